@@ -1,0 +1,581 @@
+namespace Mandible.Engine;
+
+/// <summary>
+/// The live scene and its frame loop. One frame: input and interface events, Start of new
+/// behaviours, physics steps (FixedUpdate, solver, trigger events), Update, due invocations,
+/// tweens, LateUpdate, OnWillRender, end-of-frame destruction. The host renders afterwards.
+/// </summary>
+public sealed class Scene : IDisposable
+{
+    private readonly List<GameObject> objects = [];
+    private readonly List<GameObject> roots = [];
+    private readonly HookList[] hookLists = [new(0), new(1), new(2), new(3)];
+    private readonly List<Behaviour> pendingStart = [];
+    private readonly List<Behaviour> startBatch = [];
+    private readonly List<GameObject> pendingBuild = [];
+    private readonly List<GameObject> destroyQueue = [];
+    private readonly List<Component> componentDestroyQueue = [];
+    private readonly List<Behaviour> wakeScratch = [];
+    private readonly List<Component> liveScratch = [];
+    private int buildDepth;
+    private bool objectsDirty;
+
+    public Scene()
+    {
+        invoker = new Invoker(clock);
+        tweens = new TweenManager(clock);
+        physics = new PhysicsWorld(this);
+        current = this;
+    }
+
+    /// <summary>The scene that static accessors (Time, Input, singletons) refer to: the last one created.</summary>
+    public static Scene? current { get; set; }
+
+    public Clock clock { get; } = new();
+    public InputState input { get; } = new();
+    public TweenManager tweens { get; }
+    public PhysicsWorld physics { get; }
+    internal Invoker invoker { get; }
+
+    /// <summary>Where the per-frame input comes from: the device in play, a script in tests and the pilot.</summary>
+    public IInputSource? inputSource { get; set; }
+
+    /// <summary>Runs right after input is read, before Start: the interface's event system hooks in here.</summary>
+    public event Action? onInput;
+
+    public IReadOnlyList<GameObject> rootObjects => roots;
+    public bool isBuilding => buildDepth > 0;
+
+    /// <summary>Number of behaviours in the Update list; for benchmarks and diagnostics.</summary>
+    public int updateCount => hookLists[1].count;
+
+    public T Instantiate<T>(Template<T> template) where T : Component
+    {
+        buildDepth++;
+        T root;
+        try
+        {
+            root = template.Build();
+            root.gameObject.name = template.name;
+        }
+        finally
+        {
+            buildDepth--;
+        }
+
+        FinishBuild();
+        return root;
+    }
+
+    public T Instantiate<T>(Template<T> template, Transform? parent) where T : Component
+    {
+        buildDepth++;
+        T root;
+        try
+        {
+            root = template.Build();
+            root.gameObject.name = template.name;
+            if (parent != null)
+            {
+                root.transform.SetParent(parent, false);
+            }
+        }
+        finally
+        {
+            buildDepth--;
+        }
+
+        FinishBuild();
+        return root;
+    }
+
+    public T Instantiate<T>(Template<T> template, Vec3 position, Quat rotation, Transform? parent = null) where T : Component
+    {
+        buildDepth++;
+        T root;
+        try
+        {
+            root = template.Build();
+            root.gameObject.name = template.name;
+            if (parent != null)
+            {
+                root.transform.SetParent(parent, false);
+            }
+
+            root.transform.SetPositionAndRotation(position, rotation);
+        }
+        finally
+        {
+            buildDepth--;
+        }
+
+        FinishBuild();
+        return root;
+    }
+
+    /// <summary>The one live instance of T (inactive objects included), or null.</summary>
+    public T? Find<T>() where T : class
+    {
+        foreach (var go in objects)
+        {
+            if (go.isDestroyed)
+            {
+                continue;
+            }
+
+            var c = go.GetComponent<T>();
+            if (c != null)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var go in objects)
+        {
+            if (!go.isDestroyed && (includeInactive || go.activeInHierarchy))
+            {
+                go.GetComponents(list);
+            }
+        }
+
+        return list;
+    }
+
+    public GameObject? FindObject(string name)
+    {
+        foreach (var go in objects)
+        {
+            if (!go.isDestroyed && go.name == name)
+            {
+                return go;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Marks the object and everything under it destroyed now; removes them at the end of the frame.</summary>
+    public void Destroy(GameObject go)
+    {
+        if (go.isDestroyed)
+        {
+            return;
+        }
+
+        MarkDestroyed(go);
+        GameObject.StopTree(go);
+        invoker.ForgetDestroyed();
+        destroyQueue.Add(go);
+    }
+
+    public void Destroy(Component c)
+    {
+        if (c is Transform)
+        {
+            Destroy(c.gameObject);
+            return;
+        }
+
+        if (c.isDestroyed)
+        {
+            return;
+        }
+
+        c.isDestroyed = true;
+        c.UpdateLive();
+        invoker.ForgetDestroyed();
+        componentDestroyQueue.Add(c);
+    }
+
+    /// <summary>Runs one frame of real length realDelta seconds.</summary>
+    public void Step(float realDelta)
+    {
+        current = this;
+        clock.Advance(realDelta);
+
+        input.BeginFrame();
+        inputSource?.Poll(input, clock);
+        onInput?.Invoke();
+
+        RunStarts();
+
+        while (clock.NextFixedStepDue())
+        {
+            clock.fixedTime += clock.fixedDeltaTime;
+            clock.inFixedStep = true;
+            hookLists[0].Run(static b => b.CallFixedUpdate());
+            physics.Step(clock.fixedDeltaTime);
+            clock.inFixedStep = false;
+        }
+
+        hookLists[1].Run(static b => b.CallUpdate());
+        invoker.Run();
+        tweens.Update(clock.deltaTime, clock.unscaledDeltaTime);
+        hookLists[2].Run(static b => b.CallLateUpdate());
+        hookLists[3].Run(static b => b.CallOnWillRender());
+        FlushDestroyed();
+    }
+
+    /// <summary>Destroys every object; the scene stays usable.</summary>
+    public void Clear()
+    {
+        for (var i = roots.Count - 1; i >= 0; i--)
+        {
+            Destroy(roots[i]);
+        }
+
+        FlushDestroyed();
+    }
+
+    public void Dispose()
+    {
+        Clear();
+        tweens.KillAll(false);
+        physics.Dispose();
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+
+    internal void OnCreated(GameObject go)
+    {
+        objects.Add(go);
+        roots.Add(go);
+        if (buildDepth > 0)
+        {
+            pendingBuild.Add(go);
+        }
+    }
+
+    internal void OnParentChanged(GameObject go, bool isRoot)
+    {
+        if (isRoot)
+        {
+            if (!roots.Contains(go))
+            {
+                roots.Add(go);
+            }
+        }
+        else
+        {
+            roots.Remove(go);
+        }
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            b.hooks = HookTable.Of(b.GetType());
+        }
+
+        var go = c.gameObject;
+        if (buildDepth > 0 && pendingBuild.Contains(go))
+        {
+            return;
+        }
+
+        if (go.activeInHierarchy)
+        {
+            if (c is Behaviour nb)
+            {
+                nb.CallAwake();
+            }
+
+            c.UpdateLive();
+        }
+    }
+
+    /// <summary>Wakes and starts the behaviours of a subtree that just became active.</summary>
+    internal void WakeTree(GameObject go)
+    {
+        if (buildDepth > 0 && pendingBuild.Contains(go))
+        {
+            return;
+        }
+
+        wakeScratch.Clear();
+        liveScratch.Clear();
+        CollectForWake(go);
+        AwakeAndGoLive();
+    }
+
+    internal void QueueStart(Behaviour b) => pendingStart.Add(b);
+
+    internal void RegisterHooks(Behaviour b)
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            if ((b.hooks & HookTable.frameHooks[i]) != 0 && b.hookSlots[i] < 0)
+            {
+                hookLists[i].Add(b);
+            }
+        }
+    }
+
+    internal void UnregisterHooks(Behaviour b)
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            if (b.hookSlots[i] >= 0)
+            {
+                hookLists[i].Remove(b);
+            }
+        }
+    }
+
+    private void FinishBuild()
+    {
+        if (buildDepth > 0)
+        {
+            return;
+        }
+
+        wakeScratch.Clear();
+        liveScratch.Clear();
+        var built = pendingBuild.ToArray();
+        pendingBuild.Clear();
+        foreach (var go in built)
+        {
+            if (go.isDestroyed || !go.activeInHierarchy)
+            {
+                continue;
+            }
+
+            foreach (var c in go.componentList)
+            {
+                if (c is Behaviour b && !b.awoken && !b.isDestroyed)
+                {
+                    wakeScratch.Add(b);
+                }
+
+                liveScratch.Add(c);
+            }
+        }
+
+        AwakeAndGoLive();
+    }
+
+    private void CollectForWake(GameObject go)
+    {
+        if (go.isDestroyed || !go.activeInHierarchy)
+        {
+            return;
+        }
+
+        foreach (var c in go.componentList)
+        {
+            if (c is Behaviour b && !b.awoken && !b.isDestroyed)
+            {
+                wakeScratch.Add(b);
+            }
+
+            liveScratch.Add(c);
+        }
+
+        foreach (var child in go.transform.children)
+        {
+            CollectForWake(child.gameObject);
+        }
+    }
+
+    private void AwakeAndGoLive()
+    {
+        // Awake the whole batch before any OnEnable, so wiring done in Awake is complete.
+        var awake = wakeScratch.ToArray();
+        var live = liveScratch.ToArray();
+        wakeScratch.Clear();
+        liveScratch.Clear();
+        foreach (var b in awake)
+        {
+            if (!b.awoken && !b.isDestroyed && b.gameObject.activeInHierarchy)
+            {
+                b.CallAwake();
+            }
+        }
+
+        foreach (var c in live)
+        {
+            c.UpdateLive();
+        }
+    }
+
+    private void RunStarts()
+    {
+        // Behaviours made live during a Start get their Start in the same pass.
+        for (var guard = 0; pendingStart.Count > 0 && guard < 64; guard++)
+        {
+            startBatch.Clear();
+            startBatch.AddRange(pendingStart);
+            pendingStart.Clear();
+            foreach (var b in startBatch)
+            {
+                b.startQueued = false;
+                if (b.started || !b.isLive)
+                {
+                    continue;
+                }
+
+                b.CallStart();
+                if (b.isLive)
+                {
+                    RegisterHooks(b);
+                }
+            }
+        }
+
+        startBatch.Clear();
+    }
+
+    private static void MarkDestroyed(GameObject go)
+    {
+        go.isDestroyed = true;
+        foreach (var c in go.componentList)
+        {
+            c.isDestroyed = true;
+        }
+
+        foreach (var child in go.transform.children)
+        {
+            MarkDestroyed(child.gameObject);
+        }
+    }
+
+    private void FlushDestroyed()
+    {
+        for (var guard = 0; (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0) && guard < 16; guard++)
+        {
+            if (componentDestroyQueue.Count > 0)
+            {
+                var comps = componentDestroyQueue.ToArray();
+                componentDestroyQueue.Clear();
+                foreach (var c in comps)
+                {
+                    if (c is Behaviour b && b.awoken)
+                    {
+                        b.CallOnDestroy();
+                    }
+
+                    c.OnRemoved();
+                    c.gameObject.RemoveComponent(c);
+                }
+            }
+
+            if (destroyQueue.Count > 0)
+            {
+                var gos = destroyQueue.ToArray();
+                destroyQueue.Clear();
+                foreach (var go in gos)
+                {
+                    RemoveTree(go);
+                    go.transform.parent?.RemoveChildInternal(go.transform);
+                    roots.Remove(go);
+                }
+
+                objectsDirty = true;
+            }
+        }
+
+        if (objectsDirty)
+        {
+            objects.RemoveAll(static o => o.isDestroyed);
+            objectsDirty = false;
+        }
+    }
+
+    private static void RemoveTree(GameObject go)
+    {
+        foreach (var c in go.componentList)
+        {
+            if (c is Behaviour b && b.awoken)
+            {
+                b.CallOnDestroy();
+            }
+
+            c.OnRemoved();
+        }
+
+        foreach (var child in go.transform.children)
+        {
+            RemoveTree(child.gameObject);
+        }
+    }
+
+    /// <summary>One per-frame hook's behaviours; removal leaves a hole that is closed after the pass.</summary>
+    private sealed class HookList
+    {
+        private readonly List<Behaviour?> items = [];
+        private readonly int slot;
+        private int holes;
+        private int running;
+
+        public HookList(int slot) => this.slot = slot;
+
+        public int count => items.Count - holes;
+
+        public void Add(Behaviour b)
+        {
+            b.hookSlots[slot] = items.Count;
+            items.Add(b);
+        }
+
+        public void Remove(Behaviour b)
+        {
+            var i = b.hookSlots[slot];
+            items[i] = null;
+            b.hookSlots[slot] = -1;
+            holes++;
+            if (running == 0)
+            {
+                Compact();
+            }
+        }
+
+        public void Run(Action<Behaviour> call)
+        {
+            running++;
+            var n = items.Count;
+            for (var i = 0; i < n; i++)
+            {
+                var b = items[i];
+                if (b != null)
+                {
+                    call(b);
+                }
+            }
+
+            running--;
+            if (running == 0 && holes > 0)
+            {
+                Compact();
+            }
+        }
+
+        private void Compact()
+        {
+            var w = 0;
+            for (var r = 0; r < items.Count; r++)
+            {
+                var b = items[r];
+                if (b == null)
+                {
+                    continue;
+                }
+
+                items[w] = b;
+                b.hookSlots[slot] = w;
+                w++;
+            }
+
+            items.RemoveRange(w, items.Count - w);
+            holes = 0;
+        }
+    }
+}

@@ -1,0 +1,19 @@
+namespace Mandible.Engine;
+
+/// <summary>The current scene's input snapshot, as the game reads it.</summary>
+public static class Input
+{
+    private static InputState state => (Scene.current ?? throw new InvalidOperationException("No scene is current.")).input;
+
+    public static Vec2 mousePosition => state.pointerPosition;
+    public static int touchCount => state.touchCount;
+    public static Touch GetTouch(int index) => state.GetTouch(index);
+
+    public static bool GetMouseButtonDown(int button) => button == 0 && state.pointerPressed;
+    public static bool GetMouseButton(int button) => button == 0 && state.pointerHeld;
+    public static bool GetMouseButtonUp(int button) => button == 0 && state.pointerReleased;
+    public static bool GetKeyDown(Key key) => state.WasKeyPressed(key);
+
+    public static int screenWidth => state.screenWidth;
+    public static int screenHeight => state.screenHeight;
+}

@@ -1,0 +1,2 @@
+// Scenes publish themselves through Scene.current, so tests in this assembly run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]

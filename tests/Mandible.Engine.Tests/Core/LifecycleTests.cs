@@ -1,0 +1,109 @@
+namespace Mandible.Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    private sealed class Probe : Behaviour
+    {
+        public readonly List<string> log = [];
+
+        protected override void Awake() => log.Add("Awake");
+        protected override void OnEnable() => log.Add("OnEnable");
+        protected override void Start() => log.Add("Start");
+        protected override void Update() => log.Add("Update");
+        protected override void LateUpdate() => log.Add("LateUpdate");
+        protected override void OnDisable() => log.Add("OnDisable");
+        protected override void OnDestroy() => log.Add("OnDestroy");
+    }
+
+    private sealed class Plain : Behaviour
+    {
+    }
+
+    private static Template<Probe> ProbeTemplate() => new("probe", () =>
+    {
+        var go = new GameObject();
+        return go.AddComponent<Probe>();
+    });
+
+    [Fact]
+    public void Awake_OnEnable_Start_then_Update_in_order()
+    {
+        using var scene = new Scene();
+        var p = scene.Instantiate(ProbeTemplate());
+        Assert.Equal(["Awake", "OnEnable"], p.log);
+        Assert.Equal("probe", p.gameObject.name);
+        scene.Step(1f / 60f);
+        Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate"], p.log);
+    }
+
+    [Fact]
+    public void Disabled_behaviour_gets_no_Update_and_inactive_object_gets_nothing()
+    {
+        using var scene = new Scene();
+        var p = scene.Instantiate(ProbeTemplate());
+        scene.Step(1f / 60f);
+        p.enabled = false;
+        p.log.Clear();
+        scene.Step(1f / 60f);
+        Assert.Empty(p.log);
+
+        var inactive = new GameObject("off");
+        inactive.SetActive(false);
+        var q = inactive.AddComponent<Probe>();
+        scene.Step(1f / 60f);
+        Assert.Empty(q.log);
+
+        inactive.SetActive(true);
+        scene.Step(1f / 60f);
+        Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate"], q.log);
+    }
+
+    [Fact]
+    public void Deactivating_a_parent_disables_children_and_reactivating_enables_them()
+    {
+        using var scene = new Scene();
+        var parent = new GameObject("p");
+        var child = new GameObject("c", parent.transform);
+        var p = child.AddComponent<Probe>();
+        scene.Step(1f / 60f);
+        p.log.Clear();
+        parent.SetActive(false);
+        Assert.False(child.activeInHierarchy);
+        Assert.True(child.activeSelf);
+        scene.Step(1f / 60f);
+        parent.SetActive(true);
+        scene.Step(1f / 60f);
+        Assert.Equal(["OnDisable", "OnEnable", "Update", "LateUpdate"], p.log);
+    }
+
+    [Fact]
+    public void Destroy_hides_at_once_and_removes_at_end_of_frame()
+    {
+        using var scene = new Scene();
+        var p = scene.Instantiate(ProbeTemplate());
+        var child = new GameObject("child", p.transform);
+        var c = child.AddComponent<Plain>();
+        scene.Step(1f / 60f);
+        p.log.Clear();
+        Behaviour.Destroy(p.gameObject);
+        Assert.True(child.isDestroyed);
+        Assert.Null(scene.Find<Probe>());
+        Assert.Null(scene.Find<Plain>());
+        Assert.Equal(["OnDisable"], p.log);
+        scene.Step(1f / 60f);
+        Assert.Equal(["OnDisable", "OnDestroy"], p.log);
+        Assert.Empty(scene.rootObjects);
+        _ = c;
+    }
+
+    [Fact]
+    public void Find_returns_the_one_instance_and_GetComponentInParent_climbs()
+    {
+        using var scene = new Scene();
+        var p = scene.Instantiate(ProbeTemplate());
+        var child = new GameObject("child", p.transform);
+        Assert.Same(p, scene.Find<Probe>());
+        Assert.Same(p, child.GetComponentInParent<Probe>());
+        Assert.Equal(2, p.GetComponentsInChildren<Transform>().Count);
+    }
+}
