@@ -1,0 +1,284 @@
+using Mandible.Engine;
+
+namespace Mandible;
+
+/// <summary>
+/// The game's only way to persistent storage: typed values over the preference store, with one
+/// in-memory cache per type so repeated reads never reach the store. Bools are ints (true only
+/// when 1), a Vec3 is three floats under key.x, key.y and key.z, and a list is key + "Count" with
+/// its elements under key + index. Main thread only.
+/// </summary>
+public static class Data
+{
+    private static readonly Dictionary<string, int> ints = [];
+    private static readonly Dictionary<string, float> floats = [];
+    private static readonly Dictionary<string, Vec3> vectors = [];
+    private static readonly Dictionary<string, string> strings = [];
+
+    private static PreferenceStore store => PreferenceStore.current;
+
+    /// <summary>Current level number, 0-based.</summary>
+    public static int world
+    {
+        get => Get("World", 0);
+        set => Set("World", value);
+    }
+
+    /// <summary>Index of the selected skin among the player templates.</summary>
+    public static int skin
+    {
+        get => Get("Skin", 0);
+        set => Set("Skin", value);
+    }
+
+    /// <summary>Total play time in seconds of game time.</summary>
+    public static int time
+    {
+        get => Get("Time", 0);
+        set => Set("Time", value);
+    }
+
+    public static int money
+    {
+        get => Get("Money", 0);
+        set => Set("Money", value);
+    }
+
+    /// <summary>Index into the time-scale table.</summary>
+    public static int speed
+    {
+        get => Get("Speed", 0);
+        set => Set("Speed", value);
+    }
+
+    /// <summary>Recording mode: hides the settings button and the money display.</summary>
+    public static bool creative
+    {
+        get => Get("Creative", false);
+        set => Set("Creative", value);
+    }
+
+    /// <summary>Advert bypass: rewards at once, no interstitials.</summary>
+    public static bool ads
+    {
+        get => Get("Ads", true);
+        set => Set("Ads", value);
+    }
+
+    public static bool sound
+    {
+        get => Get("Sound", true);
+        set => Set("Sound", value);
+    }
+
+    public static bool vibro
+    {
+        get => Get("Vibro", true);
+        set => Set("Vibro", value);
+    }
+
+    public static bool shadow
+    {
+        get => Get("Shadow", true);
+        set => Set("Shadow", value);
+    }
+
+    /// <summary>Index into the camera's zoom presets.</summary>
+    public static int zoom
+    {
+        get => Get("Zoom", 1);
+        set => Set("Zoom", value);
+    }
+
+    /// <summary>Play time when the rating prompt was last shown.</summary>
+    public static int rateShowed
+    {
+        get => Get("RateShowed", 0);
+        set => Set("RateShowed", value);
+    }
+
+    public static bool Get(string key, bool defaultValue) => Get(key, defaultValue ? 1 : 0) == 1;
+
+    public static void Set(string key, bool value) => Set(key, value ? 1 : 0);
+
+    /// <summary>The cached value, else the stored one (or defaultValue), which is cached either way.</summary>
+    public static int Get(string key, int defaultValue)
+    {
+        if (!ints.TryGetValue(key, out var value))
+        {
+            value = store.GetInt(key, defaultValue);
+            ints[key] = value;
+        }
+
+        return value;
+    }
+
+    public static void Set(string key, int value)
+    {
+        ints[key] = value;
+        store.SetInt(key, value);
+    }
+
+    public static float Get(string key, float defaultValue)
+    {
+        if (!floats.TryGetValue(key, out var value))
+        {
+            value = store.GetFloat(key, defaultValue);
+            floats[key] = value;
+        }
+
+        return value;
+    }
+
+    public static void Set(string key, float value)
+    {
+        floats[key] = value;
+        store.SetFloat(key, value);
+    }
+
+    public static Vec3 Get(string key, Vec3 defaultValue)
+    {
+        if (!vectors.TryGetValue(key, out var value))
+        {
+            value = new Vec3(
+                store.GetFloat(key + ".x", defaultValue.X),
+                store.GetFloat(key + ".y", defaultValue.Y),
+                store.GetFloat(key + ".z", defaultValue.Z));
+            vectors[key] = value;
+        }
+
+        return value;
+    }
+
+    public static void Set(string key, Vec3 value)
+    {
+        vectors[key] = value;
+        store.SetFloat(key + ".x", value.X);
+        store.SetFloat(key + ".y", value.Y);
+        store.SetFloat(key + ".z", value.Z);
+    }
+
+    public static string Get(string key, string defaultValue)
+    {
+        if (!strings.TryGetValue(key, out var value))
+        {
+            value = store.GetString(key, defaultValue);
+            strings[key] = value;
+        }
+
+        return value;
+    }
+
+    public static void Set(string key, string value)
+    {
+        strings[key] = value;
+        store.SetString(key, value);
+    }
+
+    public static void SetInts(string key, List<int> list)
+    {
+        Set(key + "Count", list.Count);
+        for (var i = 0; i < list.Count; i++)
+        {
+            Set(ElementKey(key, i), list[i]);
+        }
+    }
+
+    /// <summary>A new list of the stored length (size if none is stored), missing elements 0.</summary>
+    public static List<int> GetInts(string key, int size)
+    {
+        var count = Get(key + "Count", size);
+        var list = new List<int>(Math.Max(0, count));
+        for (var i = 0; i < count; i++)
+        {
+            list.Add(Get(ElementKey(key, i), 0));
+        }
+
+        return list;
+    }
+
+    public static void SetFloats(string key, List<float> list)
+    {
+        Set(key + "Count", list.Count);
+        for (var i = 0; i < list.Count; i++)
+        {
+            Set(ElementKey(key, i), list[i]);
+        }
+    }
+
+    public static List<float> GetFloats(string key)
+    {
+        var count = Get(key + "Count", 0);
+        var list = new List<float>(Math.Max(0, count));
+        for (var i = 0; i < count; i++)
+        {
+            list.Add(Get(ElementKey(key, i), 0f));
+        }
+
+        return list;
+    }
+
+    public static void SetVectors(string key, List<Vec3> list)
+    {
+        Set(key + "Count", list.Count);
+        for (var i = 0; i < list.Count; i++)
+        {
+            Set(ElementKey(key, i), list[i]);
+        }
+    }
+
+    public static List<Vec3> GetVectors(string key)
+    {
+        var count = Get(key + "Count", 0);
+        var list = new List<Vec3>(Math.Max(0, count));
+        for (var i = 0; i < count; i++)
+        {
+            list.Add(Get(ElementKey(key, i), Vec3.Zero));
+        }
+
+        return list;
+    }
+
+    public static void SetStrings(string key, List<string> list)
+    {
+        Set(key + "Count", list.Count);
+        for (var i = 0; i < list.Count; i++)
+        {
+            Set(ElementKey(key, i), list[i]);
+        }
+    }
+
+    public static List<string> GetStrings(string key)
+    {
+        var count = Get(key + "Count", 0);
+        var list = new List<string>(Math.Max(0, count));
+        for (var i = 0; i < count; i++)
+        {
+            list.Add(Get(ElementKey(key, i), ""));
+        }
+
+        return list;
+    }
+
+    /// <summary>Deletes every persisted value, flushes the empty store and forgets every cached value.</summary>
+    public static void Clear()
+    {
+        store.DeleteAll();
+        store.Save();
+        ResetCache();
+    }
+
+    /// <summary>Writes pending changes to disk now; the game calls it on level load.</summary>
+    public static void Save() => store.Save();
+
+    /// <summary>Forgets the cached values, for a test that swaps in a fresh store.</summary>
+    internal static void ResetCache()
+    {
+        ints.Clear();
+        floats.Clear();
+        vectors.Clear();
+        strings.Clear();
+    }
+
+    private static string ElementKey(string key, int index) => key + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}
