@@ -108,7 +108,7 @@ internal static class PreferenceFile
                     continue;
                 }
 
-                if (!ReadSection(ref reader, data.Length, kind, values, ref problem))
+                if (!ReadSection(ref reader, kind, values, ref problem))
                 {
                     return "it ends early";
                 }
@@ -132,7 +132,7 @@ internal static class PreferenceFile
         return problem;
     }
 
-    private static bool ReadSection(ref Utf8JsonReader reader, int length, PreferenceKind kind, Dictionary<string, PreferenceValue> values, ref string? problem)
+    private static bool ReadSection(ref Utf8JsonReader reader, PreferenceKind kind, Dictionary<string, PreferenceValue> values, ref string? problem)
     {
         while (true)
         {
@@ -148,12 +148,6 @@ internal static class PreferenceFile
 
             var key = reader.GetString()!;
             if (!reader.Read())
-            {
-                return false;
-            }
-
-            // A number that runs to the very end may have lost digits: drop it rather than keep a wrong value.
-            if (reader.TokenType == JsonTokenType.Number && reader.BytesConsumed >= length)
             {
                 return false;
             }

@@ -70,6 +70,9 @@ public sealed class PreferenceStore
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
+    /// <summary>Every stored key, in no particular order; for the debug menu and tests.</summary>
+    public IReadOnlyCollection<string> keys => values.Keys;
+
     /// <summary>The type the key was stored with, or null if it is absent.</summary>
     public PreferenceKind? KindOf(string key) => values.TryGetValue(key, out var v) ? v.kind : null;
 

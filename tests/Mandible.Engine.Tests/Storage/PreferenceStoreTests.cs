@@ -1,0 +1,316 @@
+using System.Globalization;
+using System.Text;
+
+namespace Mandible.Engine.Tests.Storage;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private const float frame = 1f / 60f;
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "mandible-prefs-" + Guid.NewGuid().ToString("N"));
+    private readonly bool echo = Log.echo;
+
+    public PreferenceStoreTests()
+    {
+        Directory.CreateDirectory(folder);
+        Log.Clear();
+        Log.echo = false;
+    }
+
+    public void Dispose()
+    {
+        Log.echo = echo;
+        Log.Clear();
+        Directory.Delete(folder, true);
+    }
+
+    private string file => Path.Combine(folder, PreferenceStore.fileName);
+
+    private PreferenceStore Open() => new(folder);
+
+    /// <summary>A saved store with a value of every type, including the awkward ones.</summary>
+    private PreferenceStore Sample()
+    {
+        var s = Open();
+        s.SetInt("World", 7);
+        s.SetInt("Money", -1234567);
+        s.SetFloat("Volume", 0.1f);
+        s.SetFloat("Whole", 2f);
+        s.SetFloat("Odd", float.NaN);
+        s.SetString("Name", "Жук \"Ant\", \\ 蟻");
+        s.SetString("Empty", "");
+        Assert.True(s.Save());
+        return s;
+    }
+
+    /// <summary>Every key with its value, sorted: ints bare, floats with f, strings quoted.</summary>
+    private static string Describe(PreferenceStore s)
+    {
+        var parts = new List<string>();
+        foreach (var key in s.keys.Order(StringComparer.Ordinal))
+        {
+            parts.Add(s.KindOf(key) switch
+            {
+                PreferenceKind.Int => $"{key}={s.GetInt(key)}",
+                PreferenceKind.Float => $"{key}={s.GetFloat(key).ToString(CultureInfo.InvariantCulture)}f",
+                _ => $"{key}='{s.GetString(key)}'",
+            });
+        }
+
+        return string.Join(" ", parts);
+    }
+
+    public static TheoryData<string, object> Values => new()
+    {
+        { "I", 7 },
+        { "IMin", int.MinValue },
+        { "F", 0.1f },
+        { "FWhole", 2f },
+        { "FMax", float.MaxValue },
+        { "FTiny", float.Epsilon },
+        { "FNegZero", -0f },
+        { "FNaN", float.NaN },
+        { "FNegInf", float.NegativeInfinity },
+        { "S", "Жук \"Ant\",\n\\ 蟻 \u0001" },
+        { "SEmpty", "" },
+    };
+
+    // key, value (its CLR type is the stored type)
+    [Theory]
+    [MemberData(nameof(Values))]
+    public void A_value_survives_a_fresh_instance_with_its_type(string key, object value)
+    {
+        var s = Open();
+        s.SetInt("Neighbour", 1);
+        Set(s, key, value);
+        Assert.True(s.Save());
+
+        var back = Open();
+        Assert.Equal(1, back.GetInt("Neighbour"));
+        switch (value)
+        {
+            case int i:
+                Assert.Equal(PreferenceKind.Int, back.KindOf(key));
+                Assert.Equal(i, back.GetInt(key, 99));
+                break;
+            case float f:
+                Assert.Equal(PreferenceKind.Float, back.KindOf(key));
+                Assert.Equal(BitConverter.SingleToInt32Bits(f), BitConverter.SingleToInt32Bits(back.GetFloat(key, 99f)));
+                break;
+            default:
+                Assert.Equal(PreferenceKind.String, back.KindOf(key));
+                Assert.Equal((string)value, back.GetString(key, "default"));
+                break;
+        }
+
+        // A read of any other type gets the caller's default.
+        Assert.Equal(value is int ? back.GetInt(key) : 99, back.GetInt(key, 99));
+        Assert.Equal(value is float ? back.GetFloat(key) : 9.5f, back.GetFloat(key, 9.5f));
+        Assert.Equal(value is string ? back.GetString(key) : "default", back.GetString(key, "default"));
+        Assert.Empty(Log.warnings);
+    }
+
+    // file content, values kept (sorted, ints bare, floats with f, strings quoted)
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("garbage {{ \u0001", "")]
+    [InlineData("[1, 2, 3]", "")]
+    [InlineData("{\"ints\": [1], \"floats\": {\"V\": 0.5}}", "V=0.5f")]
+    [InlineData("{\"ints\": {\"World\": \"seven\", \"Money\": 3}, \"floats\": {\"V\": \"x\"}, \"strings\": {\"N\": 5, \"M\": \"ok\"}}", "M='ok' Money=3")]
+    [InlineData("{\"ints\": {\"World\": 2.5, \"Money\": 3, \"Big\": 1e12}}", "Money=3")]
+    [InlineData("{\"ints\": {\"Money\": 3}, \"strings\": {\"N\": \"ab", "Money=3")]
+    [InlineData("{\"ints\": {\"Money\": 3, \"World\": 12", "Money=3")]
+    [InlineData("{\"ints\": {\"Money\": 3}} trailing", "Money=3")]
+    [InlineData("{\"floats\": {\"V\": 1e39, \"W\": 0.25}}", "W=0.25f")]
+    public void A_damaged_file_keeps_what_can_be_read_sets_the_file_aside_and_warns_once(string content, string kept)
+    {
+        File.WriteAllText(file, content);
+
+        var s = Open();
+
+        Assert.Equal(kept, Describe(s));
+        Assert.Equal(3, s.GetInt("World", 3));
+        var warning = Assert.Single(Log.warnings);
+        Assert.Contains(file, warning);
+        Assert.Contains("broken-1", warning);
+        Assert.Equal(content, File.ReadAllText(file + ".broken-1"));
+
+        // The first flush writes the recovered values as a sound file.
+        s.Update(0f);
+        Log.Clear();
+        Assert.Equal(kept, Describe(Open()));
+        Assert.Empty(Log.warnings);
+    }
+
+    [Fact]
+    public void A_file_cut_anywhere_yields_only_true_values_and_more_of_them_the_later_the_cut()
+    {
+        Sample();
+        var whole = File.ReadAllBytes(file);
+        var all = Describe(Open());
+        var original = Open();
+        var recovered = 0;
+        var lastCut = "";
+        for (var cut = 0; cut < whole.Length; cut++)
+        {
+            foreach (var f in Directory.GetFiles(folder))
+            {
+                File.Delete(f);
+            }
+
+            File.WriteAllBytes(file, whole[..cut]);
+            Log.Clear();
+
+            var s = Open();
+
+            Assert.Single(Log.warnings);
+            Assert.Equal(whole[..cut], File.ReadAllBytes(file + ".broken-1"));
+            foreach (var key in s.keys)
+            {
+                Assert.Equal(original.KindOf(key), s.KindOf(key));
+                Assert.Equal(original.GetInt(key), s.GetInt(key));
+                Assert.Equal(BitConverter.SingleToInt32Bits(original.GetFloat(key)), BitConverter.SingleToInt32Bits(s.GetFloat(key)));
+                Assert.Equal(original.GetString(key), s.GetString(key));
+            }
+
+            Assert.True(s.keys.Count >= recovered, $"cut at {cut} lost values an earlier cut kept");
+            recovered = s.keys.Count;
+            lastCut = Describe(s);
+        }
+
+        // Cut before the last brace, only the closing of the file is missing: everything is there.
+        Assert.Equal('}', (char)whole[^1]);
+        Assert.Equal(all, lastCut);
+    }
+
+    [Fact]
+    public void A_second_damaged_file_is_set_aside_beside_the_first()
+    {
+        File.WriteAllText(file, "first");
+        Open();
+        File.WriteAllText(file, "second");
+        Open();
+
+        Assert.Equal("first", File.ReadAllText(file + ".broken-1"));
+        Assert.Equal("second", File.ReadAllText(file + ".broken-2"));
+        Assert.Equal(2, Log.warnings.Count);
+    }
+
+    [Fact]
+    public void A_save_interrupted_before_the_rename_leaves_the_previous_file_whole()
+    {
+        var s = Sample();
+        var before = File.ReadAllBytes(file);
+        var rename = s.replaceFile;
+        s.SetInt("World", 8);
+        s.replaceFile = (_, _) => throw new IOException("power cut");
+
+        Assert.False(s.Save());
+        Assert.False(s.Save());
+
+        Assert.True(s.isDirty);
+        Assert.Equal(before, File.ReadAllBytes(file));
+        Assert.True(File.Exists(file + ".tmp"));
+        Assert.Contains("power cut", Assert.Single(Log.warnings)); // once per failing streak
+        Log.Clear();
+        Assert.Equal(7, Open().GetInt("World")); // the leftover temporary file is ignored
+        Assert.Empty(Log.warnings);
+
+        s.replaceFile = rename;
+        Assert.True(s.Save());
+        Assert.Equal(8, Open().GetInt("World"));
+        Assert.False(File.Exists(file + ".tmp"));
+    }
+
+    // host clock at the last frame before the change, host clock at the next frame, frame length
+    [Theory]
+    [InlineData(0f, frame, frame)]
+    [InlineData(10f, 10f + (1f / 30f), 1f / 30f)]
+    [InlineData(3f, 3.1f, 0.1f)]
+    [InlineData(100f, 0f, frame)] // a new scene restarted the clock
+    public void A_change_reaches_the_disk_within_half_a_second(float before, float after, float step)
+    {
+        var s = Open();
+        s.Update(before);
+        s.SetInt("Money", 5);
+
+        var flushedAt = float.NaN;
+        for (var t = after; t <= after + 0.5f; t += step)
+        {
+            s.Update(t);
+            if (File.Exists(file) && Open().GetInt("Money") == 5)
+            {
+                flushedAt = t;
+                break;
+            }
+        }
+
+        Assert.False(float.IsNaN(flushedAt), "not flushed within half a second");
+        Assert.False(s.isDirty);
+    }
+
+    [Fact]
+    public void An_unchanged_store_writes_nothing()
+    {
+        var s = Open();
+        for (var t = 0f; t < 2f; t += frame)
+        {
+            s.Update(t);
+        }
+
+        Assert.False(File.Exists(file));
+        s.SetInt("Money", 5);
+        Assert.True(s.Save());
+        s.SetInt("Money", 5);
+        Assert.False(s.isDirty);
+    }
+
+    [Fact]
+    public void Deleted_keys_stay_deleted_after_a_save()
+    {
+        var s = Sample();
+        s.DeleteKey("World");
+        Assert.False(s.HasKey("World"));
+        Assert.True(s.Save());
+        var back = Open();
+        Assert.False(back.HasKey("World"));
+        Assert.Equal(-1234567, back.GetInt("Money"));
+
+        back.DeleteAll();
+        Assert.True(back.Save());
+        Assert.Empty(Open().keys);
+        Assert.True(File.Exists(file));
+    }
+
+    [Fact]
+    public void The_file_is_readable_json_with_a_section_per_type()
+    {
+        var s = Open();
+        s.SetInt("B", 2);
+        s.SetInt("A", 1);
+        s.SetFloat("F", 0.5f);
+        s.SetString("S", "Жук");
+        s.Save();
+
+        var text = File.ReadAllText(file, Encoding.UTF8);
+        Assert.Equal(
+            "{\n  \"format\": 1,\n  \"ints\": {\n    \"A\": 1,\n    \"B\": 2\n  },\n  \"floats\": {\n    \"F\": 0.5\n  },\n  \"strings\": {\n    \"S\": \"Жук\"\n  }\n}",
+            text.ReplaceLineEndings("\n"));
+    }
+
+    private static void Set(PreferenceStore s, string key, object value)
+    {
+        switch (value)
+        {
+            case int i:
+                s.SetInt(key, i);
+                break;
+            case float f:
+                s.SetFloat(key, f);
+                break;
+            default:
+                s.SetString(key, (string)value);
+                break;
+        }
+    }
+}
