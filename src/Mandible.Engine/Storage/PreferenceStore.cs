@@ -90,7 +90,7 @@ public sealed class PreferenceStore
         MarkDirty();
     }
 
-    /// <summary>Runs once a frame from the host with its unscaled clock; flushes changes that have waited flushDelay. Allocates nothing unless it saves.</summary>
+    /// <summary>Called by the host once a frame, on the main thread, with its unscaled clock: flushes changes that have waited flushDelay; allocates nothing unless it saves.</summary>
     public void Update(float unscaledTime)
     {
         if (unscaledTime < now)
