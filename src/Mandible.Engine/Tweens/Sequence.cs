@@ -3,7 +3,8 @@ namespace Mandible.Engine;
 /// <summary>
 /// Handle of a running sequence: a timeline of tweens, intervals and callbacks on one clock. Tweens
 /// added to it leave the top level (Tween.Kill of their targets no longer reaches them) and start
-/// when the timeline reaches them. Inert once the sequence has finished or was killed.
+/// when the timeline reaches them. Sequences do not nest. Inert once the sequence has finished or
+/// was killed.
 /// </summary>
 public readonly struct Sequence
 {
@@ -76,14 +77,14 @@ public readonly struct Sequence
         return this;
     }
 
-    /// <summary>Runs the action when the timeline reaches its current end, during the tween update.</summary>
+    /// <summary>Runs the action when the timeline reaches its current end, inside the tween update; it must not add to this sequence.</summary>
     public Sequence AppendCallback(Action action)
     {
         live?.AppendCallback(action);
         return this;
     }
 
-    /// <summary>Runs the action when the timeline reaches a time, during the tween update; only on forward passes.</summary>
+    /// <summary>Runs the action when the timeline reaches a time (forward passes only), inside the tween update; it must not add to this sequence.</summary>
     public Sequence InsertCallback(float atTime, Action action)
     {
         live?.InsertCallback(atTime, action);
@@ -122,14 +123,14 @@ public readonly struct Sequence
         return this;
     }
 
-    /// <summary>Runs once a frame after the timeline advanced, during the tween update.</summary>
+    /// <summary>Runs once a frame after the timeline advanced, inside the tween update; must not add to this sequence (ignored while it plays).</summary>
     public Sequence OnUpdate(Action action)
     {
         live?.onUpdate = action;
         return this;
     }
 
-    /// <summary>Runs once after the last pass, or on a completing kill, during the tween update.</summary>
+    /// <summary>Runs once after the last pass, or on a completing kill; tweens it creates start on the next update.</summary>
     public Sequence OnComplete(Action action)
     {
         live?.onComplete = action;

@@ -133,7 +133,7 @@ public static class Tween
 
     private static Tweener Vector(TweenKind kind, Transform t, Vec3 end, float duration)
     {
-        var c = manager.NewTween(kind, t, duration);
+        var c = ManagerOf(t).NewTween(kind, t, duration);
         c.transform = t;
         c.subject = t;
         c.vectorInput = end;
@@ -142,7 +142,7 @@ public static class Tween
 
     private static Tweener Axis(TweenKind kind, Transform t, int axis, float end, float duration)
     {
-        var c = manager.NewTween(kind, t, duration);
+        var c = ManagerOf(t).NewTween(kind, t, duration);
         c.transform = t;
         c.subject = t;
         c.axis = axis;
@@ -152,7 +152,7 @@ public static class Tween
 
     private static Tweener Punch(TweenKind kind, Transform t, Vec3 amount, float duration, int vibrato, float elasticity)
     {
-        var c = manager.NewTween(kind, t, duration);
+        var c = ManagerOf(t).NewTween(kind, t, duration);
         c.transform = t;
         c.subject = t;
         c.vectorInput = amount;
@@ -160,6 +160,9 @@ public static class Tween
         c.elasticity = elasticity;
         return new Tweener(c);
     }
+
+    // A transform's tweens run in its own scene, whichever scene is current.
+    private static TweenManager ManagerOf(Transform t) => t.gameObject.scene.tweens;
 
     private static TweenCore Free<T>(TweenKind kind, T target, Delegate get, Delegate set, float duration) where T : class
     {

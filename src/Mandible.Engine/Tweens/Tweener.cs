@@ -78,14 +78,14 @@ public readonly struct Tweener
         return this;
     }
 
-    /// <summary>Runs after every update that moved the value, during the tween update; it may create or kill tweens.</summary>
+    /// <summary>Runs after every update that moved the value, inside the tween update; tweens it creates or kills take effect from the next update.</summary>
     public Tweener OnUpdate(Action action)
     {
         live?.onUpdate = action;
         return this;
     }
 
-    /// <summary>Runs once after the last loop, or on a completing kill, during the tween update; it may create or kill tweens.</summary>
+    /// <summary>Runs once after the last loop, or on a completing kill; it may create and kill tweens, which must not be expected to move before the next update.</summary>
     public Tweener OnComplete(Action action)
     {
         live?.onComplete = action;
