@@ -1,10 +1,54 @@
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Diagnosers;
+using BenchmarkDotNet.Running;
+
 namespace Mandible.Bench;
 
+/// <summary>
+/// `--quick [name...]` prints quick figures of every (or the named) benchmark; otherwise the
+/// benchmarks run under BenchmarkDotNet with the memory diagnoser (its own arguments, such as
+/// --filter, pass through).
+/// </summary>
 public static class Program
 {
+    // Add a benchmark: one class per file with an `entry`, listed here.
+    private static readonly BenchmarkEntry[] registry =
+    [
+        FrameBenchmark.entry,
+        TweenChurnBenchmark.entry,
+    ];
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("no benchmarks yet");
-        return args.Length;
+        if (args.Contains("--quick"))
+        {
+            var names = args.Where(static a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+            var chosen = registry.Where(e => names.Length == 0 || names.Contains(e.name)).ToArray();
+            if (chosen.Length == 0)
+            {
+                Console.Error.WriteLine($"No benchmark named {string.Join(", ", names)}; known: {string.Join(", ", registry.Select(static e => e.name))}");
+                return 1;
+            }
+
+            foreach (var e in chosen)
+            {
+                e.quick(Console.Out);
+            }
+
+            return 0;
+        }
+
+        var config = DefaultConfig.Instance.AddDiagnoser(MemoryDiagnoser.Default);
+        var types = registry.Select(static e => e.type).ToArray();
+        if (args.Length == 0)
+        {
+            BenchmarkRunner.Run(types, config);
+        }
+        else
+        {
+            BenchmarkSwitcher.FromTypes(types).Run(args, config);
+        }
+
+        return 0;
     }
 }

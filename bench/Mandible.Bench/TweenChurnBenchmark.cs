@@ -1,0 +1,94 @@
+using BenchmarkDotNet.Attributes;
+using Mandible.Engine;
+
+namespace Mandible.Bench;
+
+/// <summary>
+/// Tweens coming and going: 2,000 transforms each run a 0.25 s tween and start the next one from
+/// its completion step; every tenth also runs a short sequence. Shows that pooling keeps steady
+/// play free of allocation.
+/// </summary>
+[MemoryDiagnoser]
+public class TweenChurnBenchmark
+{
+    public const int moverCount = 2_000;
+    private const float hop = 0.25f;
+
+    internal static readonly BenchmarkEntry entry = new("tween-churn", typeof(TweenChurnBenchmark), static output =>
+    {
+        using var scene = Build();
+        FrameMeter.Print(output, "tween-churn", scene, () => $"{moverCount} movers, {scene.tweens.count} tweens, about {moverCount / (hop * 60f):0} ending and starting a frame");
+    });
+
+    private Scene scene = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        scene = Build();
+        for (var i = 0; i < 300; i++)
+        {
+            scene.Step(FrameMeter.frame);
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => scene.Dispose();
+
+    [Benchmark]
+    public void Frame() => scene.Step(FrameMeter.frame);
+
+    internal static Scene Build()
+    {
+        Rng.InitState(2);
+        var scene = new Scene();
+        for (var i = 0; i < moverCount; i++)
+        {
+            // Staggered first hops, so about the same number of tweens ends in every frame.
+            new Mover(new GameObject($"mover {i}").transform, i % 10 == 0).Next(i % 15 * FrameMeter.frame);
+        }
+
+        return scene;
+    }
+
+    /// <summary>Starts the next hop from the completion of the last; its steps are made once, up front.</summary>
+    private sealed class Mover
+    {
+        private readonly Transform transform;
+        private readonly bool withSequence;
+        private readonly Action next;
+        private readonly Action land;
+
+        public Mover(Transform transform, bool withSequence)
+        {
+            this.transform = transform;
+            this.withSequence = withSequence;
+            next = Next;
+            land = Land;
+        }
+
+        public void Next() => Next(0f);
+
+        public void Next(float delay)
+        {
+            var target = new Vec3(Rng.Range(-10f, 10f), 0f, Rng.Range(-10f, 10f));
+            if (withSequence)
+            {
+                Tween.Sequence()
+                    .Append(Tween.Move(transform, target, hop * 0.5f))
+                    .Join(Tween.Scale(transform, 1.2f, hop * 0.25f))
+                    .Append(Tween.Scale(transform, 1f, hop * 0.5f).SetEase(Ease.OutBack))
+                    .AppendCallback(land)
+                    .SetTarget(transform)
+                    .SetDelay(delay)
+                    .OnComplete(next);
+                return;
+            }
+
+            Tween.Kill(transform);
+            Tween.Move(transform, target, hop).SetEase(Ease.InOutQuad).SetDelay(delay).OnComplete(next);
+        }
+
+        private void Land() => transform.localScale = Vec3.One;
+    }
+}

@@ -1,0 +1,90 @@
+namespace Mandible.Engine;
+
+/// <summary>
+/// What tweens and sequences share: life and version (handles compare the version, so a pooled
+/// object reused for another tween leaves old handles inert), target, delay, loops, clock and steps.
+/// </summary>
+internal abstract class TweenBase
+{
+    /// <summary>Slack when comparing accumulated frame deltas with delays and durations.</summary>
+    internal const float timeEpsilon = 1e-5f;
+
+    internal TweenManager manager = null!;
+    internal int version;
+    internal bool alive;
+    internal object? target;
+    internal float delay;
+    internal int loops = 1;
+    internal LoopType loopType;
+    internal bool unscaled;
+    internal Action? onUpdate;
+    internal Action? onComplete;
+
+    /// <summary>Own time since the first update, delay included.</summary>
+    internal float elapsed;
+    internal bool started;
+
+    /// <summary>The sequence this belongs to; such tweens are not in the manager's list.</summary>
+    internal SequenceCore? owner;
+
+    /// <summary>Slot in the manager's list while listed, else -1.</summary>
+    internal int listIndex = -1;
+
+    /// <summary>Top level only: advances by one update's delta and runs the steps that fall due.</summary>
+    internal abstract void Advance(float dt);
+
+    /// <summary>Jumps to the end value and runs the completion step; stops quietly if the subject is gone.</summary>
+    internal abstract void Complete();
+
+    /// <summary>Stops without completing.</summary>
+    internal void Kill() => MarkDead();
+
+    /// <summary>Ends this tween's life: handles go inert, the manager recycles it at its next compaction.</summary>
+    internal virtual void MarkDead()
+    {
+        if (!alive)
+        {
+            return;
+        }
+
+        alive = false;
+        version++;
+        if (owner == null && listIndex >= 0)
+        {
+            manager.NoteRemoved();
+        }
+    }
+
+    /// <summary>Clears everything but the version for reuse from the pool.</summary>
+    internal virtual void ResetForPool()
+    {
+        alive = false;
+        target = null;
+        delay = 0f;
+        loops = 1;
+        loopType = LoopType.Restart;
+        unscaled = false;
+        onUpdate = null;
+        onComplete = null;
+        elapsed = 0f;
+        started = false;
+        owner = null;
+        listIndex = -1;
+    }
+
+    /// <summary>Folds an endless loop's clock back by whole back-and-forth periods to keep float precision.</summary>
+    protected void WrapEndless(float loopLength)
+    {
+        var period = loopLength * 2f;
+        if (loops >= 0 || period <= timeEpsilon)
+        {
+            return;
+        }
+
+        var active = elapsed - delay;
+        if (active >= period)
+        {
+            elapsed -= MathF.Floor(active / period) * period;
+        }
+    }
+}
