@@ -49,47 +49,17 @@ public sealed class Scene : IDisposable
     /// <summary>Number of behaviours in the Update list; for benchmarks and diagnostics.</summary>
     public int updateCount => hookLists[1].count;
 
-    public T Instantiate<T>(Template<T> template) where T : Component
-    {
-        buildDepth++;
-        T root;
-        try
-        {
-            root = template.Build();
-            root.gameObject.name = template.name;
-        }
-        finally
-        {
-            buildDepth--;
-        }
+    /// <summary>Builds the template at its own pose; Awake runs over the whole tree once it is built and wired.</summary>
+    public T Instantiate<T>(Template<T> template) where T : Component => Build(template, null, false, default, default);
 
-        FinishBuild();
-        return root;
-    }
+    /// <summary>Builds the template under a parent, keeping the template's pose relative to it.</summary>
+    public T Instantiate<T>(Template<T> template, Transform? parent) where T : Component => Build(template, parent, false, default, default);
 
-    public T Instantiate<T>(Template<T> template, Transform? parent) where T : Component
-    {
-        buildDepth++;
-        T root;
-        try
-        {
-            root = template.Build();
-            root.gameObject.name = template.name;
-            if (parent != null)
-            {
-                root.transform.SetParent(parent, false);
-            }
-        }
-        finally
-        {
-            buildDepth--;
-        }
+    /// <summary>Builds the template at a world pose, optionally under a parent.</summary>
+    public T Instantiate<T>(Template<T> template, Vec3 position, Quat rotation, Transform? parent = null) where T : Component =>
+        Build(template, parent, true, position, rotation);
 
-        FinishBuild();
-        return root;
-    }
-
-    public T Instantiate<T>(Template<T> template, Vec3 position, Quat rotation, Transform? parent = null) where T : Component
+    private T Build<T>(Template<T> template, Transform? parent, bool posed, Vec3 position, Quat rotation) where T : Component
     {
         buildDepth++;
         T root;
@@ -102,7 +72,10 @@ public sealed class Scene : IDisposable
                 root.transform.SetParent(parent, false);
             }
 
-            root.transform.SetPositionAndRotation(position, rotation);
+            if (posed)
+            {
+                root.transform.SetPositionAndRotation(position, rotation);
+            }
         }
         finally
         {
@@ -344,30 +317,18 @@ public sealed class Scene : IDisposable
         pendingBuild.Clear();
         foreach (var go in built)
         {
-            if (go.isDestroyed || !go.activeInHierarchy)
-            {
-                continue;
-            }
-
-            foreach (var c in go.componentList)
-            {
-                if (c is Behaviour b && !b.awoken && !b.isDestroyed)
-                {
-                    wakeScratch.Add(b);
-                }
-
-                liveScratch.Add(c);
-            }
+            CollectObject(go);
         }
 
         AwakeAndGoLive();
     }
 
-    private void CollectForWake(GameObject go)
+    /// <summary>Gathers an active object's components for waking; false when it is inactive or destroyed.</summary>
+    private bool CollectObject(GameObject go)
     {
         if (go.isDestroyed || !go.activeInHierarchy)
         {
-            return;
+            return false;
         }
 
         foreach (var c in go.componentList)
@@ -378,6 +339,16 @@ public sealed class Scene : IDisposable
             }
 
             liveScratch.Add(c);
+        }
+
+        return true;
+    }
+
+    private void CollectForWake(GameObject go)
+    {
+        if (!CollectObject(go))
+        {
+            return;
         }
 
         foreach (var child in go.transform.children)
