@@ -229,6 +229,7 @@ public sealed class Scene : IDisposable
 
     internal void OnParentChanged(GameObject go, bool isRoot)
     {
+        physics.OnParentChanged(go);
         if (isRoot)
         {
             if (!roots.Contains(go))

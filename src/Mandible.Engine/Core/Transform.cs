@@ -20,6 +20,9 @@ public class Transform : Component
     private Vec3 worldScale = Vec3.One;
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
 
+    /// <summary>Set while physics follows this transform; told when its world pose may have changed.</summary>
+    internal TransformWatch? physicsWatch;
+
     public Transform? parent => parentValue;
     public IReadOnlyList<Transform> children => childList;
     public int childCount => childList.Count;
@@ -272,6 +275,7 @@ public class Transform : Component
         }
 
         dirty = true;
+        physicsWatch?.OnMoved();
         foreach (var c in childList)
         {
             c.MarkDirty();

@@ -1,7 +1,86 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
 namespace Mandible.Engine;
 
-/// <summary>A collision shape on a game object; belongs to the nearest rigid body on its object or an ancestor.</summary>
+/// <summary>
+/// A collision shape on a game object, sized in the object's local units and scaled by its world
+/// scale. It belongs to the nearest live rigid body on its object or an ancestor and moves with it;
+/// without one it is static and follows its transform when that moves. A trigger reports overlaps
+/// (see <see cref="Behaviour"/>'s trigger hooks) instead of colliding.
+/// </summary>
 public abstract class Collider : Component
 {
-    public bool isTrigger;
+    /// <summary>Smallest extent handed to the solver; it rejects empty shapes.</summary>
+    internal const float smallestExtent = 1e-4f;
+
+    private bool isTriggerValue;
+    private Vec3 centerValue;
+
+    public bool isTrigger
+    {
+        get => isTriggerValue;
+        set
+        {
+            if (isTriggerValue != value)
+            {
+                isTriggerValue = value;
+                world?.OnRoleChanged(this);
+            }
+        }
+    }
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vec3 center
+    {
+        get => centerValue;
+        set
+        {
+            centerValue = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The body that carries this collider, or null for a static one.</summary>
+    public Rigidbody? attachedRigidbody => body;
+
+    /// <summary>The world-space box around the shape; an empty box at the centre while not live.</summary>
+    public Bounds bounds => world?.BoundsOf(this) ?? new Bounds(transform.TransformPoint(centerValue), Vec3.Zero);
+
+    // Registration state, owned by PhysicsWorld.
+    internal PhysicsWorld? world;
+    internal int id;
+    internal ColliderShape? shape;
+    internal Rigidbody? body;
+    internal RigidBody? staticBody;
+    internal Vec3 builtScale;
+    internal Vec3 posePosition;
+    internal Quat poseRotation;
+    internal bool shapeDirty;
+    internal int triggerSlot = -1;
+    internal readonly List<TriggerPair> pairs = [];
+
+    /// <summary>The solver body holding the shape: the attached body's, or the collider's own static one.</summary>
+    internal RigidBody? carrier => body != null ? body.jbody : staticBody;
+
+    /// <summary>Whether the collider takes part in contacts and trigger overlaps right now.</summary>
+    internal bool senses => body == null || body.detectCollisions;
+
+    /// <summary>Whether the component should be live, computed afresh (isLive lags while a tree is being switched off).</summary>
+    internal bool wantsLive => !isDestroyed && enabled && gameObject.activeInHierarchy && !gameObject.isDestroyed;
+
+    /// <summary>Turns the solver shape's y axis onto the collider's own axis.</summary>
+    internal virtual Quat axisRotation => Quat.Identity;
+
+    /// <summary>A new solver shape in world units for the given world scale, centred on its origin.</summary>
+    internal abstract RigidBodyShape CreateShape(Vec3 scale);
+
+    /// <summary>Call after a change of the shape's dimensions: it is rebuilt before the next step.</summary>
+    protected void ShapeChanged() => world?.MarkShapeDirty(this);
+
+    internal override void OnBecameLive() => gameObject.scene.physics.AddCollider(this);
+
+    internal override void OnStoppedLive() => world?.RemoveCollider(this);
+
+    internal static float Extent(float value) => MathF.Max(MathF.Abs(value), smallestExtent);
 }

@@ -1,0 +1,25 @@
+using Jitter2.Collision.Shapes;
+
+namespace Mandible.Engine;
+
+/// <summary>A sphere around the centre; its radius scales with the largest axis of the world scale.</summary>
+public sealed class SphereCollider : Collider
+{
+    private float radiusValue = 0.5f;
+
+    public float radius
+    {
+        get => radiusValue;
+        set
+        {
+            radiusValue = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override RigidBodyShape CreateShape(Vec3 scale)
+    {
+        var s = Vec3.Abs(scale);
+        return new SphereShape(Extent(radiusValue * MathF.Max(s.X, MathF.Max(s.Y, s.Z))));
+    }
+}

@@ -1,0 +1,240 @@
+namespace Mandible.Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    private static readonly Vec3 inside = Vec3.Zero;
+    private static readonly Vec3 outside = new(5f, 0f, 0f);
+
+    /// <summary>A static trigger sphere "zone" at the origin and a floating box "box" outside it, both recording.</summary>
+    private sealed class Fixture
+    {
+        public readonly SphereCollider zone = PhysicsKit.Zone("zone", Vec3.Zero);
+        public readonly Rigidbody box = PhysicsKit.Box("box", outside, gravity: false);
+        public readonly Recorder zoneLog;
+        public readonly Recorder boxLog;
+
+        public Fixture()
+        {
+            zoneLog = zone.gameObject.AddComponent<Recorder>();
+            boxLog = box.gameObject.AddComponent<Recorder>();
+        }
+
+        public BoxCollider boxCollider => box.GetComponent<BoxCollider>()!;
+
+        public void Put(Vec3 at) => box.transform.position = at;
+    }
+
+    private static readonly Dictionary<string, Action<Scene, Fixture>> scenarios = new()
+    {
+        ["moves in, then out"] = (s, f) =>
+        {
+            f.Put(inside);
+            s.Steps();
+            f.Put(outside);
+            s.Steps();
+        },
+        ["stays inside"] = (s, f) =>
+        {
+            f.Put(inside);
+            s.Steps(5);
+        },
+        ["trigger switched on while overlapping"] = (s, f) =>
+        {
+            f.zone.enabled = false;
+            f.Put(inside);
+            s.Steps();
+            f.zone.enabled = true;
+            s.Steps();
+        },
+        ["collider switched on while overlapping"] = (s, f) =>
+        {
+            f.boxCollider.enabled = false;
+            f.Put(inside);
+            s.Steps();
+            f.boxCollider.enabled = true;
+            s.Steps();
+        },
+        ["trigger switched off"] = (s, f) =>
+        {
+            f.Put(inside);
+            s.Steps();
+            f.zone.enabled = false;
+        },
+        ["collider switched off"] = (s, f) =>
+        {
+            f.Put(inside);
+            s.Steps();
+            f.boxCollider.enabled = false;
+        },
+        ["box deactivated"] = (s, f) =>
+        {
+            f.Put(inside);
+            s.Steps();
+            f.box.gameObject.SetActive(false);
+            s.Steps();
+        },
+        ["box destroyed"] = (s, f) =>
+        {
+            f.Put(inside);
+            s.Steps();
+            Behaviour.Destroy(f.box.gameObject);
+            s.Steps();
+        },
+        ["zone destroyed"] = (s, f) =>
+        {
+            f.Put(inside);
+            s.Steps();
+            Behaviour.Destroy(f.zone.gameObject);
+            s.Steps();
+        },
+        ["box body switched off"] = (s, f) =>
+        {
+            // The collider turns static where it is and stays inside: no exit.
+            f.Put(inside);
+            s.Steps();
+            f.box.enabled = false;
+            s.Steps();
+        },
+        ["layers ignored by the matrix"] = (s, f) =>
+        {
+            f.box.gameObject.layer = 9;
+            Engine.Physics.IgnoreLayerCollision(0, 9);
+            f.Put(inside);
+            s.Steps(3);
+        },
+        ["box moved to an ignored layer"] = (s, f) =>
+        {
+            Engine.Physics.IgnoreLayerCollision(0, 9);
+            f.Put(inside);
+            s.Steps();
+            f.box.gameObject.layer = 9;
+            s.Steps();
+        },
+        ["box detects no collisions"] = (s, f) =>
+        {
+            f.box.detectCollisions = false;
+            f.Put(inside);
+            s.Steps(3);
+        },
+        ["box is a trigger too"] = (s, f) =>
+        {
+            f.boxCollider.isTrigger = true;
+            f.Put(inside);
+            s.Steps();
+            f.Put(outside);
+            s.Steps();
+        },
+        ["zone carried in by its parent"] = (s, f) =>
+        {
+            var carrier = new GameObject("carrier").transform;
+            carrier.position = new Vec3(0f, 0f, -6f);
+            f.zone.transform.SetParent(carrier);
+            s.Steps();
+            f.Put(inside);
+            s.Steps();
+            carrier.position = new Vec3(0f, 0f, 6f);
+            s.Steps();
+        },
+        ["box passes through within one step"] = (s, f) =>
+        {
+            f.Put(new Vec3(-3f, 0f, 0f));
+            f.box.velocity = new Vec3(500f, 0f, 0f);
+            s.Steps();
+        },
+    };
+
+    public static TheoryData<string, string[], string[], int> Cases => new()
+    {
+        { "moves in, then out", ["enter:box", "exit:box"], ["enter:zone", "exit:zone"], 0 },
+        { "stays inside", ["enter:box"], ["enter:zone"], 1 },
+        { "trigger switched on while overlapping", ["enter:box"], ["enter:zone"], 1 },
+        { "collider switched on while overlapping", ["enter:box"], ["enter:zone"], 1 },
+        { "trigger switched off", ["enter:box", "exit:box"], ["enter:zone", "exit:zone"], 0 },
+        { "collider switched off", ["enter:box", "exit:box"], ["enter:zone", "exit:zone"], 0 },
+        { "box deactivated", ["enter:box", "exit:box"], ["enter:zone"], 0 },
+        { "box destroyed", ["enter:box", "exit:box"], ["enter:zone"], 0 },
+        { "zone destroyed", ["enter:box"], ["enter:zone", "exit:zone"], 0 },
+        { "box body switched off", ["enter:box"], ["enter:zone"], 1 },
+        { "layers ignored by the matrix", [], [], 0 },
+        { "box moved to an ignored layer", ["enter:box", "exit:box"], ["enter:zone", "exit:zone"], 0 },
+        { "box detects no collisions", [], [], 0 },
+        { "box is a trigger too", ["enter:box", "exit:box"], ["enter:zone", "exit:zone"], 0 },
+        { "zone carried in by its parent", ["enter:box", "exit:box"], ["enter:zone", "exit:zone"], 0 },
+        // A step's overlap is tested at the step's end; a body that jumps clean through is missed.
+        { "box passes through within one step", [], [], 0 },
+    };
+
+    [Theory]
+    // scenario, what the zone's object hears, what the box's object hears, overlaps still tracked
+    [MemberData(nameof(Cases))]
+    public void Trigger_events(string scenario, string[] zoneHears, string[] boxHears, int pairsLeft)
+    {
+        using var scene = new Scene();
+        var f = new Fixture();
+        scene.Steps();
+        scenarios[scenario](scene, f);
+        Assert.Equal(zoneHears, f.zoneLog.log);
+        Assert.Equal(boxHears, f.boxLog.log);
+        Assert.Equal(pairsLeft, scene.physics.triggerPairCount);
+    }
+
+    [Fact]
+    public void Collider_on_a_child_reports_to_its_own_object_and_to_the_body_object()
+    {
+        using var scene = new Scene();
+        var zone = PhysicsKit.Zone("zone", Vec3.Zero);
+        var zoneLog = zone.gameObject.AddComponent<Recorder>();
+        var creature = new GameObject("creature");
+        creature.transform.position = new Vec3(0f, 0f, -5f);
+        var body = creature.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        var creatureLog = creature.AddComponent<Recorder>();
+        var head = new GameObject("head", creature.transform);
+        head.transform.localPosition = new Vec3(0f, 0f, 1f);
+        var headCollider = head.AddComponent<SphereCollider>();
+        headCollider.radius = 0.3f;
+        var headLog = head.AddComponent<Recorder>();
+        scene.Steps();
+        Assert.Same(body, headCollider.attachedRigidbody);
+
+        creature.transform.position = new Vec3(0f, 0f, -1f);
+        scene.Steps();
+        Assert.Equal(["enter:head"], zoneLog.log);
+        Assert.Equal(["enter:zone"], headLog.log);
+        Assert.Equal(["enter:zone"], creatureLog.log);
+
+        creature.SetActive(false);
+        Assert.Equal(["enter:head", "exit:head"], zoneLog.log);
+        Assert.Equal(["enter:zone"], creatureLog.log);
+    }
+
+    [Fact]
+    public void A_trigger_switched_off_in_an_enter_hears_no_second_enter_of_the_same_step()
+    {
+        using var scene = new Scene();
+        var zone = PhysicsKit.Zone("zone", Vec3.Zero, 2f);
+        var once = zone.gameObject.AddComponent<SwitchOffOnEnter>();
+        once.coll = zone;
+        PhysicsKit.Box("a", new Vec3(0.5f, 0f, 0f), 0.5f, gravity: false);
+        PhysicsKit.Box("b", new Vec3(-0.5f, 0f, 0f), 0.5f, gravity: false);
+        scene.Steps(2);
+        // The first enter switches the zone off, which ends that pair; the other pair is never told.
+        Assert.Single(once.entered);
+        Assert.Equal(once.entered, once.exited);
+    }
+
+    private sealed class SwitchOffOnEnter : Behaviour
+    {
+        public Collider coll = null!;
+        public readonly List<string> entered = [];
+        public readonly List<string> exited = [];
+
+        protected override void OnTriggerEnter(Collider other)
+        {
+            entered.Add(other.name);
+            coll.enabled = false;
+        }
+
+        protected override void OnTriggerExit(Collider other) => exited.Add(other.name);
+    }
+}
