@@ -612,11 +612,8 @@ public sealed class PhysicsWorld : IDisposable
         jb.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
         rb.colliders.Add(c);
         SyncBodyPose(rb);
-        if (!c.isTrigger)
-        {
-            UpdateMass(rb);
-            jb.SetActivationState(true);
-        }
+        UpdateMass(rb);
+        jb.SetActivationState(true);
     }
 
     private void Detach(Collider c)
@@ -638,11 +635,8 @@ public sealed class PhysicsWorld : IDisposable
 
             jb.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
             rb.colliders.Remove(c);
-            if (!c.isTrigger)
-            {
-                UpdateMass(rb);
-                jb.SetActivationState(true);
-            }
+            UpdateMass(rb);
+            jb.SetActivationState(true);
         }
 
         c.shape = null;

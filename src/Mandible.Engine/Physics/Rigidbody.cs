@@ -147,12 +147,10 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Centre of mass in the object's local frame, from the volumes of its solid colliders.</summary>
+    /// <summary>Centre of mass relative to the object's origin in its rotated frame (world units), from the volumes of its solid colliders.</summary>
     public Vec3 centerOfMass { get; internal set; }
 
-    public Vec3 worldCenterOfMass => jbody != null
-        ? (Vec3)jbody.Position + Vec3.Transform(centerOfMass, (Quat)jbody.Orientation)
-        : transform.TransformPoint(centerOfMass);
+    public Vec3 worldCenterOfMass => transform.position + Vec3.Transform(centerOfMass, transform.rotation);
 
     /// <summary>Puts the body (and whatever rests against it) to sleep until something wakes it.</summary>
     public void Sleep() => world?.Sleep(this);
