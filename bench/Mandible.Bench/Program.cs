@@ -20,6 +20,12 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Contains("physics"))
+        {
+            PhysicsBench.Run(args.Contains("--quick"));
+            return 0;
+        }
+
         if (args.Contains("--quick"))
         {
             var names = args.Where(static a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();

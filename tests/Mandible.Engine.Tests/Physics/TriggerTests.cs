@@ -209,6 +209,44 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_jaw_on_a_moving_body_hits_what_it_already_touches_when_switched_on_and_what_it_swings_into()
+    {
+        using var scene = new Scene();
+        var creature = new GameObject("creature");
+        var body = creature.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        creature.AddComponent<SphereCollider>().radius = 0.4f;
+        var head = new GameObject("head", creature.transform);
+        head.transform.localPosition = new Vec3(0f, 0f, 0.8f);
+        var jaw = new GameObject("jaw", head.transform);
+        jaw.transform.localPosition = new Vec3(0f, 0f, 0.5f);
+        var volume = jaw.AddComponent<BoxCollider>();
+        volume.isTrigger = true;
+        volume.size = new Vec3(0.2f, 0.2f, 0.6f);
+        volume.enabled = false;
+        var jawLog = jaw.AddComponent<Recorder>();
+        var plant = new GameObject("plant");
+        plant.transform.position = new Vec3(0f, 0f, 1.6f);
+        plant.AddComponent<BoxCollider>().size = new Vec3(0.3f);
+        var stone = new GameObject("stone");
+        stone.transform.position = new Vec3(1.3f, 0f, 0f);
+        stone.AddComponent<BoxCollider>().size = new Vec3(0.3f);
+        scene.Steps(2);
+
+        volume.enabled = true;
+        scene.Steps();
+        Assert.Equal(["enter:plant"], jawLog.log);
+
+        // Swing the head a quarter turn to the right while the body drifts: the jaw leaves the plant and meets the stone.
+        body.velocity = new Vec3(0f, 0f, 0.5f);
+        head.transform.localEulerAngles = new Vec3(0f, 90f, 0f);
+        head.transform.localPosition = new Vec3(0.8f, 0f, 0f);
+        scene.Steps();
+        Assert.Equal(["enter:plant", "exit:plant", "enter:stone"], jawLog.log);
+        Assert.Same(body, volume.attachedRigidbody);
+    }
+
+    [Fact]
     public void A_trigger_switched_off_in_an_enter_hears_no_second_enter_of_the_same_step()
     {
         using var scene = new Scene();

@@ -1,0 +1,261 @@
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Mandible.Engine;
+
+/// <summary>
+/// Puts colliders into the solver: a collider carried by a body becomes a shape on that body at its
+/// pose relative to it; a static collider gets a static solver body of its own at its world pose.
+/// Keeps each body's mass properties in step with its solid shapes.
+/// </summary>
+internal sealed class ShapeBinder
+{
+    /// <summary>Friction of every body; the solver's default lets thrown things slide too far.</summary>
+    public const float friction = 0.5f;
+
+    /// <summary>How far a carried collider may drift from its recorded place on its body before the solver's copy is moved.</summary>
+    private const float poseTolerance = 1e-5f;
+
+    private readonly World world;
+
+    public ShapeBinder(World world) => this.world = world;
+
+    public void Attach(Collider c, Rigidbody? rb)
+    {
+        var scale = c.transform.lossyScale;
+        c.builtScale = scale;
+        c.shapeDirty = false;
+        c.body = rb;
+        PoseOf(c, rb, out var p, out var q);
+        c.posePosition = p;
+        c.poseRotation = q;
+        var inner = c.CreateShape(scale);
+        if (rb == null)
+        {
+            c.shape = new ColliderShape(c, inner, JVector.Zero, JMatrix.Identity);
+            var sb = world.CreateRigidBody();
+            sb.Tag = c;
+            sb.Friction = friction;
+            sb.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+            sb.Position = p;
+            sb.Orientation = q;
+            sb.MotionType = MotionType.Static;
+            c.staticBody = sb;
+            return;
+        }
+
+        c.shape = new ColliderShape(c, inner, p, JMatrix.CreateFromQuaternion(q));
+        var jb = rb.jbody!;
+        jb.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+        rb.colliders.Add(c);
+        PoseSync.SyncBodyPose(rb);
+        UpdateMass(rb);
+        jb.SetActivationState(true);
+    }
+
+    public void Detach(Collider c)
+    {
+        if (c.staticBody != null)
+        {
+            WakeContacts(c.staticBody);
+            world.Remove(c.staticBody);
+            c.staticBody = null;
+        }
+        else if (c.body != null && c.shape != null)
+        {
+            var rb = c.body;
+            var jb = rb.jbody!;
+            if (!c.isTrigger)
+            {
+                WakeContacts(jb);
+            }
+
+            jb.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+            rb.colliders.Remove(c);
+            UpdateMass(rb);
+            jb.SetActivationState(true);
+        }
+
+        c.shape = null;
+        c.body = null;
+    }
+
+    /// <summary>Builds the collider's shape anew, for its current size and scale, on the same owner.</summary>
+    public void Rebuild(Collider c)
+    {
+        var rb = c.body;
+        Detach(c);
+        Attach(c, rb);
+    }
+
+    /// <summary>Gives each collider at or below t the body it now belongs to.</summary>
+    public void RehomeBelow(Transform t)
+    {
+        var w = t.physicsWatch;
+        if (w != null)
+        {
+            for (var i = 0; i < w.colliders.Count; i++)
+            {
+                var c = w.colliders[i];
+                var owner = NearestBody(c.transform);
+                if (owner != c.body)
+                {
+                    Detach(c);
+                    Attach(c, owner);
+                }
+            }
+        }
+
+        for (var i = 0; i < t.childCount; i++)
+        {
+            RehomeBelow(t.GetChild(i));
+        }
+    }
+
+    /// <summary>Moves the solver's copy of a collider after its transform (or one between it and its body) moved.</summary>
+    public void SyncPose(Collider c)
+    {
+        PoseOf(c, c.body, out var p, out var q);
+        if (c.body == null)
+        {
+            if (p != c.posePosition || q != c.poseRotation)
+            {
+                c.posePosition = p;
+                c.poseRotation = q;
+                c.staticBody!.Position = p;
+                c.staticBody.Orientation = q;
+            }
+
+            return;
+        }
+
+        if (Vec3.DistanceSquared(p, c.posePosition) <= poseTolerance * poseTolerance &&
+            MathF.Abs(Quat.Dot(q, c.poseRotation)) >= 1f - (poseTolerance * poseTolerance))
+        {
+            return;
+        }
+
+        c.posePosition = p;
+        c.poseRotation = q;
+        var shape = c.shape!;
+        shape.Translation = p;
+        shape.Transformation = JMatrix.CreateFromQuaternion(q);
+        shape.UpdateWorldBoundingBox(0f);
+        world.DynamicTree.Update(shape);
+        if (!c.isTrigger)
+        {
+            UpdateMass(c.body);
+            c.body.jbody!.SetActivationState(true);
+        }
+    }
+
+    public static Rigidbody? NearestBody(Transform t)
+    {
+        for (var x = t; x != null; x = x.parent)
+        {
+            var b = x.physicsWatch?.body;
+            if (b != null)
+            {
+                return b;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Mass as set, inertia and centre of mass from the solid colliders' volumes about the body's origin.</summary>
+    public static void UpdateMass(Rigidbody rb)
+    {
+        var jb = rb.jbody;
+        if (jb == null)
+        {
+            return;
+        }
+
+        var volume = 0f;
+        var inertia = JSymmetricMatrix.Zero;
+        var com = Vec3.Zero;
+        foreach (var c in rb.colliders)
+        {
+            if (c.isTrigger || c.shape == null)
+            {
+                continue;
+            }
+
+            c.shape.CalculateMassInertia(out var ci, out var cc, out var cm);
+            volume += cm;
+            inertia = JSymmetricMatrix.Add(inertia, ci);
+            com += (Vec3)cc * cm;
+        }
+
+        var mass = rb.mass;
+        var fallback = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, mass / 6f);
+        if (volume > 1e-9f)
+        {
+            inertia = JSymmetricMatrix.Multiply(inertia, mass / volume);
+            rb.centerOfMass = com / volume;
+        }
+        else
+        {
+            inertia = fallback;
+            rb.centerOfMass = Vec3.Zero;
+        }
+
+        try
+        {
+            jb.SetMassInertia(inertia, mass, false);
+        }
+        catch (ArgumentException)
+        {
+            jb.SetMassInertia(fallback, mass, false);
+        }
+    }
+
+    public static void WakeContacts(RigidBody jb)
+    {
+        foreach (var arbiter in jb.Contacts)
+        {
+            var other = arbiter.Body1 == jb ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType == MotionType.Dynamic)
+            {
+                other.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>Drops a body's cached contacts after its pairs' filtering changed; the solver keeps solving stale ones otherwise.</summary>
+    public static void ResetContacts(RigidBody jb)
+    {
+        if (jb.Contacts.Count == 0)
+        {
+            return;
+        }
+
+        WakeContacts(jb);
+        jb.ClearContactCache();
+        if (jb.MotionType == MotionType.Dynamic)
+        {
+            jb.SetActivationState(true);
+        }
+    }
+
+    /// <summary>The collider's pose in the world (static) or relative to its body.</summary>
+    private static void PoseOf(Collider c, Rigidbody? rb, out Vec3 position, out Quat rotation)
+    {
+        var t = c.transform;
+        var centre = t.TransformPoint(c.center);
+        var turn = Quat.Normalize(t.rotation * c.axisRotation);
+        if (rb == null)
+        {
+            position = centre;
+            rotation = turn;
+            return;
+        }
+
+        var bt = rb.transform;
+        var inverse = Quat.Conjugate(bt.rotation);
+        position = Vec3.Transform(centre - bt.position, inverse);
+        rotation = Quat.Normalize(inverse * turn);
+    }
+}
