@@ -108,7 +108,9 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void OnParentChanged(GameObject go)
     {
-        if (colliderCount > 0)
+        // A bare new object (no colliders, no children) has nothing to re-home.
+        var t = go.transform;
+        if (colliderCount > 0 && (t.physicsWatch != null || t.childCount > 0))
         {
             poses.QueueReparented(go);
         }

@@ -111,6 +111,7 @@ internal sealed class PoseSync
         {
             var rb = movers[i];
             var jb = rb.jbody!;
+            SyncBodyPose(rb);
             if (rb.hasMoveTarget)
             {
                 jb.Velocity = (rb.moveTarget - (Vec3)jb.Position) / dt;

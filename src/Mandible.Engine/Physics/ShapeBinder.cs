@@ -17,6 +17,12 @@ internal sealed class ShapeBinder
     /// <summary>How far a carried collider may drift from its recorded place on its body before the solver's copy is moved.</summary>
     private const float poseTolerance = 1e-5f;
 
+    /// <summary>Inertia per unit mass of a body without solid colliders: that of a unit cube.</summary>
+    private const float bareInertia = 1f / 6f;
+
+    /// <summary>Solid volume below which a body counts as having no solid colliders.</summary>
+    private const float noVolume = 1e-9f;
+
     private readonly World world;
 
     public ShapeBinder(World world) => this.world = world;
@@ -190,8 +196,8 @@ internal sealed class ShapeBinder
         }
 
         var mass = rb.mass;
-        var fallback = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, mass / 6f);
-        if (volume > 1e-9f)
+        var fallback = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, mass * bareInertia);
+        if (volume > noVolume)
         {
             inertia = JSymmetricMatrix.Multiply(inertia, mass / volume);
             rb.centerOfMass = com / volume;

@@ -7,7 +7,8 @@ namespace Mandible.Engine;
 /// what is near it, tests those candidates exactly and compares the result with the step before:
 /// new pairs enter, missing pairs exit. A pair is told to the behaviours of the collider's own object
 /// and, when different, of its body's object, also to disabled behaviours; inactive and destroyed
-/// objects hear nothing. Two triggers that overlap make a pair too.
+/// objects hear nothing. Two triggers that overlap make a pair too, and a pair needs no body on
+/// either side. A body that passes clean through a trigger within one step is not seen.
 /// </summary>
 internal sealed class TriggerTracker
 {

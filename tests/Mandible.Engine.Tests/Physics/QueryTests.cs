@@ -120,26 +120,37 @@ public class QueryTests
     }
 
     [Theory]
-    // how the box stops meeting the ground: "matrix" ignores the pair of layers, "layer" moves the resting box to an ignored layer
+    // how the resting box stops meeting the ground: "matrix" ignores the pair of layers, "layer" moves
+    // the box to an ignored layer, "trigger" turns the ground into a trigger, "detect" switches the
+    // box's collision detection off
     [InlineData("matrix")]
     [InlineData("layer")]
-    public void Ignored_layers_stop_solid_contacts(string how)
+    [InlineData("trigger")]
+    [InlineData("detect")]
+    public void Solid_contacts_stop_when_filtering_changes(string how)
     {
         using var scene = new Scene();
-        PhysicsKit.Ground(0f, 8);
+        var ground = PhysicsKit.Ground(0f, 8);
         var box = PhysicsKit.Box("item", new Vec3(0f, 0.5f, 0f));
         Engine.Physics.IgnoreLayerCollision(8, 9);
         Assert.True(Engine.Physics.GetIgnoreLayerCollision(9, 8));
         scene.Steps(80);
         Assert.True(box.transform.position.Y > 0.4f);
 
-        if (how == "matrix")
+        switch (how)
         {
-            Engine.Physics.IgnoreLayerCollision(8, 0);
-        }
-        else
-        {
-            box.gameObject.layer = 9;
+            case "matrix":
+                Engine.Physics.IgnoreLayerCollision(8, 0);
+                break;
+            case "layer":
+                box.gameObject.layer = 9;
+                break;
+            case "trigger":
+                ground.isTrigger = true;
+                break;
+            default:
+                box.detectCollisions = false;
+                break;
         }
 
         scene.Steps(20);
