@@ -68,7 +68,11 @@ public static class RichText
     private static bool TryTag(ReadOnlySpan<char> tag, List<RichChar> output, Span<Color> colors, Span<float> sizes, Span<float> scales,
         ref int colorDepth, ref int sizeDepth, ref int boldDepth)
     {
-        tag = tag.Trim();
+        if (tag.Length == 0 || char.IsWhiteSpace(tag[0]) || char.IsWhiteSpace(tag[^1]))
+        {
+            return false;
+        }
+
         if (tag.Equals("b", StringComparison.OrdinalIgnoreCase))
         {
             boldDepth++;
