@@ -66,7 +66,12 @@ internal sealed class InterfaceOverlay : IOverlay, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        camera = Camera.main;
+        // Camera.main searches the scene (and allocates): look again only when the cached one stopped.
+        if (camera is not { isLive: true } || camera.gameObject.scene != scene)
+        {
+            camera = HasWorldCanvas() ? Camera.main : null;
+        }
+
         foreach (var e in walker.entries)
         {
             projecting = !e.canvas.isScreenSpace;
@@ -89,6 +94,19 @@ internal sealed class InterfaceOverlay : IOverlay, IDisposable
         Flush();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private bool HasWorldCanvas()
+    {
+        foreach (var e in walker.entries)
+        {
+            if (!e.canvas.isScreenSpace)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public void Dispose()
