@@ -106,6 +106,9 @@ internal sealed unsafe class FontLibrary : IGlyphMetrics, IDisposable
     public int glyphCount => glyphs.Count;
     public Raylib_cs.Texture2D texture => font.Texture;
 
+    /// <summary>Pixel size the atlas glyphs were rendered at.</summary>
+    public int atlasBaseSize => font.BaseSize > 0 ? font.BaseSize : baseSize;
+
     /// <summary>Empty pixels kept around each glyph in the atlas.</summary>
     public int glyphPadding => font.GlyphPadding;
 
@@ -300,7 +303,8 @@ internal sealed unsafe class FontLibrary : IGlyphMetrics, IDisposable
 
             // The built-in font has no ascent: its glyph tops sit on the line top.
             var asc = fallback ? ascent : ascents[i];
-            var adv = info.AdvanceX > 0 ? info.AdvanceX : rec.Width;
+            // The built-in font leaves advances at zero and spaces glyphs by one pixel.
+            var adv = info.AdvanceX > 0 ? info.AdvanceX : rec.Width + 1f;
             glyphs[info.Value] = new Glyph
             {
                 advance = adv * scale,

@@ -178,7 +178,7 @@ internal sealed class InterfaceOverlay : IOverlay, IDisposable
                 continue;
             }
 
-            var k = g.size / FontLibrary.baseSize;
+            var k = g.size / fonts.atlasBaseSize;
             var x0 = g.x + ((glyph.offsetX - pad) * k);
             var top = g.baseline + (glyph.ascent * g.size) - ((glyph.offsetY - pad) * k);
             var w = (glyph.rec.Width + (2 * pad)) * k;

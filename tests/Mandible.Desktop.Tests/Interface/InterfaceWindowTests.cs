@@ -87,6 +87,34 @@ public sealed class InterfaceWindowTests
     }
 
     [SkippableFact]
+    public void Without_font_files_text_falls_back_and_missing_glyphs_draw_as_boxes()
+    {
+        Skip.If(WindowFixture.missingDisplayReason != null, WindowFixture.missingDisplayReason);
+        window.Open(width, height);
+        using var scene = NewScene(out var canvas);
+        var latin = AddLabel(canvas, "Level 7", new Vec2(20, -40), new Vec2(440, 80), 48f);
+        var han = AddLabel(canvas, "你好", new Vec2(20, -200), new Vec2(440, 80), 48f);
+        using var overlay = new InterfaceOverlay(new FontLibrary([]));
+
+        var shot = Render(scene, overlay, "fallback-font.png");
+        try
+        {
+            Assert.True(overlay.fontLibrary.usesFallback);
+            Assert.False(overlay.fontLibrary.TryGetGlyph('你', out _));
+            foreach (var label in new[] { latin, han })
+            {
+                var r = label.rectTransform.GetScreenRect();
+                var lit = CountLit(shot, (int)r.xMin, (int)(height - r.yMax), (int)r.xMax, (int)(height - r.yMin), whiteOnly: false);
+                Assert.True(lit > 100, $"'{label.text}' drew only {lit} pixels");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(shot);
+        }
+    }
+
+    [SkippableFact]
     public void PanelsFillsAndIconsDraw()
     {
         Skip.If(WindowFixture.missingDisplayReason != null, WindowFixture.missingDisplayReason);
