@@ -268,7 +268,10 @@ internal sealed unsafe class FontLibrary : IGlyphMetrics, IDisposable
             Texture = Raylib.LoadTextureFromImage(atlas),
         };
         Raylib.UnloadImage(atlas);
-        Raylib.SetTextureFilter(next.Texture, TextureFilter.Bilinear);
+
+        // Labels are mostly drawn smaller than the atlas size: mipmaps keep small text smooth.
+        Raylib.GenTextureMipmaps(&next.Texture);
+        Raylib.SetTextureFilter(next.Texture, TextureFilter.Trilinear);
         Dispose();
         font = next;
         ownsFont = true;

@@ -20,7 +20,14 @@ internal sealed unsafe class TextureCache : IDisposable
                     Raylib.UpdateTexture(e.gpu, p);
                 }
 
-                entries[texture] = e with { version = texture.version };
+                if (texture.filtered)
+                {
+                    var updated = e.gpu;
+                    Raylib.GenTextureMipmaps(&updated);
+                    e = e with { gpu = updated };
+                }
+
+                entries[texture] = e = e with { version = texture.version };
             }
 
             return e.gpu.Id;
@@ -40,7 +47,13 @@ internal sealed unsafe class TextureCache : IDisposable
             gpu = Raylib.LoadTextureFromImage(image);
         }
 
-        Raylib.SetTextureFilter(gpu, texture.filtered ? TextureFilter.Bilinear : TextureFilter.Point);
+        // Sprites are painted large and drawn smaller: mipmaps keep their edges smooth.
+        if (texture.filtered)
+        {
+            Raylib.GenTextureMipmaps(&gpu);
+        }
+
+        Raylib.SetTextureFilter(gpu, texture.filtered ? TextureFilter.Trilinear : TextureFilter.Point);
         entries[texture] = new Entry(gpu, texture.version);
         return gpu.Id;
     }
