@@ -4,7 +4,7 @@ namespace Mandible.Engine;
 /// A widget that draws into its RectTransform: an image or a label. Its colour is multiplied by the
 /// tint of the selectable that targets it and by the opacity of the canvas groups above it.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IColorTweenable
 {
     private RectTransform? rectTransformValue;
 
@@ -16,6 +16,13 @@ public abstract class Graphic : Component
 
     /// <summary>Colour and opacity; what colour and alpha tweens animate.</summary>
     public Color color { get; set; } = Color.white;
+
+    /// <summary>What colour and fade tweens drive: the graphic's own colour.</summary>
+    public Color tweenColor
+    {
+        get => color;
+        set => color = value;
+    }
 
     /// <summary>Opacity alone, for fades that keep the colour.</summary>
     public float alpha

@@ -61,4 +61,30 @@ public class SliderTests
 
         Assert.Equal(0.7f, fill.fillAmount, 5);
     }
+
+    [Fact]
+    public void Tweens_drive_slider_values_group_opacity_and_label_fades()
+    {
+        using var scene = Ui.NewScene();
+        var canvas = Ui.Canvas();
+        var slider = Ui.Box(canvas.transform, "progress", Vec2.Zero, new Vec2(400, 40)).gameObject.AddComponent<Slider>();
+        var group = slider.gameObject.AddComponent<CanvasGroup>();
+        var label = Ui.Box(canvas.transform, "delta", Vec2.Zero, new Vec2(100, 40)).gameObject.AddComponent<Label>();
+        var seen = new List<float>();
+        slider.onValueChanged.Add(seen.Add);
+
+        Tween.To(slider, static s => s.value, static (s, v) => s.value = v, 0.5f, 0.25f).SetEase(Ease.Linear);
+        Tween.To(group, static g => g.alpha, static (g, v) => g.alpha = v, 0.2f, 0.25f).SetEase(Ease.Linear);
+        Tween.Fade(label, 0f, 0.25f).SetEase(Ease.Linear);
+        for (var i = 0; i < 30; i++)
+        {
+            Ui.Frame(scene);
+        }
+
+        Assert.Equal(0.5f, slider.value, 4);
+        Assert.NotEmpty(seen);
+        Assert.Equal(0.2f, group.alpha, 4);
+        Assert.Equal(0f, label.color.a, 4);
+        Assert.Equal(1f, label.color.r);
+    }
 }
