@@ -1,0 +1,9 @@
+namespace Mandible.Engine;
+
+public enum Waveform
+{
+    Sine,
+    Square,
+    Triangle,
+    Saw,
+}

@@ -1,0 +1,110 @@
+namespace Mandible.Engine;
+
+/// <summary>
+/// Text in its rectangle, with rich-text tags (see <see cref="RichText"/>): "&lt;sprite=0&gt;" draws
+/// sprite 0 of the sprite set (the coin by default). Parsing and layout are cached until the text
+/// or a layout setting changes, so an unchanged label costs no work per frame.
+/// </summary>
+public sealed class Label : Graphic
+{
+    private readonly List<RichChar> chars = [];
+    private readonly TextLayout layout = new();
+    private string textValue = "";
+    private int textVersion;
+    private int parsedVersion = -1;
+    private bool parsedRich;
+
+    /// <summary>The text version whose characters the renderer last passed to its font atlas.</summary>
+    internal int fontCheckedVersion = -1;
+
+    // What the cached layout was built from.
+    private int laidVersion = -1;
+    private IGlyphMetrics? laidMetrics;
+    private int laidMetricsVersion;
+    private Rect laidRect;
+    private float laidFontSize;
+    private TextAlignment laidAlignment;
+    private bool laidWrap;
+    private float laidSpacing;
+    private bool laidBestFit;
+    private float laidMinSize;
+    private IReadOnlyList<Sprite>? laidSprites;
+
+    /// <summary>Size in canvas units; the largest size when best fit is on.</summary>
+    public float fontSize = 48f;
+
+    public TextAlignment alignment = TextAlignment.MiddleCenter;
+    public bool wordWrap = true;
+    public bool richText = true;
+
+    /// <summary>Shrinks the text, down to <see cref="minFontSize"/>, until it fits the rectangle.</summary>
+    public bool bestFit;
+
+    public float minFontSize = 12f;
+
+    /// <summary>Multiplies the font's line height.</summary>
+    public float lineSpacing = 1f;
+
+    /// <summary>Sprites for &lt;sprite=N&gt;; when null the standard set, whose sprite 0 is the coin.</summary>
+    public IReadOnlyList<Sprite>? spriteSet;
+
+    public string text
+    {
+        get => textValue;
+        set
+        {
+            value ??= "";
+            if (!string.Equals(value, textValue, StringComparison.Ordinal))
+            {
+                textValue = value;
+                textVersion++;
+            }
+        }
+    }
+
+    /// <summary>Bumped on every text change; renderers use it to notice new characters.</summary>
+    public int version => textVersion;
+
+    /// <summary>The parsed characters and inline sprites of the current text.</summary>
+    public List<RichChar> parsedText
+    {
+        get
+        {
+            if (parsedVersion != textVersion || parsedRich != richText)
+            {
+                RichText.Parse(textValue, richText, chars);
+                parsedVersion = textVersion;
+                parsedRich = richText;
+            }
+
+            return chars;
+        }
+    }
+
+    /// <summary>The layout for the current text and rectangle, rebuilt only when something it depends on changed.</summary>
+    public TextLayout GetLayout(IGlyphMetrics metrics)
+    {
+        var parsed = parsedText;
+        var r = rectTransform.rect;
+        if (laidVersion == textVersion && laidMetrics == metrics && laidMetricsVersion == metrics.version && laidRect == r &&
+            laidFontSize == fontSize && laidAlignment == alignment && laidWrap == wordWrap && laidSpacing == lineSpacing &&
+            laidBestFit == bestFit && laidMinSize == minFontSize && laidSprites == spriteSet && parsedRich == richText)
+        {
+            return layout;
+        }
+
+        layout.Build(parsed, r, fontSize, alignment, wordWrap, lineSpacing, bestFit, minFontSize, metrics, spriteSet);
+        laidVersion = textVersion;
+        laidMetrics = metrics;
+        laidMetricsVersion = metrics.version;
+        laidRect = r;
+        laidFontSize = fontSize;
+        laidAlignment = alignment;
+        laidWrap = wordWrap;
+        laidSpacing = lineSpacing;
+        laidBestFit = bestFit;
+        laidMinSize = minFontSize;
+        laidSprites = spriteSet;
+        return layout;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Mandible.Engine;
+
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}

@@ -1,0 +1,49 @@
+using System.Runtime.InteropServices;
+using Mandible.Engine;
+
+namespace Mandible.Desktop.Tests;
+
+/// <summary>The raylib audio backend against ALSA's null device, which mixes without a sound card.</summary>
+[Collection("Window")]
+public sealed partial class RaylibAudioTests
+{
+    [SkippableFact]
+    public void Replays_take_free_voices_and_stale_handles_are_ignored()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the null sound device is an ALSA setting");
+        var home = Path.Combine(Path.GetTempPath(), $"mandible-alsa-{Environment.ProcessId}");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+
+        // ALSA reads the native environment, which Environment.SetEnvironmentVariable does not change.
+        var previousHome = Environment.GetEnvironmentVariable("HOME");
+        _ = SetEnv("HOME", home, 1);
+        using var audio = new RaylibAudio();
+        _ = SetEnv("HOME", previousHome ?? "/root", 1);
+        Skip.IfNot(audio.isAvailable, "ALSA could not open its null device here");
+
+        // The null device mixes faster than real time, so the clip is long enough to outlast the test.
+        var clip = Synth.Clip("hum", Synth.Tone(Waveform.Sine, 220f, 60f, 0.2f));
+        var handles = new List<int>();
+        for (var i = 0; i < RaylibAudio.voicesPerClip; i++)
+        {
+            handles.Add(audio.Play(clip, 0.5f, 1f));
+        }
+
+        Assert.DoesNotContain(0, handles);
+        Assert.Equal(handles.Count, handles.Distinct().Count());
+
+        // A fifth play takes over the oldest voice; its old handle no longer reaches it.
+        var fifth = audio.Play(clip, 0.5f, 1f);
+        Assert.True(audio.IsPlaying(fifth));
+        Assert.False(audio.IsPlaying(handles[0]));
+        audio.Stop(handles[0]);
+        Assert.True(audio.IsPlaying(fifth));
+
+        audio.Stop(fifth);
+        Assert.False(audio.IsPlaying(fifth));
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+}

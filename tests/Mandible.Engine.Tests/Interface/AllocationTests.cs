@@ -1,0 +1,47 @@
+namespace Mandible.Engine.Tests.Interface;
+
+public class AllocationTests
+{
+    [Fact]
+    public void A_steady_interface_allocates_nothing_per_frame()
+    {
+        using var scene = Ui.NewScene();
+        var (events, input) = Ui.Events(scene);
+        var canvas = Ui.Canvas();
+        var group = Ui.Box(canvas.transform, "hud", Vec2.Zero, new Vec2(800, 800)).gameObject.AddComponent<CanvasGroup>();
+        var button = Ui.Button(group.transform, "settings", new Vec2(0, 200), new Vec2(200, 100));
+        var money = Ui.Box(group.transform, "money", new Vec2(0, -200), new Vec2(400, 100)).gameObject.AddComponent<Label>();
+        money.text = "<sprite=0>1250";
+        var bar = Ui.Image(group.transform, "bar", Vec2.Zero, new Vec2(600, 40));
+        bar.fillMethod = FillMethod.Radial360;
+        bar.fillAmount = 0.6f;
+        var walker = new CanvasWalker();
+        var quads = new List<UiQuad>();
+        input.pointer = Ui.Centre(button);
+
+        void Frame()
+        {
+            input.held = !input.held;
+            scene.input.BeginFrame();
+            input.Poll(scene.input, scene.clock);
+            events.Process();
+            walker.Build(scene, 576, 1024);
+            quads.Clear();
+            ImageMesh.Build(bar, quads);
+            _ = money.GetLayout(SimpleGlyphMetrics.instance);
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            Frame();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            Frame();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
