@@ -1,28 +1,66 @@
-using System.Globalization;
 using Mandible.Engine;
 
 namespace Mandible.Desktop;
 
 public static class Program
 {
+    /// <summary>Exit code when no window can be opened.</summary>
+    private const int noDisplayExitCode = 2;
+
+    private const int usageExitCode = 64;
+    private const float headlessStep = 1f / 60f;
+
     public static int Main(string[] args)
     {
-        var frames = 600;
-        for (var i = 0; i < args.Length; i++)
+        var options = Options.Parse(args, out var error);
+        if (options == null)
         {
-            if (args[i] == "--frames" && i + 1 < args.Length)
-            {
-                frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
-            }
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(Options.usage);
+            return usageExitCode;
+        }
+
+        if (options.help)
+        {
+            Console.WriteLine(Options.usage);
+            return 0;
+        }
+
+        return options.headless ? RunHeadless(options) : RunWindow(options);
+    }
+
+    private static int RunHeadless(Options options)
+    {
+        using var scene = new Scene();
+        DemoScene.Build(scene);
+        for (var f = 0; f < options.frames; f++)
+        {
+            scene.Step(headlessStep);
+        }
+
+        Console.WriteLine($"headless: {options.frames} frames, game time {scene.clock.time:0.00} s");
+        return 0;
+    }
+
+    private static int RunWindow(Options options)
+    {
+        var problem = DesktopHost.FindDisplayProblem();
+        if (problem != null)
+        {
+            Console.Error.WriteLine(problem);
+            return noDisplayExitCode;
         }
 
         using var scene = new Scene();
-        for (var f = 0; f < frames; f++)
+        DemoScene.Build(scene);
+        using var host = new DesktopHost(new HostOptions { width = options.width, height = options.height, msaa = options.msaa });
+        host.Open();
+        var code = host.Run(scene, options.frames, options.screenshot);
+        if (options.screenshot != null)
         {
-            scene.Step(1f / 60f);
+            Console.WriteLine($"screenshot: {Path.GetFullPath(options.screenshot)}");
         }
 
-        Console.WriteLine($"headless: {frames} frames, game time {scene.clock.time:0.00} s");
-        return 0;
+        return code;
     }
 }

@@ -25,6 +25,7 @@ public sealed class Scene : IDisposable
         invoker = new Invoker(clock);
         tweens = new TweenManager(clock);
         physics = new PhysicsWorld(this);
+        rendering = new RenderRegistry(clock);
         current = this;
     }
 
@@ -35,6 +36,9 @@ public sealed class Scene : IDisposable
     public InputState input { get; } = new();
     public TweenManager tweens { get; }
     public PhysicsWorld physics { get; }
+
+    /// <summary>What the backend draws: live renderers, lights, cameras, effects and this frame's instanced draws.</summary>
+    public RenderRegistry rendering { get; }
     internal Invoker invoker { get; }
 
     /// <summary>Where the per-frame input comes from: the device in play, a script in tests and the pilot.</summary>

@@ -6,7 +6,7 @@ namespace Mandible.Engine;
 /// A camera looking along its transform's +z, with +x on the right of the screen. Screen points are
 /// in pixels from the bottom left, with z the depth along the view direction.
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : Component, IRegistered
 {
     public bool orthographic;
     public float orthographicSize = 5f;
@@ -18,36 +18,10 @@ public sealed class Camera : Component
     public float farClipPlane = 1000f;
     public Color backgroundColor = Color.FromHex(0x6FB7E0);
 
-    /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera.</summary>
-    public static Camera? main
-    {
-        get
-        {
-            var scene = Scene.current;
-            if (scene == null)
-            {
-                return null;
-            }
+    int IRegistered.registrySlot { get; set; } = -1;
 
-            Camera? first = null;
-            foreach (var c in scene.FindAll<Camera>())
-            {
-                if (!c.isLive)
-                {
-                    continue;
-                }
-
-                if (c.gameObject.CompareTag("MainCamera"))
-                {
-                    return c;
-                }
-
-                first ??= c;
-            }
-
-            return first;
-        }
-    }
+    /// <summary>The live camera tagged "MainCamera", else the first live camera.</summary>
+    public static Camera? main => Scene.current?.rendering.mainCamera;
 
     /// <summary>World to camera space, in which the camera looks along +z.</summary>
     public Matrix4x4 worldToCameraMatrix
@@ -59,6 +33,36 @@ public sealed class Camera : Component
             return Matrix4x4.CreateTranslation(-t.position) * rot;
         }
     }
+
+    /// <summary>
+    /// Camera space to clip space for row vectors (p × M), with x, y and z in −1..1 after the divide
+    /// and +x to the right: the matrix the renderer and <see cref="WorldToScreenPoint(Vec3, int, int)"/> share.
+    /// </summary>
+    public Matrix4x4 GetProjectionMatrix(float aspect)
+    {
+        var n = nearClipPlane;
+        var f = MathF.Max(farClipPlane, n + 1e-3f);
+        if (orthographic)
+        {
+            var h = orthographicSize;
+            return new Matrix4x4(
+                1f / (h * aspect), 0f, 0f, 0f,
+                0f, 1f / h, 0f, 0f,
+                0f, 0f, 2f / (f - n), 0f,
+                0f, 0f, -(f + n) / (f - n), 1f);
+        }
+
+        var cot = 1f / MathF.Tan(fieldOfView * 0.5f * MathEx.deg2Rad);
+        return new Matrix4x4(
+            cot / aspect, 0f, 0f, 0f,
+            0f, cot, 0f, 0f,
+            0f, 0f, (f + n) / (f - n), 1f,
+            0f, 0f, -2f * f * n / (f - n), 0f);
+    }
+
+    /// <summary>World space to clip space for a screen of the given size.</summary>
+    public Matrix4x4 GetViewProjectionMatrix(int screenWidth, int screenHeight) =>
+        worldToCameraMatrix * GetProjectionMatrix(screenWidth / (float)Math.Max(1, screenHeight));
 
     public Vec3 WorldToScreenPoint(Vec3 world) => WorldToScreenPoint(world, Screen.width, Screen.height);
 
@@ -100,4 +104,7 @@ public sealed class Camera : Component
         var d = t.forward + (t.right * nx * tan * aspect) + (t.up * ny * tan);
         return (t.position, Vec3.Normalize(d));
     }
+
+    internal override void OnBecameLive() => gameObject.scene.rendering.Add(this);
+    internal override void OnStoppedLive() => gameObject.scene.rendering.Remove(this);
 }

@@ -1,0 +1,239 @@
+using Mandible.Engine;
+using Raylib_cs;
+using EngineTexture = Mandible.Engine.Texture2D;
+
+namespace Mandible.Desktop;
+
+/// <summary>
+/// The game's window: opens it, runs frames (input, scene step with the real delta, 3D render, 2D
+/// overlays), toggles borderless fullscreen with F11 and closes cleanly. Raylib allows one window
+/// per process, so there is at most one open host.
+/// </summary>
+internal sealed class DesktopHost : IDisposable
+{
+    public const int defaultWidth = 576;
+    public const int defaultHeight = 1024;
+    public const string title = "Mandible";
+
+    /// <summary>Longest real delta a frame passes on, so a stall (dragging the window) does not jump.</summary>
+    private const float maxFrameDelta = 0.1f;
+
+    private const int defaultFrameRate = 60;
+    private const int minimumWindowSize = 240;
+
+    private readonly List<IOverlay> overlays = [];
+    private readonly HostOptions options;
+    private FallbackInput? fallbackInput;
+    private SceneRenderer? sceneRenderer;
+    private int appliedFrameRate = int.MinValue;
+    private bool quitRaised;
+
+    public DesktopHost(HostOptions? options = null) => this.options = options ?? new HostOptions();
+
+    /// <summary>The device input source to set on scenes; without one a minimal mouse and key poll is used.</summary>
+    public IInputSource? inputSource;
+
+    /// <summary>Runs once when the host closes, before the window goes: flush preferences here.</summary>
+    public event Action? onQuit;
+
+    public bool isOpen { get; private set; }
+
+    public SceneRenderer renderer => sceneRenderer ?? throw new InvalidOperationException("The window is not open.");
+
+    /// <summary>True once the window's close button was pressed.</summary>
+    public bool shouldClose => isOpen && Raylib.WindowShouldClose();
+
+    /// <summary>Why a window cannot open here, or null: without a display the native layer crashes.</summary>
+    public static string? FindDisplayProblem()
+    {
+        var x = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland))
+        {
+            return "No display: neither DISPLAY nor WAYLAND_DISPLAY is set. Run under a desktop session, " +
+                   "under xvfb-run -a, or pass --headless.";
+        }
+
+        return null;
+    }
+
+    /// <summary>Adds a 2D pass drawn after the scene, in window pixels, in the order added.</summary>
+    public void AddOverlay(IOverlay overlay) => overlays.Add(overlay);
+
+    public bool RemoveOverlay(IOverlay overlay) => overlays.Remove(overlay);
+
+    public void Open()
+    {
+        if (isOpen)
+        {
+            return;
+        }
+
+        var problem = FindDisplayProblem();
+        if (problem != null)
+        {
+            throw new InvalidOperationException(problem);
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (ConfigFlags)0;
+        if (options.resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+
+        if (options.msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.width, options.height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened.");
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(minimumWindowSize, minimumWindowSize);
+        isOpen = true;
+        quitRaised = false;
+        appliedFrameRate = int.MinValue;
+        sceneRenderer = new SceneRenderer();
+    }
+
+    /// <summary>Runs frames until the window closes or, with frames ≥ 0, for that many; saves the last one to a PNG if asked.</summary>
+    public int Run(Scene scene, int frames = -1, string? screenshotPath = null)
+    {
+        for (var f = 0; frames < 0 || f < frames; f++)
+        {
+            if (shouldClose)
+            {
+                break;
+            }
+
+            var last = frames >= 0 && f == frames - 1;
+            Frame(scene, RealDelta(), last ? screenshotPath : null);
+        }
+
+        if (frames == 0 && screenshotPath != null)
+        {
+            Frame(scene, 0f, screenshotPath);
+        }
+
+        return 0;
+    }
+
+    /// <summary>One frame: window size and input into the scene, a scene step of delta seconds, then the render.</summary>
+    public void Frame(Scene scene, float delta, string? screenshotPath = null)
+    {
+        ApplyFrameRate(scene);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        scene.input.screenWidth = Raylib.GetScreenWidth();
+        scene.input.screenHeight = Raylib.GetScreenHeight();
+        if (inputSource != null)
+        {
+            scene.inputSource = inputSource;
+        }
+        else if (scene.inputSource == null)
+        {
+            scene.inputSource = fallbackInput ??= new FallbackInput();
+        }
+
+        scene.Step(delta);
+        Draw(scene, screenshotPath == null ? null : image => Save(image, screenshotPath));
+    }
+
+    /// <summary>Renders the scene as it stands, without stepping it, and returns the pixels (row 0 at the top).</summary>
+    public EngineTexture Capture(Scene scene)
+    {
+        scene.input.screenWidth = Raylib.GetScreenWidth();
+        scene.input.screenHeight = Raylib.GetScreenHeight();
+        EngineTexture? result = null;
+        Draw(scene, image => result = ToTexture(image));
+        return result!;
+    }
+
+    public void Dispose()
+    {
+        if (!isOpen)
+        {
+            return;
+        }
+
+        if (!quitRaised)
+        {
+            quitRaised = true;
+            onQuit?.Invoke();
+        }
+
+        sceneRenderer?.Dispose();
+        sceneRenderer = null;
+        Raylib.CloseWindow();
+        isOpen = false;
+    }
+
+    private static float RealDelta() => Math.Clamp(Raylib.GetFrameTime(), 0f, maxFrameDelta);
+
+    private void Draw(Scene scene, Action<Image>? capture)
+    {
+        Raylib.BeginDrawing();
+        renderer.Render(scene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        foreach (var overlay in overlays)
+        {
+            overlay.Draw(scene, w, h);
+        }
+
+        if (capture != null)
+        {
+            // Read the frame before it is presented: after the swap the back buffer is undefined.
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            capture(image);
+            Raylib.UnloadImage(image);
+        }
+
+        Raylib.EndDrawing();
+    }
+
+    private void ApplyFrameRate(Scene scene)
+    {
+        var target = options.unlimitedFrameRate ? 0 : scene.clock.targetFrameRate > 0 ? scene.clock.targetFrameRate : defaultFrameRate;
+        if (target != appliedFrameRate)
+        {
+            Raylib.SetTargetFPS(target);
+            appliedFrameRate = target;
+        }
+    }
+
+    private static void Save(Image image, string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        if (!Raylib.ExportImage(image, full))
+        {
+            throw new IOException($"Could not write the screenshot to {full}.");
+        }
+    }
+
+    private static unsafe EngineTexture ToTexture(Image image)
+    {
+        var copy = Raylib.ImageCopy(image);
+        Raylib.ImageFormat(ref copy, PixelFormat.UncompressedR8G8B8A8);
+        var texture = new EngineTexture(copy.Width, copy.Height, "screen");
+        new ReadOnlySpan<byte>(copy.Data, copy.Width * copy.Height * 4).CopyTo(texture.pixels);
+        Raylib.UnloadImage(copy);
+        return texture;
+    }
+}

@@ -1,0 +1,17 @@
+namespace Mandible.Desktop;
+
+/// <summary>How the desktop host opens its window.</summary>
+internal sealed class HostOptions
+{
+    public int width = DesktopHost.defaultWidth;
+    public int height = DesktopHost.defaultHeight;
+
+    /// <summary>4× multisampling; a few milliseconds a frame on a software renderer.</summary>
+    public bool msaa = true;
+
+    /// <summary>Runs as fast as it can instead of pacing to the target frame rate (benchmarks).</summary>
+    public bool unlimitedFrameRate;
+
+    /// <summary>Whether the window may be resized from outside.</summary>
+    public bool resizable = true;
+}

@@ -1,0 +1,223 @@
+using System.Numerics;
+using Mandible.Engine;
+using Raylib_cs;
+using EngineColor = Mandible.Engine.Color;
+using Mesh = Mandible.Engine.Mesh;
+using Material = Mandible.Engine.Material;
+
+namespace Mandible.Desktop;
+
+/// <summary>
+/// Particles as small instanced meshes with per-instance colour, and trails as camera-facing
+/// ribbons rebuilt each frame into one growing vertex buffer. Both draw after opaque geometry.
+/// </summary>
+internal sealed unsafe class EffectsRenderer : IDisposable
+{
+    /// <summary>Floats per ribbon vertex: position 3, colour 4.</summary>
+    private const int ribbonFloats = 7;
+
+    private readonly Matrix4x4[] matrixScratch = new Matrix4x4[Engine.Graphics.maxInstances];
+    private readonly EngineColor[] colorScratch = new EngineColor[Engine.Graphics.maxInstances];
+    private readonly List<ParticleChunk> chunks = [];
+    private readonly Mesh defaultParticleMesh = Primitives.Cube(1f);
+    private readonly Material defaultParticleMaterial = new("particle");
+    private float[] ribbon = new float[ribbonFloats * 6 * 64];
+    private int ribbonVertices;
+    private uint ribbonVao;
+    private uint ribbonVbo;
+    private int ribbonCapacityBytes;
+
+    public int particleChunkCount => chunks.Count;
+    public int ribbonVertexCount => ribbonVertices;
+
+    /// <summary>Fills instance slots from firstSlot on with this frame's particles; returns the next free slot.</summary>
+    public int PrepareParticles(RenderRegistry registry, InstanceBuffers buffers, int firstSlot)
+    {
+        chunks.Clear();
+        var slot = firstSlot;
+        foreach (var emitter in registry.emitters)
+        {
+            var ps = emitter.particles;
+            for (var start = 0; start < ps.Length; start += matrixScratch.Length)
+            {
+                var n = Math.Min(matrixScratch.Length, ps.Length - start);
+                for (var i = 0; i < n; i++)
+                {
+                    ref readonly var p = ref ps[start + i];
+                    var s = emitter.SizeOf(p);
+                    matrixScratch[i] = Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(p.rotation) * Matrix4x4.CreateTranslation(p.position);
+                    colorScratch[i] = emitter.ColorOf(p);
+                }
+
+                var m = buffers.UploadMatrices(slot, matrixScratch.AsSpan(0, n));
+                var c = buffers.UploadColors(slot, colorScratch.AsSpan(0, n));
+                slot++;
+                chunks.Add(new ParticleChunk(emitter.mesh ?? defaultParticleMesh, emitter.material ?? defaultParticleMaterial, m, c, n));
+            }
+        }
+
+        return slot;
+    }
+
+    /// <summary>Draws the prepared particles with the instanced lit program already enabled.</summary>
+    public void DrawParticles(GpuResources resources, ShaderProgram program, ref int drawCalls)
+    {
+        foreach (var chunk in chunks)
+        {
+            var gm = resources.Get(chunk.mesh);
+            if (gm.vertexCount == 0)
+            {
+                continue;
+            }
+
+            ShaderProgram.SetColor(program.tint, chunk.material.color);
+            ShaderProgram.SetFloat(program.glow, chunk.material.glow);
+            ShaderProgram.SetInt(program.mode, chunk.material.shader == ShaderKind.Unlit ? Shaders.modeUnlit : Shaders.modeLit);
+            ShaderProgram.SetInt(program.flatShade, gm.flatShaded ? 1 : 0);
+            ShaderProgram.SetInt(program.receiveShadows, 0);
+            Rlgl.EnableVertexArray(gm.vao);
+            InstanceBuffers.Bind(chunk.matrices, chunk.colors);
+            Rlgl.DrawVertexArrayInstanced(0, gm.vertexCount, chunk.count);
+            InstanceBuffers.Unbind();
+            drawCalls++;
+        }
+
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>Builds every trail's ribbon facing the camera and uploads them as one buffer.</summary>
+    public void PrepareTrails(RenderRegistry registry, Camera camera)
+    {
+        ribbonVertices = 0;
+        var eye = camera.transform.position;
+        var viewForward = camera.transform.forward;
+        foreach (var trail in registry.trails)
+        {
+            var n = trail.positionCount;
+            var head = trail.emitting && n > 0 && Vec3.DistanceSquared(trail.GetPosition(n - 1), trail.transform.position) > 1e-8f;
+            var total = n + (head ? 1 : 0);
+            if (total < 2)
+            {
+                continue;
+            }
+
+            EnsureRibbon((ribbonVertices + ((total - 1) * 6)) * ribbonFloats);
+            Vec3 prevLeft = default, prevRight = default;
+            EngineColor prevColor = default;
+            for (var i = 0; i < total; i++)
+            {
+                var p = Point(trail, i, n);
+                var before = Point(trail, Math.Max(0, i - 1), n);
+                var after = Point(trail, Math.Min(total - 1, i + 1), n);
+                var age = i < n ? trail.GetAge(i) : 0f;
+                var f = trail.time > 0f ? Math.Clamp(age / trail.time, 0f, 1f) : 1f;
+                var width = trail.startWidth + ((trail.endWidth - trail.startWidth) * f);
+                var color = EngineColor.Lerp(trail.startColor, trail.endColor, f);
+                var view = camera.orthographic ? viewForward : p - eye;
+                var side = Vec3.Cross(after - before, view);
+                side = side.LengthSquared() > 1e-12f ? Vec3.Normalize(side) * (width * 0.5f) : Vec3.Zero;
+                var left = p - side;
+                var right = p + side;
+                if (i > 0)
+                {
+                    Vertex(prevLeft, prevColor);
+                    Vertex(prevRight, prevColor);
+                    Vertex(right, color);
+                    Vertex(prevLeft, prevColor);
+                    Vertex(right, color);
+                    Vertex(left, color);
+                }
+
+                prevLeft = left;
+                prevRight = right;
+                prevColor = color;
+            }
+        }
+
+        if (ribbonVertices > 0)
+        {
+            Upload();
+        }
+    }
+
+    /// <summary>Draws the prepared ribbons with the plain lit program already enabled, unlit.</summary>
+    public void DrawTrails(ShaderProgram program, ref int drawCalls)
+    {
+        if (ribbonVertices == 0)
+        {
+            return;
+        }
+
+        ShaderProgram.SetMatrix(program.model, Matrix4x4.Identity);
+        ShaderProgram.SetColor(program.tint, EngineColor.white);
+        ShaderProgram.SetFloat(program.glow, 0f);
+        ShaderProgram.SetInt(program.mode, Shaders.modeUnlit);
+        Rlgl.EnableVertexArray(ribbonVao);
+        Rlgl.DrawVertexArray(0, ribbonVertices);
+        Rlgl.DisableVertexArray();
+        drawCalls++;
+    }
+
+    public void Dispose()
+    {
+        if (ribbonVao != 0)
+        {
+            Rlgl.UnloadVertexArray(ribbonVao);
+            Rlgl.UnloadVertexBuffer(ribbonVbo);
+            ribbonVao = 0;
+            ribbonVbo = 0;
+        }
+    }
+
+    /// <summary>The i-th point of the ribbon, oldest first; index n is the live head.</summary>
+    private static Vec3 Point(TrailRenderer trail, int i, int n) => i < n ? trail.GetPosition(i) : trail.transform.position;
+
+    private void Vertex(Vec3 p, EngineColor c)
+    {
+        var w = ribbonVertices * ribbonFloats;
+        ribbon[w] = p.X;
+        ribbon[w + 1] = p.Y;
+        ribbon[w + 2] = p.Z;
+        ribbon[w + 3] = c.r;
+        ribbon[w + 4] = c.g;
+        ribbon[w + 5] = c.b;
+        ribbon[w + 6] = c.a;
+        ribbonVertices++;
+    }
+
+    private void EnsureRibbon(int floats)
+    {
+        if (ribbon.Length < floats)
+        {
+            Array.Resize(ref ribbon, Math.Max(floats, ribbon.Length * 2));
+        }
+    }
+
+    private void Upload()
+    {
+        var bytes = ribbonVertices * ribbonFloats * sizeof(float);
+        if (ribbonVao == 0 || bytes > ribbonCapacityBytes)
+        {
+            Dispose();
+            ribbonCapacityBytes = ribbon.Length * sizeof(float);
+            ribbonVao = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(ribbonVao);
+            ribbonVbo = Rlgl.LoadVertexBuffer(null, ribbonCapacityBytes, true);
+            const int stride = ribbonFloats * sizeof(float);
+            Rlgl.SetVertexAttribute(Shaders.positionLocation, 3, Rlgl.FLOAT, false, stride, 0);
+            Rlgl.EnableVertexAttribute(Shaders.positionLocation);
+            Rlgl.SetVertexAttribute(Shaders.colorLocation, 4, Rlgl.FLOAT, false, stride, 3 * sizeof(float));
+            Rlgl.EnableVertexAttribute(Shaders.colorLocation);
+            Rlgl.DisableVertexArray();
+        }
+
+        fixed (float* p = ribbon)
+        {
+            Rlgl.UpdateVertexBuffer(ribbonVbo, p, bytes, 0);
+        }
+
+        Rlgl.DisableVertexBuffer();
+    }
+
+    private readonly record struct ParticleChunk(Mesh mesh, Material material, uint matrices, uint colors, int count);
+}

@@ -1,0 +1,205 @@
+using Raylib_cs;
+using EngineTexture = Mandible.Engine.Texture2D;
+using Mesh = Mandible.Engine.Mesh;
+
+namespace Mandible.Desktop;
+
+/// <summary>
+/// Uploads meshes and textures on first use and again when their version changes; frees them all
+/// when the window closes. Meshes go up as loose triangles so flat shading needs no shared vertices.
+/// </summary>
+internal sealed unsafe class GpuResources : IDisposable
+{
+    /// <summary>Floats per uploaded vertex: position 3, normal 3, uv 2, colour 4.</summary>
+    private const int floatsPerVertex = 12;
+
+    private const int stride = floatsPerVertex * sizeof(float);
+
+    private readonly List<Mesh> meshes = [];
+    private readonly List<EngineTexture> textures = [];
+
+    /// <summary>The uploaded form of a mesh, current with its version.</summary>
+    public GpuMesh Get(Mesh mesh)
+    {
+        if (mesh.backendHandle is GpuMesh g && g.version == mesh.version && g.flatShaded == mesh.flatShaded)
+        {
+            return g;
+        }
+
+        if (mesh.backendHandle is GpuMesh old)
+        {
+            Free(old);
+        }
+        else
+        {
+            meshes.Add(mesh);
+        }
+
+        var fresh = Upload(mesh);
+        mesh.backendHandle = fresh;
+        return fresh;
+    }
+
+    /// <summary>The uploaded form of a texture, current with its version; the interface draws with it too.</summary>
+    public Raylib_cs.Texture2D Get(EngineTexture texture)
+    {
+        if (texture.backendHandle is GpuTexture g)
+        {
+            if (g.version != texture.version)
+            {
+                fixed (byte* p = texture.pixels)
+                {
+                    Rlgl.UpdateTexture(g.texture.Id, 0, 0, texture.width, texture.height, PixelFormat.UncompressedR8G8B8A8, p);
+                }
+
+                g.version = texture.version;
+            }
+
+            if (g.filtered != texture.filtered)
+            {
+                SetFilter(g.texture.Id, texture.filtered);
+                g.filtered = texture.filtered;
+            }
+
+            return g.texture;
+        }
+
+        uint id;
+        fixed (byte* p = texture.pixels)
+        {
+            id = Rlgl.LoadTexture(p, texture.width, texture.height, PixelFormat.UncompressedR8G8B8A8, 1);
+        }
+
+        SetFilter(id, texture.filtered);
+        var made = new GpuTexture
+        {
+            texture = new Raylib_cs.Texture2D
+            {
+                Id = id,
+                Width = texture.width,
+                Height = texture.height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            },
+            version = texture.version,
+            filtered = texture.filtered,
+        };
+        texture.backendHandle = made;
+        textures.Add(texture);
+        return made.texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in meshes)
+        {
+            if (m.backendHandle is GpuMesh g)
+            {
+                Free(g);
+            }
+
+            m.backendHandle = null;
+        }
+
+        foreach (var t in textures)
+        {
+            if (t.backendHandle is GpuTexture g)
+            {
+                Rlgl.UnloadTexture(g.texture.Id);
+            }
+
+            t.backendHandle = null;
+        }
+
+        meshes.Clear();
+        textures.Clear();
+    }
+
+    /// <summary>Loose triangles with their attributes; flat meshes get face normals, missing colours white.</summary>
+    internal static float[] Expand(Mesh mesh)
+    {
+        var tris = mesh.triangles;
+        var pos = mesh.vertices;
+        var normals = mesh.normals;
+        var colors = mesh.colors;
+        var uvs = mesh.uv;
+        var data = new float[tris.Length * floatsPerVertex];
+        var w = 0;
+        for (var t = 0; t < tris.Length; t += 3)
+        {
+            var face = mesh.FaceNormal(t);
+            for (var k = 0; k < 3; k++)
+            {
+                var i = tris[t + k];
+                var p = pos[i];
+                var n = mesh.flatShaded || normals == null ? face : normals[i];
+                var uv = uvs?[i] ?? Vec2.Zero;
+                var c = colors?[i] ?? Engine.Color.white;
+                data[w++] = p.X;
+                data[w++] = p.Y;
+                data[w++] = p.Z;
+                data[w++] = n.X;
+                data[w++] = n.Y;
+                data[w++] = n.Z;
+                data[w++] = uv.X;
+                data[w++] = uv.Y;
+                data[w++] = c.r;
+                data[w++] = c.g;
+                data[w++] = c.b;
+                data[w++] = c.a;
+            }
+        }
+
+        return data;
+    }
+
+    private static GpuMesh Upload(Mesh mesh)
+    {
+        var data = Expand(mesh);
+        var g = new GpuMesh { version = mesh.version, flatShaded = mesh.flatShaded, vertexCount = data.Length / floatsPerVertex };
+        if (g.vertexCount == 0)
+        {
+            return g;
+        }
+
+        g.vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(g.vao);
+        fixed (float* p = data)
+        {
+            g.vbo = Rlgl.LoadVertexBuffer(p, data.Length * sizeof(float), false);
+        }
+
+        Attribute(Shaders.positionLocation, 3, 0);
+        Attribute(Shaders.normalLocation, 3, 3);
+        Attribute(Shaders.uvLocation, 2, 6);
+        Attribute(Shaders.colorLocation, 4, 8);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        return g;
+    }
+
+    private static void Attribute(int location, int size, int offsetFloats)
+    {
+        Rlgl.SetVertexAttribute((uint)location, size, Rlgl.FLOAT, false, stride, offsetFloats * sizeof(float));
+        Rlgl.EnableVertexAttribute((uint)location);
+    }
+
+    private static void Free(GpuMesh g)
+    {
+        if (g.vao != 0)
+        {
+            Rlgl.UnloadVertexArray(g.vao);
+            Rlgl.UnloadVertexBuffer(g.vbo);
+        }
+
+        g.vao = 0;
+        g.vbo = 0;
+    }
+
+    private static void SetFilter(uint id, bool filtered)
+    {
+        var f = filtered ? Rlgl.TEXTURE_FILTER_LINEAR : Rlgl.TEXTURE_FILTER_NEAREST;
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, f);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, f);
+    }
+}

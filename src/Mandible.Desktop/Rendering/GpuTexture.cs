@@ -1,0 +1,9 @@
+namespace Mandible.Desktop;
+
+/// <summary>A texture as uploaded, with the version of the pixels it holds.</summary>
+internal sealed class GpuTexture
+{
+    public Raylib_cs.Texture2D texture;
+    public int version;
+    public bool filtered;
+}

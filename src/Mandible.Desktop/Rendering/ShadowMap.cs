@@ -1,0 +1,129 @@
+using System.Numerics;
+using Mandible.Engine;
+using Raylib_cs;
+
+namespace Mandible.Desktop;
+
+/// <summary>
+/// The light's depth texture and the orthographic light view fitted around the part of the camera's
+/// view within <see cref="shadowDistance"/>. The fit is snapped to whole texels and whole metres so
+/// shadow edges stay still while the camera moves.
+/// </summary>
+internal sealed class ShadowMap : IDisposable
+{
+    public const int size = 2048;
+
+    /// <summary>How far from the camera shadows are drawn, in metres.</summary>
+    public const float shadowDistance = 45f;
+
+    /// <summary>Room toward the light for casters outside the view whose shadows fall into it.</summary>
+    public const float casterMargin = 30f;
+
+    /// <summary>Shadow lookups move along the surface normal by this many texels, against acne.</summary>
+    private const float normalOffsetTexels = 1.5f;
+
+    /// <summary>Depth bias in texel widths of world distance.</summary>
+    private const float depthBiasTexels = 1f;
+
+    public ShadowMap()
+    {
+        fbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(fbo);
+        depthTexture = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.TextureParameters(depthTexture, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
+        Rlgl.TextureParameters(depthTexture, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
+        Rlgl.TextureParameters(depthTexture, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+        Rlgl.TextureParameters(depthTexture, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+        Rlgl.FramebufferAttach(fbo, depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Dispose();
+            throw new InvalidOperationException("The shadow map framebuffer is incomplete.");
+        }
+    }
+
+    public uint fbo { get; private set; }
+    public uint depthTexture { get; private set; }
+
+    /// <summary>World to the light's clip space, for row vectors.</summary>
+    public Matrix4x4 viewProj { get; private set; }
+
+    /// <summary>x: texel in uv, y: normal offset in metres, z: depth bias, for the lit shader.</summary>
+    public Vector4 shaderParams { get; private set; }
+
+    /// <summary>Fits the light view around the camera's near view; strength goes into the parameters' w.</summary>
+    public void Fit(Camera camera, float aspect, Vec3 lightDirection, float strength)
+    {
+        var t = camera.transform;
+        var pos = t.position;
+        var right = t.right;
+        var up = t.up;
+        var fwd = t.forward;
+        var near = camera.nearClipPlane;
+        var far = MathF.Min(camera.farClipPlane, near + shadowDistance);
+        var tan = MathF.Tan(camera.fieldOfView * 0.5f * MathEx.deg2Rad);
+
+        Span<Vec3> corners = stackalloc Vec3[8];
+        var k = 0;
+        foreach (var z in (ReadOnlySpan<float>)[near, far])
+        {
+            var hh = camera.orthographic ? camera.orthographicSize : tan * z;
+            var hw = hh * aspect;
+            for (var sx = -1; sx <= 1; sx += 2)
+            {
+                for (var sy = -1; sy <= 1; sy += 2)
+                {
+                    corners[k++] = pos + (fwd * z) + (right * (sx * hw)) + (up * (sy * hh));
+                }
+            }
+        }
+
+        var center = Vec3.Zero;
+        foreach (var c in corners)
+        {
+            center += c;
+        }
+
+        center /= 8f;
+        var radius = 0f;
+        foreach (var c in corners)
+        {
+            radius = MathF.Max(radius, Vec3.Distance(center, c));
+        }
+
+        radius = MathF.Max(1f, MathF.Ceiling(radius));
+
+        var lightUp = MathF.Abs(lightDirection.Y) > 0.99f ? Vec3.UnitZ : Vec3.UnitY;
+        var toLight = Matrix4x4.CreateFromQuaternion(Quat.Inverse(MathEx.LookRotation(lightDirection, lightUp)));
+        var lc = Vec3.Transform(center, toLight);
+        var texel = 2f * radius / size;
+        lc.X = MathF.Floor(lc.X / texel) * texel;
+        lc.Y = MathF.Floor(lc.Y / texel) * texel;
+        var zn = lc.Z - radius - casterMargin;
+        var zf = lc.Z + radius;
+        var proj = new Matrix4x4(
+            1f / radius, 0f, 0f, 0f,
+            0f, 1f / radius, 0f, 0f,
+            0f, 0f, 2f / (zf - zn), 0f,
+            -lc.X / radius, -lc.Y / radius, -(zf + zn) / (zf - zn), 1f);
+        viewProj = toLight * proj;
+        shaderParams = new Vector4(1f / size, texel * normalOffsetTexels, texel * depthBiasTexels / (zf - zn), strength);
+    }
+
+    public void Dispose()
+    {
+        if (depthTexture != 0)
+        {
+            Rlgl.UnloadTexture(depthTexture);
+            depthTexture = 0;
+        }
+
+        if (fbo != 0)
+        {
+            Rlgl.UnloadFramebuffer(fbo);
+            fbo = 0;
+        }
+    }
+}

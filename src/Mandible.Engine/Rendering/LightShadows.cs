@@ -1,0 +1,7 @@
+namespace Mandible.Engine;
+
+public enum LightShadows
+{
+    None,
+    Hard,
+}

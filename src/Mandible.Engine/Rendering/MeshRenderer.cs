@@ -1,0 +1,82 @@
+using System.Numerics;
+
+namespace Mandible.Engine;
+
+/// <summary>
+/// Draws the mesh of the object's <see cref="MeshFilter"/> with a shared material at the object's
+/// local-to-world matrix, while live. Per-renderer overrides ("_Glow", a colour) go to its property
+/// block and take effect on this renderer alone.
+/// </summary>
+public sealed class MeshRenderer : Component, IRegistered
+{
+    private MeshFilter? filter;
+    private MaterialPropertyBlock? block;
+
+    public Material? sharedMaterial;
+    public bool castShadows = true;
+    public bool receiveShadows = true;
+
+    int IRegistered.registrySlot { get; set; } = -1;
+
+    /// <summary>The mesh of the sibling mesh filter, or null.</summary>
+    public Mesh? mesh
+    {
+        get
+        {
+            if (filter == null || filter.isDestroyed)
+            {
+                filter = gameObject.GetComponent<MeshFilter>();
+            }
+
+            return filter?.sharedMesh;
+        }
+    }
+
+    public Matrix4x4 localToWorldMatrix => transform.localToWorldMatrix;
+
+    /// <summary>The overrides of this renderer, made on first use.</summary>
+    public MaterialPropertyBlock propertyBlock => block ??= new MaterialPropertyBlock();
+
+    public bool hasPropertyBlock => block is { isEmpty: false };
+
+    /// <summary>The world-space box around the mesh, or an empty box at the object without one.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            var m = mesh;
+            var world = localToWorldMatrix;
+            if (m == null)
+            {
+                return new Bounds(world.Translation, Vec3.Zero);
+            }
+
+            var local = m.bounds;
+            var c = Vec3.Transform(local.center, world);
+            var e = local.extents;
+            // The extents of a transformed box: the absolute matrix applied to the half size.
+            var ext = new Vec3(
+                (MathF.Abs(world.M11) * e.X) + (MathF.Abs(world.M21) * e.Y) + (MathF.Abs(world.M31) * e.Z),
+                (MathF.Abs(world.M12) * e.X) + (MathF.Abs(world.M22) * e.Y) + (MathF.Abs(world.M32) * e.Z),
+                (MathF.Abs(world.M13) * e.X) + (MathF.Abs(world.M23) * e.Y) + (MathF.Abs(world.M33) * e.Z));
+            return new Bounds(c, ext * 2f);
+        }
+    }
+
+    /// <summary>The glow the backend applies: the block's override, else the material's.</summary>
+    internal float glow => block?.glow ?? sharedMaterial?.glow ?? 0f;
+
+    /// <summary>The colour the backend applies: the block's override, else the material's.</summary>
+    public Color color => block?.color ?? sharedMaterial?.color ?? Color.white;
+
+    public void SetFloat(string property, float value) => propertyBlock.SetFloat(property, value);
+
+    /// <summary>The block's value if set, else the material's, else 0.</summary>
+    public float GetFloat(string property) =>
+        block != null && block.TryGetFloat(property, out var v) ? v : sharedMaterial?.GetFloat(property) ?? 0f;
+
+    public void SetColor(Color value) => propertyBlock.color = value;
+
+    internal override void OnBecameLive() => gameObject.scene.rendering.Add(this);
+    internal override void OnStoppedLive() => gameObject.scene.rendering.Remove(this);
+}

@@ -1,0 +1,14 @@
+namespace Mandible.Engine;
+
+/// <summary>How the backend shades a material.</summary>
+public enum ShaderKind
+{
+    /// <summary>The directional light, the ambient term and shadows.</summary>
+    Lit,
+
+    /// <summary>Colour as it stands: no light, no shadows.</summary>
+    Unlit,
+
+    /// <summary>Lit water: gentle swell, a sheen toward the horizon.</summary>
+    Sea,
+}

@@ -1,0 +1,91 @@
+using Mandible.Engine;
+
+namespace Mandible;
+
+/// <summary>
+/// Draws the items resting on visible resources: their objects are inactive, their meshes gathered
+/// into batches of one mesh each, and every batch is drawn every frame with one instanced call.
+/// </summary>
+public sealed class Drawer : Behaviour
+{
+    private static Drawer? cached;
+    private static Material? defaultMaterial;
+
+    /// <summary>Drawing order; a batch exists while it holds at least one renderer.</summary>
+    public List<Batch> batches { get; } = [];
+
+    /// <summary>Which batch holds each registered renderer.</summary>
+    public Dictionary<MeshRenderer, Batch> renderers { get; } = [];
+
+    /// <summary>The scene's drawer: the cached one, looked up again when missing, destroyed or of another scene.</summary>
+    public static Drawer? active
+    {
+        get
+        {
+            if (cached == null || cached.isDestroyed || cached.gameObject.scene != Scene.current)
+            {
+                cached = Scene.current?.Find<Drawer>();
+            }
+
+            return cached;
+        }
+    }
+
+    /// <summary>Registers a renderer with the batch of its mesh; a renderer is registered at most once.</summary>
+    public void Add(Mesh mesh, MeshRenderer renderer)
+    {
+        var batch = GetBatch(mesh, renderer);
+        batch.Add(renderer);
+        renderers[renderer] = batch;
+    }
+
+    /// <summary>Unregisters a renderer if it is registered; an emptied batch goes away.</summary>
+    public void Remove(MeshRenderer renderer)
+    {
+        if (!renderers.Remove(renderer, out var batch))
+        {
+            return;
+        }
+
+        batch.Remove(renderer);
+        if (batch.count == 0)
+        {
+            batches.Remove(batch);
+        }
+    }
+
+    /// <summary>Forgets every batch and registration, before a level is torn down.</summary>
+    public void Clear()
+    {
+        batches.Clear();
+        renderers.Clear();
+    }
+
+    /// <summary>Runs once a frame: queues one instanced draw per batch; allocates nothing.</summary>
+    protected override void Update()
+    {
+        foreach (var batch in batches)
+        {
+            batch.Draw();
+        }
+    }
+
+    /// <summary>The first batch of this mesh with room, else a new one at the end, with the renderer's material.</summary>
+    private Batch GetBatch(Mesh mesh, MeshRenderer renderer)
+    {
+        foreach (var batch in batches)
+        {
+            if (batch.mesh == mesh && !batch.isFull)
+            {
+                return batch;
+            }
+        }
+
+        var created = new Batch();
+        created.Initialize(mesh, renderer.sharedMaterial ?? DefaultMaterial());
+        batches.Add(created);
+        return created;
+    }
+
+    private static Material DefaultMaterial() => defaultMaterial ??= new Material("Drawer default");
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+
+namespace Mandible.Engine.Tests.Rendering;
+
+public class RegistryTests
+{
+    private const float frame = 1f / 60f;
+
+    private static MeshRenderer Renderer(string name = "r")
+    {
+        var go = new GameObject(name);
+        go.AddComponent<MeshFilter>().sharedMesh = Primitives.Cube();
+        var r = go.AddComponent<MeshRenderer>();
+        r.sharedMaterial = new Material();
+        return r;
+    }
+
+    [Theory]
+    // how the renderer stops being live: disable / deactivate self / deactivate parent / destroy
+    [InlineData("disable")]
+    [InlineData("deactivate")]
+    [InlineData("parent")]
+    [InlineData("destroy")]
+    public void Renderer_is_listed_exactly_while_live(string how)
+    {
+        using var scene = new Scene();
+        var parent = new GameObject("parent");
+        var other = Renderer("other");
+        var r = Renderer();
+        r.transform.SetParent(parent.transform);
+        Assert.Equal(2, scene.rendering.renderers.Count);
+
+        switch (how)
+        {
+            case "disable": r.enabled = false; break;
+            case "deactivate": r.gameObject.SetActive(false); break;
+            case "parent": parent.SetActive(false); break;
+            default: scene.Destroy(r.gameObject); break;
+        }
+
+        Assert.Equal([other], scene.rendering.renderers);
+        if (how == "destroy")
+        {
+            return;
+        }
+
+        r.enabled = true;
+        r.gameObject.SetActive(true);
+        parent.SetActive(true);
+        Assert.Equal(2, scene.rendering.renderers.Count);
+        Assert.Contains(r, scene.rendering.renderers);
+    }
+
+    [Fact]
+    public void Main_camera_prefers_the_tag_and_main_light_is_the_first_live_one()
+    {
+        using var scene = new Scene();
+        var first = new GameObject("a").AddComponent<Camera>();
+        var tagged = new GameObject("b") { tag = "MainCamera" }.AddComponent<Camera>();
+        Assert.Same(tagged, Camera.main);
+        tagged.gameObject.SetActive(false);
+        Assert.Same(first, Camera.main);
+        tagged.gameObject.SetActive(true);
+        Assert.Same(tagged, Camera.main);
+        scene.Destroy(tagged.gameObject);
+        scene.Destroy(first.gameObject);
+        Assert.Null(Camera.main);
+
+        var sun = new GameObject("sun").AddComponent<Light>();
+        var moon = new GameObject("moon").AddComponent<Light>();
+        Assert.Same(sun, scene.rendering.mainLight);
+        sun.enabled = false;
+        Assert.Same(moon, scene.rendering.mainLight);
+    }
+
+    [Fact]
+    public void Instanced_draws_are_copied_and_last_one_frame()
+    {
+        using var scene = new Scene();
+        var mesh = Primitives.Cube();
+        var material = new Material();
+        var matrices = new Matrix4x4[4];
+        matrices[1] = Matrix4x4.CreateTranslation(1f, 2f, 3f);
+        scene.Step(frame);
+        Graphics.DrawMeshInstanced(mesh, material, matrices, 2);
+        matrices[1] = Matrix4x4.Identity;
+
+        var draws = scene.rendering.instancedDraws;
+        Assert.Equal(1, draws.Length);
+        Assert.Equal(2, draws[0].count);
+        Assert.Equal(new Vec3(1f, 2f, 3f), draws[0].matrices[1].Translation);
+        Assert.True(draws[0].castShadows && draws[0].receiveShadows);
+
+        scene.Step(frame);
+        Assert.Equal(0, scene.rendering.instancedDraws.Length);
+    }
+
+    [Theory]
+    // count, array length
+    [InlineData(1024, 2000)]
+    [InlineData(-1, 10)]
+    [InlineData(11, 10)]
+    public void Instanced_draw_refuses_counts_it_cannot_draw(int count, int length)
+    {
+        using var scene = new Scene();
+        Assert.Throws<ArgumentOutOfRangeException>(() =>
+            Graphics.DrawMeshInstanced(Primitives.Cube(), new Material(), new Matrix4x4[length], count));
+    }
+
+    [Fact]
+    public void Renderer_overrides_glow_and_colour_without_touching_the_shared_material()
+    {
+        using var scene = new Scene();
+        var a = Renderer("a");
+        var b = Renderer("b");
+        b.sharedMaterial = a.sharedMaterial;
+        a.sharedMaterial!.SetFloat("_Glow", 0.25f);
+        a.SetFloat("_Glow", 1f);
+        a.SetColor(Color.red);
+
+        Assert.Equal(1f, a.GetFloat("_Glow"));
+        Assert.Equal(0.25f, b.GetFloat("_Glow"));
+        Assert.Equal(0f, b.GetFloat("_Other"));
+        Assert.Equal(Color.red, a.color);
+        Assert.Equal(Color.white, b.color);
+    }
+
+    [Fact]
+    public void World_bounds_follow_position_rotation_and_scale()
+    {
+        using var scene = new Scene();
+        var r = Renderer();
+        r.transform.position = new Vec3(5f, 0f, 0f);
+        r.transform.localScale = new Vec3(2f, 1f, 1f);
+        r.transform.rotation = MathEx.Euler(0f, 90f, 0f);
+        var b = r.bounds;
+        Assert.Equal(5f, b.center.X, 4);
+        // The 2 m long x side now lies along z.
+        Assert.Equal(1f, b.size.X, 4);
+        Assert.Equal(2f, b.size.Z, 4);
+    }
+}
