@@ -26,6 +26,12 @@ public static class Program
             return 0;
         }
 
+        if (args.Contains("render"))
+        {
+            RenderBench.Run(args.Contains("--quick"));
+            return 0;
+        }
+
         if (args.Contains("--quick"))
         {
             var names = args.Where(static a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();

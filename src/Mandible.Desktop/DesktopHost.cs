@@ -1,13 +1,14 @@
 using Mandible.Engine;
 using Raylib_cs;
 using EngineTexture = Mandible.Engine.Texture2D;
+using Image = Raylib_cs.Image;
 
 namespace Mandible.Desktop;
 
 /// <summary>
 /// The game's window: opens it, runs frames (input, scene step with the real delta, 3D render, 2D
 /// overlays), toggles borderless fullscreen with F11 and closes cleanly. Raylib allows one window
-/// per process, so there is at most one open host.
+/// per process: a host opened while a window exists draws into that one and leaves it open.
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
@@ -27,6 +28,7 @@ internal sealed class DesktopHost : IDisposable
     private SceneRenderer? sceneRenderer;
     private int appliedFrameRate = int.MinValue;
     private bool quitRaised;
+    private bool ownsWindow;
 
     public DesktopHost(HostOptions? options = null) => this.options = options ?? new HostOptions();
 
@@ -62,6 +64,7 @@ internal sealed class DesktopHost : IDisposable
 
     public bool RemoveOverlay(IOverlay overlay) => overlays.Remove(overlay);
 
+    /// <summary>Opens the window, or takes over the one already open in this process (tests share one).</summary>
     public void Open()
     {
         if (isOpen)
@@ -75,27 +78,40 @@ internal sealed class DesktopHost : IDisposable
             throw new InvalidOperationException(problem);
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = (ConfigFlags)0;
-        if (options.resizable)
+        ownsWindow = !Raylib.IsWindowReady();
+        if (ownsWindow)
         {
-            flags |= ConfigFlags.ResizableWindow;
-        }
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = (ConfigFlags)0;
+            if (options.resizable)
+            {
+                flags |= ConfigFlags.ResizableWindow;
+            }
 
-        if (options.msaa)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
+            if (options.msaa)
+            {
+                flags |= ConfigFlags.Msaa4xHint;
+            }
 
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.width, options.height, title);
-        if (!Raylib.IsWindowReady())
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(options.width, options.height, title);
+            if (!Raylib.IsWindowReady())
+            {
+                throw new InvalidOperationException("The window could not be opened.");
+            }
+
+            Raylib.SetWindowMinSize(minimumWindowSize, minimumWindowSize);
+        }
+        else if (Raylib.GetScreenWidth() != options.width || Raylib.GetScreenHeight() != options.height)
         {
-            throw new InvalidOperationException("The window could not be opened.");
+            Raylib.SetWindowSize(options.width, options.height);
+
+            // The new size applies once events are polled.
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(minimumWindowSize, minimumWindowSize);
         isOpen = true;
         quitRaised = false;
         appliedFrameRate = int.MinValue;
@@ -173,7 +189,11 @@ internal sealed class DesktopHost : IDisposable
 
         sceneRenderer?.Dispose();
         sceneRenderer = null;
-        Raylib.CloseWindow();
+        if (ownsWindow)
+        {
+            Raylib.CloseWindow();
+        }
+
         isOpen = false;
     }
 

@@ -17,8 +17,8 @@ internal static class DemoScene
         var cam = new GameObject(scene, "Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         cam.fieldOfView = 50f;
         cam.backgroundColor = Color.FromHex(0x8ED1F0);
-        cam.transform.position = new Vec3(0f, 13f, -12f);
-        cam.transform.LookAt(new Vec3(0f, 0f, 1f));
+        cam.transform.position = new Vec3(0f, 8.5f, -13f);
+        cam.transform.LookAt(new Vec3(0f, 0f, 2.5f));
 
         var light = new GameObject(scene, "Sun").AddComponent<Light>();
         light.transform.rotation = MathEx.Euler(52f, -35f, 0f);

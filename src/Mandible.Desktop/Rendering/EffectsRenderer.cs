@@ -59,25 +59,21 @@ internal sealed unsafe class EffectsRenderer : IDisposable
         return slot;
     }
 
-    /// <summary>Draws the prepared particles with the instanced lit program already enabled.</summary>
-    public void DrawParticles(GpuResources resources, ShaderProgram program, ref int drawCalls)
+    /// <summary>Draws the prepared particles; the state holds the instanced lit program.</summary>
+    public void DrawParticles(GpuResources resources, DrawState state, ref int drawCalls)
     {
         foreach (var chunk in chunks)
         {
             var gm = resources.Get(chunk.mesh);
-            if (gm.vertexCount == 0)
+            if (gm.isEmpty)
             {
                 continue;
             }
 
-            ShaderProgram.SetColor(program.tint, chunk.material.color);
-            ShaderProgram.SetFloat(program.glow, chunk.material.glow);
-            ShaderProgram.SetInt(program.mode, chunk.material.shader == ShaderKind.Unlit ? Shaders.modeUnlit : Shaders.modeLit);
-            ShaderProgram.SetInt(program.flatShade, gm.flatShaded ? 1 : 0);
-            ShaderProgram.SetInt(program.receiveShadows, 0);
+            state.Apply(resources, chunk.material, chunk.material.color, chunk.material.glow, gm.flatShaded, false);
             Rlgl.EnableVertexArray(gm.vao);
             InstanceBuffers.Bind(chunk.matrices, chunk.colors);
-            Rlgl.DrawVertexArrayInstanced(0, gm.vertexCount, chunk.count);
+            gm.DrawInstanced(chunk.count);
             InstanceBuffers.Unbind();
             drawCalls++;
         }
@@ -140,18 +136,20 @@ internal sealed unsafe class EffectsRenderer : IDisposable
         }
     }
 
-    /// <summary>Draws the prepared ribbons with the plain lit program already enabled, unlit.</summary>
-    public void DrawTrails(ShaderProgram program, ref int drawCalls)
+    /// <summary>Draws the prepared ribbons unlit and two-sided; the state holds the plain lit program.</summary>
+    public void DrawTrails(DrawState state, ref int drawCalls)
     {
         if (ribbonVertices == 0)
         {
             return;
         }
 
-        ShaderProgram.SetMatrix(program.model, Matrix4x4.Identity);
-        ShaderProgram.SetColor(program.tint, EngineColor.white);
-        ShaderProgram.SetFloat(program.glow, 0f);
-        ShaderProgram.SetInt(program.mode, Shaders.modeUnlit);
+        ShaderProgram.SetMatrix(state.program.model, Matrix4x4.Identity);
+        ShaderProgram.SetColor(state.program.tint, EngineColor.white);
+        state.SetGlow(0f);
+        state.SetMode(Shaders.modeUnlit);
+        state.BindTexture(Rlgl.GetTextureIdDefault());
+        state.SetCulling(false);
         Rlgl.EnableVertexArray(ribbonVao);
         Rlgl.DrawVertexArray(0, ribbonVertices);
         Rlgl.DisableVertexArray();

@@ -1,11 +1,42 @@
+using Raylib_cs;
+
 namespace Mandible.Desktop;
 
-/// <summary>A mesh as uploaded: one vertex array of loose triangles (position, normal, uv, colour).</summary>
+/// <summary>A mesh as uploaded: one vertex array (position, normal, uv, colour), indexed when it fits 16-bit indices.</summary>
 internal sealed class GpuMesh
 {
     public uint vao;
     public uint vbo;
+    public uint ebo;
     public int vertexCount;
+    public int indexCount;
     public int version;
     public bool flatShaded;
+
+    public bool isEmpty => vertexCount == 0;
+
+    public unsafe void Draw()
+    {
+        Rlgl.EnableVertexArray(vao);
+        if (ebo != 0)
+        {
+            Rlgl.DrawVertexArrayElements(0, indexCount, null);
+        }
+        else
+        {
+            Rlgl.DrawVertexArray(0, vertexCount);
+        }
+    }
+
+    public unsafe void DrawInstanced(int instances)
+    {
+        if (ebo != 0)
+        {
+            Rlgl.DrawVertexArrayElementsInstanced(0, indexCount, null, instances);
+        }
+        else
+        {
+            Rlgl.DrawVertexArrayInstanced(0, vertexCount, instances);
+        }
+    }
 }

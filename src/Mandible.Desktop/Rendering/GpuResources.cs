@@ -43,7 +43,7 @@ internal sealed unsafe class GpuResources : IDisposable
     /// <summary>The uploaded form of a texture, current with its version; the interface draws with it too.</summary>
     public Raylib_cs.Texture2D Get(EngineTexture texture)
     {
-        if (texture.backendHandle is GpuTexture g)
+        if (texture.backendHandle is UploadedTexture g)
         {
             if (g.version != texture.version)
             {
@@ -71,7 +71,7 @@ internal sealed unsafe class GpuResources : IDisposable
         }
 
         SetFilter(id, texture.filtered);
-        var made = new GpuTexture
+        var made = new UploadedTexture
         {
             texture = new Raylib_cs.Texture2D
             {
@@ -103,7 +103,7 @@ internal sealed unsafe class GpuResources : IDisposable
 
         foreach (var t in textures)
         {
-            if (t.backendHandle is GpuTexture g)
+            if (t.backendHandle is UploadedTexture g)
             {
                 Rlgl.UnloadTexture(g.texture.Id);
             }
@@ -115,14 +115,55 @@ internal sealed unsafe class GpuResources : IDisposable
         textures.Clear();
     }
 
-    /// <summary>Loose triangles with their attributes; flat meshes get face normals, missing colours white.</summary>
-    internal static float[] Expand(Mesh mesh)
+    /// <summary>
+    /// The interleaved vertices and 16-bit indices to upload. Vertices equal in everything the shader
+    /// reads are merged (flat meshes take their facets from the shader, so normals do not count), which
+    /// keeps per-instance vertex work low; meshes too big for 16-bit indices go up as loose triangles.
+    /// </summary>
+    internal static (float[] vertices, ushort[]? indices) Build(Mesh mesh)
     {
         var tris = mesh.triangles;
         var pos = mesh.vertices;
         var normals = mesh.normals;
         var colors = mesh.colors;
         var uvs = mesh.uv;
+        var smooth = !mesh.flatShaded;
+        var data = new List<float>(Math.Min(tris.Length, pos.Length) * floatsPerVertex);
+        var indices = new ushort[tris.Length];
+        var seen = new Dictionary<VertexKey, int>();
+        for (var t = 0; t < tris.Length; t += 3)
+        {
+            var face = mesh.FaceNormal(t);
+            for (var k = 0; k < 3; k++)
+            {
+                var i = tris[t + k];
+                var key = new VertexKey(
+                    pos[i],
+                    smooth ? normals?[i] ?? face : Vec3.Zero,
+                    uvs?[i] ?? Vec2.Zero,
+                    colors?[i] ?? Engine.Color.white);
+                if (!seen.TryGetValue(key, out var index))
+                {
+                    index = seen.Count;
+                    seen[key] = index;
+                    data.AddRange([key.p.X, key.p.Y, key.p.Z, key.n.X, key.n.Y, key.n.Z, key.uv.X, key.uv.Y, key.c.r, key.c.g, key.c.b, key.c.a]);
+                }
+
+                if (index > ushort.MaxValue)
+                {
+                    return (Loose(mesh), null);
+                }
+
+                indices[t + k] = (ushort)index;
+            }
+        }
+
+        return ([.. data], indices);
+    }
+
+    private static float[] Loose(Mesh mesh)
+    {
+        var tris = mesh.triangles;
         var data = new float[tris.Length * floatsPerVertex];
         var w = 0;
         for (var t = 0; t < tris.Length; t += 3)
@@ -131,22 +172,14 @@ internal sealed unsafe class GpuResources : IDisposable
             for (var k = 0; k < 3; k++)
             {
                 var i = tris[t + k];
-                var p = pos[i];
-                var n = mesh.flatShaded || normals == null ? face : normals[i];
-                var uv = uvs?[i] ?? Vec2.Zero;
-                var c = colors?[i] ?? Engine.Color.white;
-                data[w++] = p.X;
-                data[w++] = p.Y;
-                data[w++] = p.Z;
-                data[w++] = n.X;
-                data[w++] = n.Y;
-                data[w++] = n.Z;
-                data[w++] = uv.X;
-                data[w++] = uv.Y;
-                data[w++] = c.r;
-                data[w++] = c.g;
-                data[w++] = c.b;
-                data[w++] = c.a;
+                var p = mesh.vertices[i];
+                var n = mesh.flatShaded ? face : mesh.normals?[i] ?? face;
+                var uv = mesh.uv?[i] ?? Vec2.Zero;
+                var c = mesh.colors?[i] ?? Engine.Color.white;
+                foreach (var f in (ReadOnlySpan<float>)[p.X, p.Y, p.Z, n.X, n.Y, n.Z, uv.X, uv.Y, c.r, c.g, c.b, c.a])
+                {
+                    data[w++] = f;
+                }
             }
         }
 
@@ -155,8 +188,14 @@ internal sealed unsafe class GpuResources : IDisposable
 
     private static GpuMesh Upload(Mesh mesh)
     {
-        var data = Expand(mesh);
-        var g = new GpuMesh { version = mesh.version, flatShaded = mesh.flatShaded, vertexCount = data.Length / floatsPerVertex };
+        var (data, indices) = Build(mesh);
+        var g = new GpuMesh
+        {
+            version = mesh.version,
+            flatShaded = mesh.flatShaded,
+            vertexCount = data.Length / floatsPerVertex,
+            indexCount = indices?.Length ?? 0,
+        };
         if (g.vertexCount == 0)
         {
             return g;
@@ -169,12 +208,21 @@ internal sealed unsafe class GpuResources : IDisposable
             g.vbo = Rlgl.LoadVertexBuffer(p, data.Length * sizeof(float), false);
         }
 
+        if (indices != null)
+        {
+            fixed (ushort* p = indices)
+            {
+                g.ebo = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(ushort), false);
+            }
+        }
+
         Attribute(Shaders.positionLocation, 3, 0);
         Attribute(Shaders.normalLocation, 3, 3);
         Attribute(Shaders.uvLocation, 2, 6);
         Attribute(Shaders.colorLocation, 4, 8);
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
         return g;
     }
 
@@ -190,10 +238,15 @@ internal sealed unsafe class GpuResources : IDisposable
         {
             Rlgl.UnloadVertexArray(g.vao);
             Rlgl.UnloadVertexBuffer(g.vbo);
+            if (g.ebo != 0)
+            {
+                Rlgl.UnloadVertexBuffer(g.ebo);
+            }
         }
 
         g.vao = 0;
         g.vbo = 0;
+        g.ebo = 0;
     }
 
     private static void SetFilter(uint id, bool filtered)
@@ -202,4 +255,6 @@ internal sealed unsafe class GpuResources : IDisposable
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, f);
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, f);
     }
+
+    private readonly record struct VertexKey(Vec3 p, Vec3 n, Vec2 uv, Engine.Color c);
 }

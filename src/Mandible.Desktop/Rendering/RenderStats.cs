@@ -11,8 +11,11 @@ internal sealed class RenderStats
     public int shadowDrawCalls;
     public int culled;
 
-    /// <summary>CPU time spent issuing the draws of both passes, in milliseconds.</summary>
+    /// <summary>Wall-clock time spent issuing the draws of both passes, in milliseconds.</summary>
     public double submitMilliseconds;
+
+    /// <summary>CPU time of the render thread over the same span: issuing work, not waiting on the rasterizer.</summary>
+    public double submitCpuMilliseconds;
 
     public void Reset()
     {
@@ -22,5 +25,6 @@ internal sealed class RenderStats
         shadowDrawCalls = 0;
         culled = 0;
         submitMilliseconds = 0;
+        submitCpuMilliseconds = 0;
     }
 }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Mandible.Engine;
 using Raylib_cs;
 using EngineColor = Mandible.Engine.Color;
@@ -15,9 +14,6 @@ namespace Mandible.Desktop;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    /// <summary>Texture unit of the shadow map, above the ones the 2D batch uses.</summary>
-    private const int shadowSlot = 5;
-
     /// <summary>Surfaces facing down get this share of the sky's ambient light.</summary>
     private const float groundAmbientShare = 0.55f;
 
@@ -29,13 +25,12 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ShaderProgram depthInstanced;
     private readonly InstanceBuffers instances = new();
     private readonly EffectsRenderer effects = new();
+    private readonly DrawState state = new();
     private readonly List<MeshRenderer> opaque = [];
     private readonly List<(float distance, MeshRenderer renderer)> transparent = [];
-    private readonly uint[] drawBuffers = new uint[64];
     private readonly Comparison<(float distance, MeshRenderer renderer)> farFirst = static (a, b) => b.distance.CompareTo(a.distance);
     private ShadowMap? shadowMap;
     private uint[] queuedBuffers = new uint[16];
-    private DrawState state;
 
     public SceneRenderer()
     {
@@ -43,7 +38,6 @@ internal sealed class SceneRenderer : IDisposable
         litInstanced = new ShaderProgram("instanced lit", Shaders.litVertex, Shaders.litFragment, Shaders.instancedDefine);
         depth = new ShaderProgram("depth", Shaders.depthVertex, Shaders.depthFragment);
         depthInstanced = new ShaderProgram("instanced depth", Shaders.depthVertex, Shaders.depthFragment, Shaders.instancedDefine);
-        _ = drawBuffers;
     }
 
     /// <summary>Uploaded meshes and textures; the interface renderer shares them.</summary>
@@ -53,9 +47,6 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>A global switch over the light's own setting, for slow machines and comparisons.</summary>
     public bool shadowsEnabled = true;
-
-    /// <summary>Frustum culling of scene renderers; off only for measuring.</summary>
-    public bool cullingEnabled = true;
 
     public void Render(Scene scene, int width, int height)
     {
@@ -69,7 +60,6 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        var aspect = width / (float)height;
         var viewProj = camera.GetViewProjectionMatrix(width, height);
         Collect(registry, camera, Frustum.From(viewProj));
 
@@ -90,22 +80,25 @@ internal sealed class SceneRenderer : IDisposable
         var light = registry.mainLight;
         var shadowsOn = shadowsEnabled && light != null && light.shadows == LightShadows.Hard && light.shadowStrength > 0f;
         var start = Stopwatch.GetTimestamp();
+        var cpuStart = ThreadClock.Now();
         if (shadowsOn)
         {
             shadowMap ??= new ShadowMap();
-            shadowMap.Fit(camera, aspect, Vec3.Normalize(light!.direction), Math.Clamp(light.shadowStrength, 0f, 1f));
+            shadowMap.Fit(camera, width / (float)height, Vec3.Normalize(light!.direction), Math.Clamp(light.shadowStrength, 0f, 1f));
             ShadowPass(registry, draws);
             Rlgl.Viewport(0, 0, width, height);
         }
 
-        CameraPass(scene, camera, viewProj, light, shadowsOn, draws);
+        CameraPass(Lighting(scene, camera, viewProj, light, shadowsOn), draws);
         stats.submitMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        stats.submitCpuMilliseconds = (ThreadClock.Now() - cpuStart) * 1000.0;
         Restore();
     }
 
     public void Dispose()
     {
         shadowMap?.Dispose();
+        shadowMap = null;
         effects.Dispose();
         instances.Dispose();
         resources.Dispose();
@@ -113,6 +106,22 @@ internal sealed class SceneRenderer : IDisposable
         litInstanced.Dispose();
         depth.Dispose();
         depthInstanced.Dispose();
+    }
+
+    private FrameLighting Lighting(Scene scene, Camera camera, System.Numerics.Matrix4x4 viewProj, Light? light, bool shadowsOn)
+    {
+        var sky = light != null ? Rgb(light.ambientColor) : Vec3.One;
+        return new FrameLighting(
+            viewProj,
+            camera.transform.position,
+            scene.clock.time,
+            light != null ? Vec3.Normalize(light.direction) : -Vec3.UnitY,
+            light != null ? Rgb(light.color) * light.intensity : Vec3.Zero,
+            sky,
+            sky * groundAmbientShare,
+            shadowsOn,
+            shadowsOn ? shadowMap!.viewProj : default,
+            shadowsOn ? shadowMap!.shaderParams : default);
     }
 
     private void Collect(RenderRegistry registry, Camera camera, Frustum frustum)
@@ -129,14 +138,11 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (cullingEnabled)
+            var b = r.bounds;
+            if (!frustum.Intersects(b.center, b.extents.Length()))
             {
-                var b = r.bounds;
-                if (!frustum.Intersects(b.center, b.extents.Length()))
-                {
-                    stats.culled++;
-                    continue;
-                }
+                stats.culled++;
+                continue;
             }
 
             if (material.transparent)
@@ -152,6 +158,7 @@ internal sealed class SceneRenderer : IDisposable
         transparent.Sort(farFirst);
     }
 
+    /// <summary>Depth of every caster from the light, into the shadow map; faces toward the light only.</summary>
     private void ShadowPass(RenderRegistry registry, ReadOnlySpan<InstancedDraw> draws)
     {
         var map = shadowMap!;
@@ -161,7 +168,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        state.ResetCulling();
 
         Rlgl.EnableShader(depth.id);
         ShaderProgram.SetMatrix(depth.viewProj, map.viewProj);
@@ -169,26 +176,21 @@ internal sealed class SceneRenderer : IDisposable
         {
             var material = r.sharedMaterial;
             var mesh = r.mesh;
-            if (!r.castShadows || material == null || mesh == null || material.transparent || material.shader == ShaderKind.Sea)
+            if (!r.castShadows || material == null || mesh == null || !Casts(material))
             {
                 continue;
             }
 
             var b = r.bounds;
-            if (!lightFrustum.Intersects(b.center, b.extents.Length()))
-            {
-                continue;
-            }
-
             var gm = resources.Get(mesh);
-            if (gm.vertexCount == 0)
+            if (gm.isEmpty || !lightFrustum.Intersects(b.center, b.extents.Length()))
             {
                 continue;
             }
 
             ShaderProgram.SetMatrix(depth.model, r.localToWorldMatrix);
-            Rlgl.EnableVertexArray(gm.vao);
-            Rlgl.DrawVertexArray(0, gm.vertexCount);
+            state.SetCulling(!material.doubleSided);
+            gm.Draw();
             stats.shadowDrawCalls++;
         }
 
@@ -197,21 +199,14 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < draws.Length; i++)
         {
             var d = draws[i];
-            if (!d.castShadows || d.material.transparent || d.material.shader == ShaderKind.Sea)
-            {
-                continue;
-            }
-
             var gm = resources.Get(d.mesh);
-            if (gm.vertexCount == 0)
+            if (!d.castShadows || !Casts(d.material) || gm.isEmpty)
             {
                 continue;
             }
 
-            Rlgl.EnableVertexArray(gm.vao);
-            InstanceBuffers.Bind(queuedBuffers[i], 0);
-            Rlgl.DrawVertexArrayInstanced(0, gm.vertexCount, d.count);
-            InstanceBuffers.Unbind();
+            state.SetCulling(!d.material.doubleSided);
+            DrawInstances(gm, queuedBuffers[i], d.count);
             stats.shadowDrawCalls++;
         }
 
@@ -220,215 +215,101 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableFramebuffer();
     }
 
-    private void CameraPass(Scene scene, Camera camera, Matrix4x4 viewProj, Light? light, bool shadowsOn, ReadOnlySpan<InstancedDraw> draws)
+    private void CameraPass(in FrameLighting frame, ReadOnlySpan<InstancedDraw> draws)
     {
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
-        Rlgl.EnableBackfaceCulling();
-        // GL's front faces are counter-clockwise; ours are clockwise, so cull GL's front.
-        Rlgl.SetCullFace(0);
-        if (shadowsOn)
+        state.ResetCulling();
+        if (frame.shadowsOn)
         {
-            Rlgl.ActiveTextureSlot(shadowSlot);
+            Rlgl.ActiveTextureSlot(DrawState.shadowSlot);
             Rlgl.EnableTexture(shadowMap!.depthTexture);
         }
 
-        var time = scene.clock.time;
         var drawCalls = 0;
-
-        Begin(lit, camera, viewProj, light, shadowsOn, time);
+        state.Begin(lit, frame);
         foreach (var r in opaque)
         {
-            DrawRenderer(r);
-            drawCalls++;
+            drawCalls += DrawRenderer(r);
         }
 
-        Begin(litInstanced, camera, viewProj, light, shadowsOn, time);
+        state.Begin(litInstanced, frame);
         for (var i = 0; i < draws.Length; i++)
         {
             var d = draws[i];
             var gm = resources.Get(d.mesh);
-            if (gm.vertexCount == 0)
+            if (gm.isEmpty)
             {
                 continue;
             }
 
-            ApplyMaterial(litInstanced, d.material, d.material.color, d.material.glow, gm.flatShaded, d.receiveShadows);
-            Rlgl.EnableVertexArray(gm.vao);
-            InstanceBuffers.Bind(queuedBuffers[i], 0);
-            Rlgl.DrawVertexArrayInstanced(0, gm.vertexCount, d.count);
-            InstanceBuffers.Unbind();
+            state.Apply(resources, d.material, d.material.color, d.material.glow, gm.flatShaded, d.receiveShadows);
+            DrawInstances(gm, queuedBuffers[i], d.count);
             drawCalls++;
             stats.instancedDrawCalls++;
             stats.instances += d.count;
         }
 
+        // Particles and see-through surfaces blend over what is already there.
         Rlgl.EnableColorBlend();
-        state.texture = uint.MaxValue;
-        SetCulling(true);
-        effects.DrawParticles(resources, litInstanced, ref drawCalls);
+        effects.DrawParticles(resources, state, ref drawCalls);
 
-        Begin(lit, camera, viewProj, light, shadowsOn, time);
+        state.Begin(lit, frame);
         Rlgl.DisableDepthMask();
         foreach (var (_, r) in transparent)
         {
-            DrawRenderer(r);
-            drawCalls++;
+            drawCalls += DrawRenderer(r);
         }
 
-        SetCulling(false);
-        BindTexture(Rlgl.GetTextureIdDefault());
-        effects.DrawTrails(lit, ref drawCalls);
+        effects.DrawTrails(state, ref drawCalls);
         stats.drawCalls = drawCalls;
     }
 
-    /// <summary>Enables a program and sets what stays the same for the whole pass.</summary>
-    private void Begin(ShaderProgram p, Camera camera, Matrix4x4 viewProj, Light? light, bool shadowsOn, float time)
+    private int DrawRenderer(MeshRenderer r)
     {
-        Rlgl.EnableShader(p.id);
-        state = new DrawState { texture = uint.MaxValue, mode = -1, flat = -1, receive = -1, glow = float.NaN, culling = state.culling };
-        ShaderProgram.SetMatrix(p.viewProj, viewProj);
-        ShaderProgram.SetVec3(p.cameraPos, camera.transform.position);
-        ShaderProgram.SetFloat(p.time, time);
-        ShaderProgram.SetInt(p.albedoMap, 0);
-        ShaderProgram.SetInt(p.shadowMap, shadowSlot);
-        if (light != null)
-        {
-            ShaderProgram.SetVec3(p.lightDir, Vec3.Normalize(light.direction));
-            ShaderProgram.SetRgb(p.lightColor, light.color, light.intensity);
-            ShaderProgram.SetRgb(p.ambientSky, light.ambientColor);
-            ShaderProgram.SetRgb(p.ambientGround, light.ambientColor, groundAmbientShare);
-        }
-        else
-        {
-            ShaderProgram.SetVec3(p.lightDir, -Vec3.UnitY);
-            ShaderProgram.SetVec3(p.lightColor, Vec3.Zero);
-            ShaderProgram.SetVec3(p.ambientSky, Vec3.One);
-            ShaderProgram.SetVec3(p.ambientGround, Vec3.One * groundAmbientShare);
-        }
-
-        ShaderProgram.SetInt(p.shadowOn, shadowsOn ? 1 : 0);
-        if (shadowsOn)
-        {
-            ShaderProgram.SetMatrix(p.shadowViewProj, shadowMap!.viewProj);
-            ShaderProgram.SetVec4(p.shadowParams, shadowMap.shaderParams);
-        }
-
-        current = p;
-    }
-
-    private ShaderProgram current = null!;
-
-    private void DrawRenderer(MeshRenderer r)
-    {
-        var material = r.sharedMaterial!;
         var gm = resources.Get(r.mesh!);
-        if (gm.vertexCount == 0)
+        if (gm.isEmpty)
         {
-            return;
+            return 0;
         }
 
-        ShaderProgram.SetMatrix(current.model, r.localToWorldMatrix);
-        ApplyMaterial(current, material, r.color, r.glow, gm.flatShaded, r.receiveShadows);
+        ShaderProgram.SetMatrix(state.program.model, r.localToWorldMatrix);
+        state.Apply(resources, r.sharedMaterial!, r.color, r.glow, gm.flatShaded, r.receiveShadows);
+        gm.Draw();
+        return 1;
+    }
+
+    private static void DrawInstances(GpuMesh gm, uint matrices, int count)
+    {
         Rlgl.EnableVertexArray(gm.vao);
-        Rlgl.DrawVertexArray(0, gm.vertexCount);
+        InstanceBuffers.Bind(matrices, 0);
+        gm.DrawInstanced(count);
+        InstanceBuffers.Unbind();
     }
 
-    /// <summary>Sets the per-draw uniforms, skipping the ones that did not change since the last draw.</summary>
-    private void ApplyMaterial(ShaderProgram p, Material material, EngineColor color, float glow, bool flat, bool receive)
-    {
-        ShaderProgram.SetColor(p.tint, color);
-        if (glow != state.glow)
-        {
-            ShaderProgram.SetFloat(p.glow, glow);
-            state.glow = glow;
-        }
-
-        var mode = material.shader switch { ShaderKind.Unlit => Shaders.modeUnlit, ShaderKind.Sea => Shaders.modeSea, _ => Shaders.modeLit };
-        if (mode != state.mode)
-        {
-            ShaderProgram.SetInt(p.mode, mode);
-            state.mode = mode;
-        }
-
-        var f = flat ? 1 : 0;
-        if (f != state.flat)
-        {
-            ShaderProgram.SetInt(p.flatShade, f);
-            state.flat = f;
-        }
-
-        var rs = receive ? 1 : 0;
-        if (rs != state.receive)
-        {
-            ShaderProgram.SetInt(p.receiveShadows, rs);
-            state.receive = rs;
-        }
-
-        BindTexture(material.mainTexture != null ? resources.Get(material.mainTexture).Id : Rlgl.GetTextureIdDefault());
-        SetCulling(!material.doubleSided);
-    }
-
-    private void BindTexture(uint id)
-    {
-        if (id == state.texture)
-        {
-            return;
-        }
-
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(id);
-        state.texture = id;
-    }
-
-    private void SetCulling(bool on)
-    {
-        if (on == state.culling)
-        {
-            return;
-        }
-
-        if (on)
-        {
-            Rlgl.EnableBackfaceCulling();
-        }
-        else
-        {
-            Rlgl.DisableBackfaceCulling();
-        }
-
-        state.culling = on;
-    }
+    private static bool Casts(Material material) => !material.transparent && material.shader != ShaderKind.Sea;
 
     /// <summary>Puts GL back the way raylib's 2D batch expects it.</summary>
     private void Restore()
     {
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
-        Rlgl.ActiveTextureSlot(shadowSlot);
+        Rlgl.ActiveTextureSlot(DrawState.shadowSlot);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
         Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
-        Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
-        state.culling = true;
+        Rlgl.SetCullFace(1);
+        state.SetCulling(true);
     }
 
-    private static Raylib_cs.Color ToRaylib(EngineColor c) =>
-        new((byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
-            (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
+    private static Vec3 Rgb(EngineColor c) => new(c.r, c.g, c.b);
 
-    private struct DrawState
-    {
-        public uint texture;
-        public int mode;
-        public int flat;
-        public int receive;
-        public float glow;
-        public bool culling;
-    }
+    private static Raylib_cs.Color ToRaylib(EngineColor c) => new(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)((v * 255f) + 0.5f), 0, 255);
 }

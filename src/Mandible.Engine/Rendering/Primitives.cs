@@ -150,7 +150,6 @@ public static class Primitives
     private sealed class Builder(string name)
     {
         private readonly List<Vec3> positions = [];
-        private readonly List<Vec2> uvs = [];
         private readonly List<int> indices = [];
 
         public void Triangle(Vec3 a, Vec3 b, Vec3 c, Vec3 outward)
@@ -164,9 +163,6 @@ public static class Primitives
             positions.Add(a);
             positions.Add(b);
             positions.Add(c);
-            uvs.Add(new Vec2(0f, 0f));
-            uvs.Add(new Vec2(1f, 0f));
-            uvs.Add(new Vec2(1f, 1f));
             indices.Add(i);
             indices.Add(i + 1);
             indices.Add(i + 2);
@@ -184,17 +180,12 @@ public static class Primitives
             positions.Add(b);
             positions.Add(c);
             positions.Add(d);
-            uvs.Add(new Vec2(0f, 1f));
-            uvs.Add(new Vec2(1f, 1f));
-            uvs.Add(new Vec2(1f, 0f));
-            uvs.Add(new Vec2(0f, 0f));
             indices.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
         }
 
         public Mesh Build()
         {
             var m = new Mesh(name) { vertices = [.. positions] };
-            m.uv = [.. uvs];
             m.triangles = [.. indices];
             m.RecalculateNormals();
             return m;

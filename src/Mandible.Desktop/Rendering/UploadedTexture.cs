@@ -1,7 +1,7 @@
 namespace Mandible.Desktop;
 
 /// <summary>A texture as uploaded, with the version of the pixels it holds.</summary>
-internal sealed class GpuTexture
+internal sealed class UploadedTexture
 {
     public Raylib_cs.Texture2D texture;
     public int version;

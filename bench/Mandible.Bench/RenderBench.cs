@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using Mandible.Desktop;
+using Mandible.Engine;
+
+namespace Mandible.Bench;
+
+/// <summary>
+/// Resting items drawn one draw call each (live renderers) against the drawer's instanced batches,
+/// in one window at 1280 × 720 with the light's shadows on. Needs a display (xvfb-run -a). A second
+/// pair with one-triangle items separates the cost per draw call from the cost per vertex, which a
+/// software rasterizer pays on the submitting thread.
+/// </summary>
+public static class RenderBench
+{
+    private const int itemCount = 20_000;
+    private const int columns = 200;
+    private const float spacing = 0.3f;
+    private const float itemSize = 0.2f;
+    private const int width = 1280;
+    private const int height = 720;
+    private const float step = 1f / 60f;
+
+    public static void Run(bool quick)
+    {
+        var problem = DesktopHost.FindDisplayProblem();
+        if (problem != null)
+        {
+            Console.WriteLine($"render: skipped. {problem}");
+            return;
+        }
+
+        var warmup = quick ? 20 : 60;
+        var frames = quick ? 60 : 300;
+        using var host = new DesktopHost(new HostOptions { width = width, height = height, msaa = false, unlimitedFrameRate = true, resizable = false });
+        host.Open();
+
+        Console.WriteLine($"render: {itemCount} resting items at {width}x{height}, shadows on, median of {frames} frames after {warmup} warm-up");
+        foreach (var (label, mesh) in new[] { ("cubes", Primitives.Cube(itemSize)), ("one-triangle items", Triangle()) })
+        {
+            var single = Measure(host, mesh, instanced: false, warmup, frames);
+            var batched = Measure(host, mesh, instanced: true, warmup, frames);
+            Console.WriteLine($" {label}:");
+            Print("one draw call each", single);
+            Print("instanced batches ", batched);
+            Console.WriteLine($"  frame time  {single.frameMs / batched.frameMs:0.0}x faster (goal >= 2x)");
+            Console.WriteLine($"  submit time {single.submitMs / batched.submitMs:0.0}x less wall, {single.submitCpuMs / batched.submitCpuMs:0.0}x less thread CPU (goal >= 10x)");
+        }
+    }
+
+    private static void Print(string label, Result r) =>
+        Console.WriteLine($"  {label}: frame {r.frameMs:0.00} ms, submit {r.submitMs:0.00} ms wall / {r.submitCpuMs:0.00} ms thread CPU, " +
+                          $"{r.drawCalls} + {r.shadowDrawCalls} shadow draw calls, {r.allocatedPerFrame:0} B allocated a frame");
+
+    private static Result Measure(DesktopHost host, Mesh mesh, bool instanced, int warmup, int frames)
+    {
+        using var scene = Build(mesh, instanced);
+        for (var i = 0; i < warmup; i++)
+        {
+            host.Frame(scene, step);
+        }
+
+        var frameMs = new double[frames];
+        var submitMs = new double[frames];
+        var submitCpuMs = new double[frames];
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            host.Frame(scene, step);
+            frameMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            submitMs[i] = host.renderer.stats.submitMilliseconds;
+            submitCpuMs[i] = host.renderer.stats.submitCpuMilliseconds;
+        }
+
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        var stats = host.renderer.stats;
+        return new Result(Median(frameMs), Median(submitMs), Median(submitCpuMs), stats.drawCalls, stats.shadowDrawCalls, allocated / (double)frames);
+    }
+
+    private static Scene Build(Mesh mesh, bool instanced)
+    {
+        var scene = new Scene();
+        var rows = itemCount / columns;
+        var cam = new GameObject(scene, "cam") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.transform.position = new Vec3(0f, 32f, -24f);
+        cam.transform.LookAt(new Vec3(0f, 0f, 2f));
+        cam.fieldOfView = 55f;
+        var light = new GameObject(scene, "sun").AddComponent<Light>();
+        light.transform.rotation = MathEx.Euler(55f, -30f, 0f);
+
+        var ground = new GameObject(scene, "ground");
+        ground.transform.position = new Vec3(0f, -0.05f, 0f);
+        ground.AddComponent<MeshFilter>().sharedMesh = Primitives.Box(new Vec3((columns * spacing) + 4f, 0.1f, (rows * spacing) + 4f));
+        ground.AddComponent<MeshRenderer>().sharedMaterial = new Material { color = Color.FromHex(0x79C05A) };
+
+        var drawer = new GameObject(scene, "drawer").AddComponent<Drawer>();
+        var material = new Material { color = Color.FromHex(0xD8263A) };
+        for (var i = 0; i < itemCount; i++)
+        {
+            var go = new GameObject(scene, "item");
+            go.transform.position = new Vec3(((i % columns) - (columns / 2f)) * spacing, itemSize * 0.5f, ((i / columns) - (rows / 2f)) * spacing);
+            go.AddComponent<MeshFilter>().sharedMesh = mesh;
+            var r = go.AddComponent<MeshRenderer>();
+            r.sharedMaterial = material;
+            if (instanced)
+            {
+                go.SetActive(false);
+                drawer.Add(mesh, r);
+            }
+        }
+
+        return scene;
+    }
+
+    /// <summary>An upright triangle facing the camera: the least geometry an item can have.</summary>
+    private static Mesh Triangle()
+    {
+        var m = new Mesh("triangle") { vertices = [new Vec3(-0.1f, 0f, 0f), new Vec3(0f, 0.2f, 0f), new Vec3(0.1f, 0f, 0f)] };
+        m.triangles = [0, 1, 2];
+        return m;
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
+
+    private readonly record struct Result(double frameMs, double submitMs, double submitCpuMs, int drawCalls, int shadowDrawCalls, double allocatedPerFrame);
+}
