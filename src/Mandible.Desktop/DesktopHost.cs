@@ -29,6 +29,7 @@ internal sealed class DesktopHost : IDisposable
     private int appliedFrameRate = int.MinValue;
     private bool quitRaised;
     private bool ownsWindow;
+    private bool quitRequested;
 
     public DesktopHost(HostOptions? options = null) => this.options = options ?? new HostOptions();
 
@@ -42,8 +43,8 @@ internal sealed class DesktopHost : IDisposable
 
     public SceneRenderer renderer => sceneRenderer ?? throw new InvalidOperationException("The window is not open.");
 
-    /// <summary>True once the window's close button was pressed.</summary>
-    public bool shouldClose => isOpen && Raylib.WindowShouldClose();
+    /// <summary>True once the window's close button (or, if allowed, Escape) was pressed.</summary>
+    public bool shouldClose => isOpen && (quitRequested || Raylib.WindowShouldClose());
 
     /// <summary>Why a window cannot open here, or null: without a display the native layer crashes.</summary>
     public static string? FindDisplayProblem()
@@ -114,6 +115,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         isOpen = true;
         quitRaised = false;
+        quitRequested = false;
         appliedFrameRate = int.MinValue;
         sceneRenderer = new SceneRenderer();
     }
@@ -149,6 +151,11 @@ internal sealed class DesktopHost : IDisposable
             Raylib.ToggleBorderlessWindowed();
         }
 
+        if (options.escapeQuits && Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            quitRequested = true;
+        }
+
         scene.input.screenWidth = Raylib.GetScreenWidth();
         scene.input.screenHeight = Raylib.GetScreenHeight();
         if (inputSource != null)
@@ -161,7 +168,14 @@ internal sealed class DesktopHost : IDisposable
         }
 
         scene.Step(delta);
-        Draw(scene, screenshotPath == null ? null : image => Save(image, screenshotPath));
+        if (screenshotPath == null)
+        {
+            Draw(scene, null);
+        }
+        else
+        {
+            SaveFrame(scene, screenshotPath);
+        }
     }
 
     /// <summary>Renders the scene as it stands, without stepping it, and returns the pixels (row 0 at the top).</summary>
@@ -196,6 +210,8 @@ internal sealed class DesktopHost : IDisposable
 
         isOpen = false;
     }
+
+    private void SaveFrame(Scene scene, string path) => Draw(scene, image => Save(image, path));
 
     private static float RealDelta() => Math.Clamp(Raylib.GetFrameTime(), 0f, maxFrameDelta);
 

@@ -1,10 +1,10 @@
 using Mandible.Engine;
 using Raylib_cs;
 using Color = Mandible.Engine.Color;
+using EngineTexture = Mandible.Engine.Texture2D;
 using Material = Mandible.Engine.Material;
 using Mesh = Mandible.Engine.Mesh;
 using RaylibImage = Raylib_cs.Image;
-using EngineTexture = Mandible.Engine.Texture2D;
 
 namespace Mandible.Desktop.Tests;
 

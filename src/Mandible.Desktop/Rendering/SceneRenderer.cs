@@ -129,7 +129,7 @@ internal sealed class SceneRenderer : IDisposable
         opaque.Clear();
         transparent.Clear();
         var eye = camera.transform.position;
-        foreach (var r in registry.renderers)
+        foreach (var r in registry.rendererItems)
         {
             var material = r.sharedMaterial;
             var mesh = r.mesh;
@@ -172,7 +172,7 @@ internal sealed class SceneRenderer : IDisposable
 
         Rlgl.EnableShader(depth.id);
         ShaderProgram.SetMatrix(depth.viewProj, map.viewProj);
-        foreach (var r in registry.renderers)
+        foreach (var r in registry.rendererItems)
         {
             var material = r.sharedMaterial;
             var mesh = r.mesh;

@@ -5,7 +5,7 @@ namespace Mandible.Engine;
 /// kind and named float properties. Shared between renderers; per-renderer overrides live in their
 /// property block.
 /// </summary>
-public sealed class Material
+public sealed class Material : IColorTweenable
 {
     /// <summary>Queue of surfaces drawn in one opaque pass.</summary>
     public const int opaqueQueue = 2000;
@@ -47,6 +47,13 @@ public sealed class Material
 
     /// <summary>The value of "_Glow", cached so drawing needs no lookup.</summary>
     internal float glow;
+
+    /// <summary>Colour tweens drive the shared colour: every renderer using the material follows.</summary>
+    public Color tweenColor
+    {
+        get => color;
+        set => color = value;
+    }
 
     public bool transparent
     {

@@ -7,7 +7,7 @@ namespace Mandible.Engine;
 /// local-to-world matrix, while live. Per-renderer overrides ("_Glow", a colour) go to its property
 /// block and take effect on this renderer alone.
 /// </summary>
-public sealed class MeshRenderer : Component, IRegistered
+public sealed class MeshRenderer : Component, IRegistered, IColorTweenable
 {
     private MeshFilter? filter;
     private MaterialPropertyBlock? block;
@@ -76,6 +76,13 @@ public sealed class MeshRenderer : Component, IRegistered
         block != null && block.TryGetFloat(property, out var v) ? v : sharedMaterial?.GetFloat(property) ?? 0f;
 
     public void SetColor(Color value) => propertyBlock.color = value;
+
+    /// <summary>Colour tweens drive this renderer's own colour, starting from the material's.</summary>
+    public Color tweenColor
+    {
+        get => color;
+        set => SetColor(value);
+    }
 
     internal override void OnBecameLive() => gameObject.scene.rendering.Add(this);
     internal override void OnStoppedLive() => gameObject.scene.rendering.Remove(this);

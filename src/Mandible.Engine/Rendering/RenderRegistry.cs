@@ -26,6 +26,11 @@ public sealed class RenderRegistry
     public IReadOnlyList<TrailRenderer> trails => trailList;
     public IReadOnlyList<ParticleEmitter> emitters => emitterList;
 
+    // The backend walks the lists themselves: foreach over the interfaces would box an enumerator each frame.
+    internal List<MeshRenderer> rendererItems => rendererList;
+    internal List<TrailRenderer> trailItems => trailList;
+    internal List<ParticleEmitter> emitterItems => emitterList;
+
     /// <summary>The instanced draws queued during the current frame, in call order.</summary>
     public ReadOnlySpan<InstancedDraw> instancedDraws =>
         drawFrame == clock.frameCount ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(drawPool)[..drawCount] : [];

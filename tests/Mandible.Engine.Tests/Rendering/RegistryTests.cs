@@ -126,6 +126,22 @@ public class RegistryTests
     }
 
     [Fact]
+    public void A_colour_tween_on_a_renderer_leaves_the_shared_material_alone()
+    {
+        using var scene = new Scene();
+        var a = Renderer("a");
+        a.sharedMaterial!.color = Color.white;
+        Tween.Color(a, Color.black, 0.1f).SetEase(Ease.Linear);
+        for (var i = 0; i < 12; i++)
+        {
+            scene.Step(frame);
+        }
+
+        Assert.Equal(Color.black, a.color);
+        Assert.Equal(Color.white, a.sharedMaterial.color);
+    }
+
+    [Fact]
     public void World_bounds_follow_position_rotation_and_scale()
     {
         using var scene = new Scene();
