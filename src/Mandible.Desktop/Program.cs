@@ -55,6 +55,15 @@ public static class Program
         DemoScene.Build(scene);
         using var host = new DesktopHost(new HostOptions { width = options.width, height = options.height, msaa = options.msaa });
         host.Open();
+        host.inputSource = new DeviceInput();
+
+        // Both hold native resources: declared after the host, they go before the window does.
+        using var overlay = new InterfaceOverlay();
+        host.AddOverlay(overlay);
+        using var audio = new RaylibAudio();
+        Audio.backend = audio;
+        host.onQuit += () => Audio.backend = SilentAudio.instance;
+
         var code = host.Run(scene, options.frames, options.screenshot);
         if (options.screenshot != null)
         {

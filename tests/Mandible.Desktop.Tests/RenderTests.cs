@@ -182,6 +182,54 @@ public class RenderTests(WindowFixture window)
     }
 
     [SkippableFact]
+    public void A_texture_lies_upright_on_a_plane_seen_from_above()
+    {
+        using var host = Stage.Host(window);
+        using var scene = new Scene();
+        var cam = Stage.Basic(scene, orthographic: true, withGround: false);
+        cam.transform.position = new Vec3(0f, 10f, 0f);
+        cam.transform.rotation = MathEx.Euler(90f, 0f, 0f);
+        // Top half red, bottom half blue, left column green.
+        var texture = new Engine.Texture2D(8, 8) { filtered = false };
+        for (var y = 0; y < 8; y++)
+        {
+            for (var x = 0; x < 8; x++)
+            {
+                texture.SetPixel(x, y, x == 0 ? Color.green : y < 4 ? Color.red : Color.blue);
+            }
+        }
+
+        texture.Apply();
+        var plane = Stage.Solid(scene, Primitives.Plane(6f, 6f), Color.white, Vec3.Zero);
+        plane.sharedMaterial!.shader = ShaderKind.Unlit;
+        plane.sharedMaterial.mainTexture = texture;
+
+        var shot = Stage.Shoot(host, scene, "texture");
+        Assert.True(Stage.IsRed(shot.GetPixel(shot.width / 2, (shot.height / 2) - 40)), "red on top");
+        Assert.True(Stage.IsBlue(shot.GetPixel(shot.width / 2, (shot.height / 2) + 40)), "blue below");
+        var (green, greenX) = Stage.Find(shot, Stage.IsGreen);
+        Assert.True(green > 100 && greenX < shot.width / 2f, "the first column on the left");
+    }
+
+    [SkippableFact]
+    public void Transparent_surfaces_blend_over_what_is_behind_them()
+    {
+        using var host = Stage.Host(window);
+        using var scene = new Scene();
+        var cam = Stage.Basic(scene, withGround: false);
+        var behind = Stage.Solid(scene, Primitives.Cube(2f), Color.red, Vec3.Zero);
+        behind.sharedMaterial!.shader = ShaderKind.Unlit;
+        var pane = Stage.Solid(scene, Primitives.Box(new Vec3(3f, 3f, 0.1f)), new Color(0f, 0f, 1f, 0.5f), new Vec3(0f, 0f, -2f));
+        pane.sharedMaterial!.shader = ShaderKind.Unlit;
+        pane.sharedMaterial.transparent = true;
+
+        var shot = Stage.Shoot(host, scene, "transparent");
+        var mixed = shot.GetPixel(Stage.PixelOf(cam, shot, Vec3.Zero).x, Stage.PixelOf(cam, shot, Vec3.Zero).y);
+        Assert.InRange(mixed.r, 0.35f, 0.65f);
+        Assert.InRange(mixed.b, 0.35f, 0.65f);
+    }
+
+    [SkippableFact]
     public void A_changed_mesh_is_uploaded_again()
     {
         using var host = Stage.Host(window);

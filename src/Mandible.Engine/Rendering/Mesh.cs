@@ -4,6 +4,7 @@ namespace Mandible.Engine;
 /// Triangles made by the game's own code. Front faces wind so that cross(b − a, c − a) points out
 /// of them. The backend uploads the mesh on first use and again whenever <see cref="version"/>
 /// changes; normals, colours and UVs are optional (missing ones count as face normals, white and 0).
+/// UV (0, 0) is the top-left corner of a texture, (1, 1) its bottom-right.
 /// </summary>
 public sealed class Mesh
 {

@@ -2,7 +2,8 @@ namespace Mandible.Engine;
 
 /// <summary>
 /// Basic low-poly shapes centred on the origin (cylinder and cone stand on it). Faces of the convex
-/// shapes are wound from an outward hint, so every front face points away from the centre.
+/// shapes are wound from an outward hint, so every front face points away from the centre. Only the
+/// plane has UVs: without them the backend shares corner vertices, which keeps instancing cheap.
 /// </summary>
 public static class Primitives
 {
@@ -46,7 +47,10 @@ public static class Primitives
             }
         }
 
-        return b.Build();
+        // Seen from above with +z up the screen, a texture lies upright: its top row at the far edge.
+        var mesh = b.Build();
+        mesh.uv = Array.ConvertAll(mesh.vertices, p => new Vec2((p.X / width) + 0.5f, 0.5f - (p.Z / length)));
+        return mesh;
     }
 
     /// <summary>A geodesic sphere: an icosahedron split <paramref name="subdivisions"/> times.</summary>
