@@ -24,7 +24,7 @@ internal sealed class DesktopHost : IDisposable
 
     private readonly List<IOverlay> overlays = [];
     private readonly HostOptions options;
-    private FallbackInput? fallbackInput;
+    private DeviceInput? deviceInput;
     private SceneRenderer? sceneRenderer;
     private int appliedFrameRate = int.MinValue;
     private bool quitRaised;
@@ -33,7 +33,7 @@ internal sealed class DesktopHost : IDisposable
 
     public DesktopHost(HostOptions? options = null) => this.options = options ?? new HostOptions();
 
-    /// <summary>The device input source to set on scenes; without one a minimal mouse and key poll is used.</summary>
+    /// <summary>The input source to set on scenes; without one, a scene that has none reads the device.</summary>
     public IInputSource? inputSource;
 
     /// <summary>Runs once when the host closes, before the window goes: flush preferences here.</summary>
@@ -164,7 +164,7 @@ internal sealed class DesktopHost : IDisposable
         }
         else if (scene.inputSource == null)
         {
-            scene.inputSource = fallbackInput ??= new FallbackInput();
+            scene.inputSource = deviceInput ??= new DeviceInput();
         }
 
         scene.Step(delta);

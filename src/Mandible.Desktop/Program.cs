@@ -55,7 +55,6 @@ public static class Program
         DemoScene.Build(scene);
         using var host = new DesktopHost(new HostOptions { width = options.width, height = options.height, msaa = options.msaa });
         host.Open();
-        host.inputSource = new DeviceInput();
 
         // Both hold native resources: declared after the host, they go before the window does.
         using var overlay = new InterfaceOverlay();

@@ -33,7 +33,7 @@ public class HostTests(WindowFixture window)
 
             Assert.Equal(3, scene.clock.frameCount);
             Assert.Equal((Stage.width, Stage.height), (scene.input.screenWidth, scene.input.screenHeight));
-            Assert.IsType<FallbackInput>(scene.inputSource);
+            Assert.IsType<DeviceInput>(scene.inputSource);
             Assert.Equal(3, box.calls);
             Assert.True(new FileInfo(file).Length > 1000);
 

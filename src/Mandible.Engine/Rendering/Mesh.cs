@@ -32,13 +32,22 @@ public sealed class Mesh
 
     public int vertexCount => positions.Length;
 
-    /// <summary>Setting the vertices drops attribute arrays of a different length.</summary>
+    /// <summary>Setting the vertices drops attribute arrays of a different length and triangles that point past them.</summary>
     public Vec3[] vertices
     {
         get => positions;
         set
         {
             positions = value;
+            foreach (var i in indexArray)
+            {
+                if (i >= value.Length)
+                {
+                    indexArray = [];
+                    break;
+                }
+            }
+
             if (normalArray != null && normalArray.Length != value.Length)
             {
                 normalArray = null;

@@ -11,8 +11,10 @@ public class MeshTests
         Assert.Throws<ArgumentOutOfRangeException>(() => m.triangles = [0, 1, 3]);
 
         m.colors = [Color.red, Color.red, Color.red];
+        m.triangles = [0, 1, 2];
         m.vertices = [Vec3.Zero, Vec3.UnitX];
         Assert.Null(m.colors);
+        Assert.Empty(m.triangles);
     }
 
     [Fact]
