@@ -1,0 +1,136 @@
+using Mandible.Engine;
+
+namespace Mandible;
+
+/// <summary>
+/// The level controller: builds the level and the creature from the persisted level and skin,
+/// swaps them behind the loading image, owns the time scale and the global frame counter.
+/// </summary>
+public class Game : Behaviour
+{
+    /// <summary>Target frame rate, and the ticks of <see cref="frame"/> per second of game time.</summary>
+    public const int frameRate = 60;
+
+    public const float fadeDuration = 0.5f;
+    public const float blackHold = 0.5f;
+
+    public static readonly float[] timeScales = [1.0f, 1.5f, 2.0f];
+
+    /// <summary>Game time × 60 rounded half to even; the clock of the looping animations.</summary>
+    public static int frame;
+
+    private static Game? cached;
+
+    /// <summary>Full-screen image covering the view while a level is rebuilt; only its alpha animates.</summary>
+    public Image loading = null!;
+
+    public List<Template<World>> worldTemplates = [];
+    public List<Template<Player>> playerTemplates = [];
+
+    public World? world;
+    public Player? player;
+    public int wordlIndex;
+    public float timeScale = 1f;
+
+    public static Game active
+    {
+        get
+        {
+            if (cached == null || cached.isDestroyed)
+            {
+                cached = Scene.current?.Find<Game>() ?? throw new InvalidOperationException("The scene has no Game.");
+            }
+
+            return cached;
+        }
+    }
+
+    protected override void Awake()
+    {
+        Time.targetFrameRate = frameRate;
+        SetSpeed(Data.speed);
+        Time.timeScale = timeScale;
+        loading.color = Color.black;
+    }
+
+    protected override void Start() => Load(0);
+
+    protected override void Update() => frame = MathUtil.RoundToInt(Time.time * frameRate);
+
+    /// <summary>Changes the level number by delta (0 restarts it) and rebuilds the level behind the loading image.</summary>
+    public void Load(int delta)
+    {
+        if (delta != 0)
+        {
+            // The previous-level command at level 0 stays on level 0: no template exists below it.
+            Data.world = Math.Max(0, Data.world + delta);
+        }
+
+        Fade(1f, 0f).OnComplete(OnFadedOut);
+    }
+
+    public void Retry() => Load(0);
+
+    /// <summary>Stops every animation and destroys the level and the creature.</summary>
+    public void Clear()
+    {
+        Tween.KillAll();
+        Drawer.active?.Clear();
+        if (player != null)
+        {
+            player.Destroy();
+            player = null;
+        }
+
+        if (world != null)
+        {
+            world.Destroy();
+            world = null;
+        }
+    }
+
+    /// <summary>Builds the level and the creature for the persisted level number and skin.</summary>
+    public void Create()
+    {
+        wordlIndex = Data.world % worldTemplates.Count;
+        world = gameObject.scene.Instantiate(worldTemplates[wordlIndex]);
+        player = gameObject.scene.Instantiate(playerTemplates[Data.skin]);
+    }
+
+    /// <summary>Sets the global time scale from the speed table; the persisted speed is left alone.</summary>
+    public void SetSpeed(int speed)
+    {
+        timeScale = timeScales[speed];
+        Time.timeScale = timeScale;
+    }
+
+    /// <summary>Persists the skin and swaps the live creature for it in place.</summary>
+    public void SetSkin(int index)
+    {
+        Data.skin = index % playerTemplates.Count;
+        var old = player;
+        player = old == null
+            ? gameObject.scene.Instantiate(playerTemplates[Data.skin])
+            : gameObject.scene.Instantiate(playerTemplates[Data.skin], old.transform.position, old.transform.rotation);
+        old?.Destroy();
+    }
+
+    /// <summary>Wipes every persisted value and restarts from level 0.</summary>
+    public void ResetProgress()
+    {
+        Clear();
+        Data.Clear();
+        Time.timeScale = 1f;
+        Load(0);
+    }
+
+    private void OnFadedOut()
+    {
+        Clear();
+        Create();
+        Fade(0f, blackHold);
+    }
+
+    private Tweener Fade(float alpha, float delay) =>
+        Tween.Fade(loading, alpha, fadeDuration).SetEase(Ease.Linear).SetDelay(delay).SetUnscaled();
+}
