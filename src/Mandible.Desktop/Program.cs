@@ -32,13 +32,22 @@ public static class Program
     private static int RunHeadless(Options options)
     {
         using var scene = new Scene();
-        DemoScene.Build(scene);
-        for (var f = 0; f < options.frames; f++)
+        var game = scene.Instantiate(PlayScene.template);
+        try
         {
-            scene.Step(headlessStep);
+            for (var f = 0; f < options.frames; f++)
+            {
+                scene.Step(headlessStep);
+            }
+        }
+        finally
+        {
+            PreferenceStore.current.Save();
         }
 
-        Console.WriteLine($"headless: {options.frames} frames, game time {scene.clock.time:0.00} s");
+        Console.WriteLine(
+            $"headless: {options.frames} frames, game time {scene.clock.time:0.00} s, level {Data.world + 1}, " +
+            $"world {game.world?.name ?? "none"}, creature {game.player?.name ?? "none"}");
         return 0;
     }
 
@@ -52,7 +61,7 @@ public static class Program
         }
 
         using var scene = new Scene();
-        DemoScene.Build(scene);
+        scene.Instantiate(PlayScene.template);
         using var host = new DesktopHost(new HostOptions { width = options.width, height = options.height, msaa = options.msaa });
         host.Open();
 
@@ -62,8 +71,19 @@ public static class Program
         using var audio = new RaylibAudio();
         Audio.backend = audio;
         host.onQuit += () => Audio.backend = SilentAudio.instance;
+        host.onQuit += () => PreferenceStore.current.Save();
 
-        var code = host.Run(scene, options.frames, options.screenshot);
+        int code;
+        try
+        {
+            code = host.Run(scene, options.frames, options.screenshot);
+        }
+        finally
+        {
+            // A crash must not cost the last half second of progress.
+            PreferenceStore.current.Save();
+        }
+
         if (options.screenshot != null)
         {
             Console.WriteLine($"screenshot: {Path.GetFullPath(options.screenshot)}");

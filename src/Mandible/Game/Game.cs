@@ -126,6 +126,8 @@ public class Game : Behaviour
 
     private void OnFadedOut()
     {
+        // A level change is a natural save point: whatever the last level changed is on disk now.
+        Data.Save();
         Clear();
         Create();
         Fade(0f, blackHold);
