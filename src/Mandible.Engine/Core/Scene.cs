@@ -13,8 +13,10 @@ public sealed class Scene : IDisposable
     private readonly List<Behaviour> pendingStart = [];
     private readonly List<Behaviour> startBatch = [];
     private readonly List<GameObject> pendingBuild = [];
-    private readonly List<GameObject> destroyQueue = [];
-    private readonly List<Component> componentDestroyQueue = [];
+    private List<GameObject> destroyQueue = [];
+    private List<GameObject> destroyBatch = [];
+    private List<Component> componentDestroyQueue = [];
+    private List<Component> componentDestroyBatch = [];
     private readonly List<Behaviour> wakeScratch = [];
     private readonly List<Component> liveScratch = [];
     private int buildDepth;
@@ -430,9 +432,9 @@ public sealed class Scene : IDisposable
         {
             if (componentDestroyQueue.Count > 0)
             {
-                var comps = componentDestroyQueue.ToArray();
-                componentDestroyQueue.Clear();
-                foreach (var c in comps)
+                // Swap so OnDestroy may destroy more; those are handled in the next round.
+                (componentDestroyQueue, componentDestroyBatch) = (componentDestroyBatch, componentDestroyQueue);
+                foreach (var c in componentDestroyBatch)
                 {
                     if (c is Behaviour b && b.awoken)
                     {
@@ -442,18 +444,21 @@ public sealed class Scene : IDisposable
                     c.OnRemoved();
                     c.gameObject.RemoveComponent(c);
                 }
+
+                componentDestroyBatch.Clear();
             }
 
             if (destroyQueue.Count > 0)
             {
-                var gos = destroyQueue.ToArray();
-                destroyQueue.Clear();
-                foreach (var go in gos)
+                (destroyQueue, destroyBatch) = (destroyBatch, destroyQueue);
+                foreach (var go in destroyBatch)
                 {
                     RemoveTree(go);
                     go.transform.parent?.RemoveChildInternal(go.transform);
                     roots.Remove(go);
                 }
+
+                destroyBatch.Clear();
 
                 objectsDirty = true;
             }
@@ -481,77 +486,6 @@ public sealed class Scene : IDisposable
         foreach (var child in go.transform.children)
         {
             RemoveTree(child.gameObject);
-        }
-    }
-
-    /// <summary>One per-frame hook's behaviours; removal leaves a hole that is closed after the pass.</summary>
-    private sealed class HookList
-    {
-        private readonly List<Behaviour?> items = [];
-        private readonly int slot;
-        private int holes;
-        private int running;
-
-        public HookList(int slot) => this.slot = slot;
-
-        public int count => items.Count - holes;
-
-        public void Add(Behaviour b)
-        {
-            b.hookSlots[slot] = items.Count;
-            items.Add(b);
-        }
-
-        public void Remove(Behaviour b)
-        {
-            var i = b.hookSlots[slot];
-            items[i] = null;
-            b.hookSlots[slot] = -1;
-            holes++;
-            if (running == 0)
-            {
-                Compact();
-            }
-        }
-
-        public void Run(Action<Behaviour> call)
-        {
-            running++;
-            var n = items.Count;
-            for (var i = 0; i < n; i++)
-            {
-                var b = items[i];
-                if (b != null)
-                {
-                    call(b);
-                }
-            }
-
-            running--;
-            if (running == 0 && holes > 0)
-            {
-                Compact();
-            }
-        }
-
-        private void Compact()
-        {
-            var w = 0;
-            for (var r = 0; r < items.Count; r++)
-            {
-                var b = items[r];
-                if (b == null)
-                {
-                    continue;
-                }
-
-                items[w] = b;
-                b.hookSlots[slot] = w;
-                w++;
-            }
-
-            items.RemoveRange(w, items.Count - w);
-            holes = 0;
         }
     }
 }

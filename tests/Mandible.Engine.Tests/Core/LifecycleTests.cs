@@ -19,6 +19,28 @@ public class LifecycleTests
     {
     }
 
+    private sealed class Switcher : Behaviour
+    {
+        public Behaviour? victim;
+        public GameObject? destroyOnDestroy;
+
+        protected override void Update()
+        {
+            if (victim != null)
+            {
+                victim.enabled = false;
+            }
+        }
+
+        protected override void OnDestroy()
+        {
+            if (destroyOnDestroy != null)
+            {
+                Destroy(destroyOnDestroy);
+            }
+        }
+    }
+
     private static Template<Probe> ProbeTemplate() => new("probe", () =>
     {
         var go = new GameObject();
@@ -105,5 +127,33 @@ public class LifecycleTests
         Assert.Same(p, scene.Find<Probe>());
         Assert.Same(p, child.GetComponentInParent<Probe>());
         Assert.Equal(2, p.GetComponentsInChildren<Transform>().Count);
+    }
+
+    [Fact]
+    public void Disabling_a_later_behaviour_during_Update_skips_it_that_frame()
+    {
+        using var scene = new Scene();
+        var switcher = new GameObject("s").AddComponent<Switcher>();
+        var p = scene.Instantiate(ProbeTemplate());
+        scene.Step(1f / 60f);
+        p.log.Clear();
+        switcher.victim = p;
+        scene.Step(1f / 60f);
+        Assert.Equal(["OnDisable"], p.log);
+        Assert.Equal(1, scene.updateCount);
+    }
+
+    [Fact]
+    public void An_object_destroyed_from_OnDestroy_is_removed_in_the_same_frame()
+    {
+        using var scene = new Scene();
+        var other = scene.Instantiate(ProbeTemplate());
+        var s = new GameObject("s").AddComponent<Switcher>();
+        s.destroyOnDestroy = other.gameObject;
+        scene.Step(1f / 60f);
+        Behaviour.Destroy(s.gameObject);
+        scene.Step(1f / 60f);
+        Assert.Contains("OnDestroy", other.log);
+        Assert.Empty(scene.rootObjects);
     }
 }
