@@ -171,6 +171,8 @@ public sealed class Canvas : Component
 
     internal override void OnBecameLive()
     {
+        // Widgets lay out against the canvas rectangle, so a canvas always carries one.
+        RectTransform.Of(gameObject);
         sequence = nextSequence++;
         live.Add(this);
     }
