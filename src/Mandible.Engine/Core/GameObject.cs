@@ -4,6 +4,13 @@ namespace Mandible.Engine;
 public sealed class GameObject
 {
     private readonly List<Component> components = [];
+
+    // Positions in the scene's lists, for constant-time removal; -1 when not listed.
+    internal int objectIndex = -1;
+    internal int rootIndex = -1;
+
+    /// <summary>Built inside a template that is still being built: its components wait for the build to finish.</summary>
+    internal bool awaitingBuild;
     private bool activeSelfValue = true;
     private int layerValue;
 

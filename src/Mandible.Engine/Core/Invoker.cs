@@ -7,7 +7,7 @@ internal sealed class Invoker
     {
         public Behaviour owner = null!;
         public Action method = null!;
-        public float due;
+        public double due;
         public float period;
         public bool cancelled;
     }
@@ -31,7 +31,7 @@ internal sealed class Invoker
         var e = pool.Count > 0 ? pool.Pop() : new Entry();
         e.owner = owner;
         e.method = method;
-        e.due = clock.time + MathF.Max(0f, delay);
+        e.due = clock.timeExact + MathF.Max(0f, delay);
         e.period = period;
         e.cancelled = false;
         entries.Add(e);
@@ -70,7 +70,7 @@ internal sealed class Invoker
     public void Run()
     {
         running = true;
-        var now = clock.time;
+        var now = clock.timeExact;
         var n = entries.Count;
         for (var i = 0; i < n; i++)
         {

@@ -12,15 +12,14 @@ public sealed class Scene : IDisposable
     private readonly HookList[] hookLists = [new(0), new(1), new(2), new(3)];
     private readonly List<Behaviour> pendingStart = [];
     private readonly List<Behaviour> startBatch = [];
-    private readonly List<GameObject> pendingBuild = [];
+    private List<GameObject> pendingBuild = [];
+    private List<GameObject> builtBatch = [];
     private List<GameObject> destroyQueue = [];
     private List<GameObject> destroyBatch = [];
     private List<Component> componentDestroyQueue = [];
     private List<Component> componentDestroyBatch = [];
-    private readonly List<Behaviour> wakeScratch = [];
-    private readonly List<Component> liveScratch = [];
+    private readonly Stack<WakeBatch> wakePool = new();
     private int buildDepth;
-    private bool objectsDirty;
 
     public Scene()
     {
@@ -186,7 +185,7 @@ public sealed class Scene : IDisposable
 
         while (clock.NextFixedStepDue())
         {
-            clock.fixedTime += clock.fixedDeltaTime;
+            clock.AdvanceFixedStep();
             clock.inFixedStep = true;
             hookLists[0].Run(static b => b.CallFixedUpdate());
             physics.Step(clock.fixedDeltaTime);
@@ -225,10 +224,12 @@ public sealed class Scene : IDisposable
 
     internal void OnCreated(GameObject go)
     {
+        go.objectIndex = objects.Count;
         objects.Add(go);
-        roots.Add(go);
+        AddRoot(go);
         if (buildDepth > 0)
         {
+            go.awaitingBuild = true;
             pendingBuild.Add(go);
         }
     }
@@ -238,14 +239,14 @@ public sealed class Scene : IDisposable
         physics.OnParentChanged(go);
         if (isRoot)
         {
-            if (!roots.Contains(go))
+            if (go.rootIndex < 0)
             {
-                roots.Add(go);
+                AddRoot(go);
             }
         }
         else
         {
-            roots.Remove(go);
+            RemoveRoot(go);
         }
     }
 
@@ -257,7 +258,7 @@ public sealed class Scene : IDisposable
         }
 
         var go = c.gameObject;
-        if (buildDepth > 0 && pendingBuild.Contains(go))
+        if (go.awaitingBuild)
         {
             return;
         }
@@ -276,15 +277,14 @@ public sealed class Scene : IDisposable
     /// <summary>Wakes and starts the behaviours of a subtree that just became active.</summary>
     internal void WakeTree(GameObject go)
     {
-        if (buildDepth > 0 && pendingBuild.Contains(go))
+        if (go.awaitingBuild)
         {
             return;
         }
 
-        wakeScratch.Clear();
-        liveScratch.Clear();
-        CollectForWake(go);
-        AwakeAndGoLive();
+        var batch = RentBatch();
+        CollectForWake(go, batch);
+        AwakeAndGoLive(batch);
     }
 
     internal void QueueStart(Behaviour b) => pendingStart.Add(b);
@@ -318,20 +318,20 @@ public sealed class Scene : IDisposable
             return;
         }
 
-        wakeScratch.Clear();
-        liveScratch.Clear();
-        var built = pendingBuild.ToArray();
-        pendingBuild.Clear();
-        foreach (var go in built)
+        (pendingBuild, builtBatch) = (builtBatch, pendingBuild);
+        var batch = RentBatch();
+        foreach (var go in builtBatch)
         {
-            CollectObject(go);
+            go.awaitingBuild = false;
+            CollectObject(go, batch);
         }
 
-        AwakeAndGoLive();
+        builtBatch.Clear();
+        AwakeAndGoLive(batch);
     }
 
     /// <summary>Gathers an active object's components for waking; false when it is inactive or destroyed.</summary>
-    private bool CollectObject(GameObject go)
+    private static bool CollectObject(GameObject go, WakeBatch batch)
     {
         if (go.isDestroyed || !go.activeInHierarchy)
         {
@@ -342,36 +342,35 @@ public sealed class Scene : IDisposable
         {
             if (c is Behaviour b && !b.awoken && !b.isDestroyed)
             {
-                wakeScratch.Add(b);
+                batch.awake.Add(b);
             }
 
-            liveScratch.Add(c);
+            batch.live.Add(c);
         }
 
         return true;
     }
 
-    private void CollectForWake(GameObject go)
+    private static void CollectForWake(GameObject go, WakeBatch batch)
     {
-        if (!CollectObject(go))
+        if (!CollectObject(go, batch))
         {
             return;
         }
 
         foreach (var child in go.transform.children)
         {
-            CollectForWake(child.gameObject);
+            CollectForWake(child.gameObject, batch);
         }
     }
 
-    private void AwakeAndGoLive()
+    private WakeBatch RentBatch() => wakePool.Count > 0 ? wakePool.Pop() : new WakeBatch();
+
+    private void AwakeAndGoLive(WakeBatch batch)
     {
-        // Awake the whole batch before any OnEnable, so wiring done in Awake is complete.
-        var awake = wakeScratch.ToArray();
-        var live = liveScratch.ToArray();
-        wakeScratch.Clear();
-        liveScratch.Clear();
-        foreach (var b in awake)
+        // Awake the whole batch before any OnEnable, so wiring done in Awake is complete. Batches
+        // are rented because an Awake may instantiate, which wakes a batch of its own meanwhile.
+        foreach (var b in batch.awake)
         {
             if (!b.awoken && !b.isDestroyed && b.gameObject.activeInHierarchy)
             {
@@ -379,10 +378,14 @@ public sealed class Scene : IDisposable
             }
         }
 
-        foreach (var c in live)
+        foreach (var c in batch.live)
         {
             c.UpdateLive();
         }
+
+        batch.awake.Clear();
+        batch.live.Clear();
+        wakePool.Push(batch);
     }
 
     private void RunStarts()
@@ -455,24 +458,57 @@ public sealed class Scene : IDisposable
                 {
                     RemoveTree(go);
                     go.transform.parent?.RemoveChildInternal(go.transform);
-                    roots.Remove(go);
+                    RemoveRoot(go);
                 }
 
                 destroyBatch.Clear();
 
-                objectsDirty = true;
             }
         }
 
-        if (objectsDirty)
-        {
-            objects.RemoveAll(static o => o.isDestroyed);
-            objectsDirty = false;
-        }
+
     }
 
-    private static void RemoveTree(GameObject go)
+    private void AddRoot(GameObject go)
     {
+        go.rootIndex = roots.Count;
+        roots.Add(go);
+    }
+
+    // Swap-removal keeps removal constant-time with tens of thousands of objects; order is not promised.
+    private void RemoveRoot(GameObject go)
+    {
+        var i = go.rootIndex;
+        if (i < 0)
+        {
+            return;
+        }
+
+        var last = roots[^1];
+        roots[i] = last;
+        last.rootIndex = i;
+        roots.RemoveAt(roots.Count - 1);
+        go.rootIndex = -1;
+    }
+
+    private void RemoveObject(GameObject go)
+    {
+        var i = go.objectIndex;
+        if (i < 0)
+        {
+            return;
+        }
+
+        var last = objects[^1];
+        objects[i] = last;
+        last.objectIndex = i;
+        objects.RemoveAt(objects.Count - 1);
+        go.objectIndex = -1;
+    }
+
+    private void RemoveTree(GameObject go)
+    {
+        RemoveObject(go);
         foreach (var c in go.componentList)
         {
             if (c is Behaviour b && b.awoken)
@@ -487,5 +523,12 @@ public sealed class Scene : IDisposable
         {
             RemoveTree(child.gameObject);
         }
+    }
+
+    /// <summary>Behaviours to wake and components to bring live, gathered from one build or activation.</summary>
+    private sealed class WakeBatch
+    {
+        public readonly List<Behaviour> awake = [];
+        public readonly List<Component> live = [];
     }
 }

@@ -152,13 +152,20 @@ public class Transform : Component
     public Vec3 InverseTransformPoint(Vec3 world)
     {
         Refresh();
+
+        // The full inverse stays exact under rotated non-uniform scale; a flat zero scale falls back per axis.
+        if (Matrix4x4.Invert(worldMatrix, out var inverse))
+        {
+            return Vec3.Transform(world, inverse);
+        }
+
         var p = Vec3.Transform(world - worldPosition, Quat.Inverse(worldRotation));
         return new Vec3(SafeDiv(p.X, worldScale.X), SafeDiv(p.Y, worldScale.Y), SafeDiv(p.Z, worldScale.Z));
     }
 
     public Vec3 TransformDirection(Vec3 local) => Vec3.Transform(local, rotation);
     public Vec3 InverseTransformDirection(Vec3 world) => Vec3.Transform(world, Quat.Inverse(rotation));
-    public Vec3 TransformVector(Vec3 local) => Vec3.Transform(local * lossyScale, rotation);
+    public Vec3 TransformVector(Vec3 local) => Vec3.TransformNormal(local, localToWorldMatrix);
 
     /// <summary>Turns +z toward the target, keeping up as close as possible to the given up.</summary>
     public void LookAt(Vec3 target, Vec3 worldUp) => rotation = MathEx.LookRotation(target - position, worldUp);
@@ -304,10 +311,23 @@ public class Transform : Component
             worldMatrix = local * pm;
             worldPosition = Vec3.Transform(localPositionValue, pm);
             worldRotation = Quat.Normalize(parentValue.worldRotation * localRotationValue);
-            worldScale = parentValue.worldScale * localScaleValue;
+            worldScale = ScaleOf(worldMatrix, worldRotation);
         }
 
         dirty = false;
+    }
+
+    /// <summary>
+    /// The scale left in a matrix once its rotation is taken out, read along the object's own axes:
+    /// a child turned under a non-uniformly scaled parent gets the parent's stretch on its turned axis.
+    /// </summary>
+    private static Vec3 ScaleOf(Matrix4x4 m, Quat rotation)
+    {
+        var r = Matrix4x4.CreateFromQuaternion(rotation);
+        return new Vec3(
+            (m.M11 * r.M11) + (m.M12 * r.M12) + (m.M13 * r.M13),
+            (m.M21 * r.M21) + (m.M22 * r.M22) + (m.M23 * r.M23),
+            (m.M31 * r.M31) + (m.M32 * r.M32) + (m.M33 * r.M33));
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;

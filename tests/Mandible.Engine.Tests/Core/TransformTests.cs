@@ -80,4 +80,24 @@ public class TransformTests
         Assert.True(t.up.Y > 0f);
         Near(Vec3.UnitX, t.right);
     }
+
+    [Fact]
+    public void Turned_children_under_non_uniform_scale_stay_consistent_with_the_world_matrix()
+    {
+        using var scene = new Scene();
+        var grand = new GameObject("g").transform;
+        grand.localScale = new Vec3(2f, 1f, 1f);
+        var parent = new GameObject("p", grand).transform;
+        parent.localEulerAngles = new Vec3(0f, 45f, 0f);
+        var child = new GameObject("c", parent).transform;
+        child.position = new Vec3(1f, 2f, 3f);
+        Near(new Vec3(1f, 2f, 3f), child.position);
+        Near(new Vec3(1f, 0f, 0f), parent.InverseTransformPoint(parent.TransformPoint(new Vec3(1f, 0f, 0f))));
+
+        var turned = new GameObject("t", grand).transform;
+        turned.localEulerAngles = new Vec3(0f, 90f, 0f);
+        // The parent's x stretch lies along the turned child's own z.
+        Near(new Vec3(1f, 1f, 2f), turned.lossyScale);
+        Near(Vec3.TransformNormal(Vec3.UnitZ, turned.localToWorldMatrix), turned.TransformVector(Vec3.UnitZ));
+    }
 }
