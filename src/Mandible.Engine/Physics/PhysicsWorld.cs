@@ -27,7 +27,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         this.scene = scene;
         world.BroadPhaseFilter = new ContactFilter(layers);
-        binder = new ShapeBinder(world);
+        binder = new ShapeBinder(world, triggers);
         poses = new PoseSync(binder);
         queries = new PhysicsQueries(world);
         dampingStep = scene.clock.fixedDeltaTime;
@@ -211,13 +211,13 @@ public sealed class PhysicsWorld : IDisposable
         while (rb.colliders.Count > 0)
         {
             var c = rb.colliders[^1];
-            binder.Detach(c);
             if (c.wantsLive)
             {
-                binder.Attach(c, ShapeBinder.NearestBody(c.transform));
+                binder.Rehome(c, ShapeBinder.NearestBody(c.transform));
             }
             else
             {
+                binder.Detach(c);
                 leaving.Add(c);
             }
         }

@@ -24,8 +24,13 @@ internal sealed class ShapeBinder
     private const float noVolume = 1e-9f;
 
     private readonly World world;
+    private readonly TriggerTracker triggers;
 
-    public ShapeBinder(World world) => this.world = world;
+    public ShapeBinder(World world, TriggerTracker triggers)
+    {
+        this.world = world;
+        this.triggers = triggers;
+    }
 
     public void Attach(Collider c, Rigidbody? rb)
     {
@@ -95,6 +100,14 @@ internal sealed class ShapeBinder
         Attach(c, rb);
     }
 
+    /// <summary>Moves a live collider to another body (or to a static home); its trigger overlaps end and start afresh.</summary>
+    public void Rehome(Collider c, Rigidbody? owner)
+    {
+        triggers.EndPairs(c);
+        Detach(c);
+        Attach(c, owner);
+    }
+
     /// <summary>Gives each collider at or below t the body it now belongs to.</summary>
     public void RehomeBelow(Transform t)
     {
@@ -107,8 +120,7 @@ internal sealed class ShapeBinder
                 var owner = NearestBody(c.transform);
                 if (owner != c.body)
                 {
-                    Detach(c);
-                    Attach(c, owner);
+                    Rehome(c, owner);
                 }
             }
         }

@@ -12,4 +12,8 @@ internal sealed class TriggerPair
     public int slot = -1;
     public bool aEntered;
     public bool bEntered;
+
+    /// <summary>The body objects told of the enter, so the exit reaches the same ones after a collider changes body.</summary>
+    public GameObject? aBody;
+    public GameObject? bBody;
 }

@@ -9,6 +9,10 @@ namespace Mandible.Engine;
 /// and, when different, of its body's object, also to disabled behaviours; inactive and destroyed
 /// objects hear nothing. Two triggers that overlap make a pair too, and a pair needs no body on
 /// either side. A body that passes clean through a trigger within one step is not seen.
+/// A collider that changes body (one added or removed above it, or a move under another body) is a
+/// new shape on a new carrier: its pairs end, their exits come with the next step's events, and the
+/// overlaps it still has enter again there, now told to the new body's object. Exits go to exactly
+/// the objects that heard the enter, so enters and exits balance for every receiver that stays live.
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -120,14 +124,16 @@ internal sealed class TriggerTracker
             }
 
             p.aEntered = true;
-            Send(p.a, p.a.body?.gameObject, p.b, true);
+            p.aBody = p.a.body?.gameObject;
+            Send(p.a, p.aBody, p.b, true);
             if (p.generation != generation)
             {
                 continue;
             }
 
             p.bEntered = true;
-            Send(p.b, p.b.body?.gameObject, p.a, true);
+            p.bBody = p.b.body?.gameObject;
+            Send(p.b, p.bBody, p.a, true);
         }
 
         enters.Clear();
@@ -145,6 +151,17 @@ internal sealed class TriggerTracker
         }
 
         return list;
+    }
+
+    /// <summary>Ends every pair of a collider about to change body; the exits are told by the next <see cref="Dispatch"/>.</summary>
+    public void EndPairs(Collider c)
+    {
+        while (c.pairs.Count > 0)
+        {
+            var p = c.pairs[^1];
+            exits.Add(ExitOf(p));
+            Release(p);
+        }
     }
 
     public void Tell(List<TriggerExit> list)
@@ -195,16 +212,18 @@ internal sealed class TriggerTracker
         p.generation++;
         p.a = null!;
         p.b = null!;
+        p.aBody = null;
+        p.bBody = null;
         pool.Push(p);
     }
 
     private static TriggerExit ExitOf(TriggerPair p) => new()
     {
         a = p.a,
-        aBody = p.a.body?.gameObject,
+        aBody = p.aBody,
         toA = p.aEntered,
         b = p.b,
-        bBody = p.b.body?.gameObject,
+        bBody = p.bBody,
         toB = p.bEntered,
     };
 

@@ -12,16 +12,30 @@ public class TriggerTests
         public readonly Rigidbody box = PhysicsKit.Box("box", outside, gravity: false);
         public readonly Recorder zoneLog;
         public readonly Recorder boxLog;
+        public readonly List<Recorder> logs = [];
 
         public Fixture()
         {
             zoneLog = zone.gameObject.AddComponent<Recorder>();
             boxLog = box.gameObject.AddComponent<Recorder>();
+            logs.Add(zoneLog);
+            logs.Add(boxLog);
         }
 
         public BoxCollider boxCollider => box.GetComponent<BoxCollider>()!;
 
         public void Put(Vec3 at) => box.transform.position = at;
+
+        /// <summary>A small recording sphere on a child of the box.</summary>
+        public SphereCollider Part(string name, Vec3 localPosition)
+        {
+            var go = new GameObject(name, box.transform);
+            go.transform.localPosition = localPosition;
+            var sphere = go.AddComponent<SphereCollider>();
+            sphere.radius = 0.2f;
+            logs.Add(go.AddComponent<Recorder>());
+            return sphere;
+        }
     }
 
     private static readonly Dictionary<string, Action<Scene, Fixture>> scenarios = new()
@@ -89,10 +103,40 @@ public class TriggerTests
         },
         ["box body switched off"] = (s, f) =>
         {
-            // The collider turns static where it is and stays inside: no exit.
+            // The collider turns static where it is: a new shape, so the overlap ends and enters again.
             f.Put(inside);
             s.Steps();
             f.box.enabled = false;
+            s.Steps();
+        },
+        ["body switched off under child colliders, then they leave"] = (s, f) =>
+        {
+            f.boxCollider.enabled = false;
+            f.box.isKinematic = true;
+            var c1 = f.Part("c1", Vec3.Zero);
+            var c2 = f.Part("c2", new Vec3(0f, 0f, 3f));
+            f.Put(inside);
+            s.Steps();
+            c2.transform.localPosition = new Vec3(0f, 0f, 0.3f);
+            s.Steps();
+            c2.enabled = false;
+            // Both children turn static and c1 stays inside; its old body must still hear it leave.
+            f.box.enabled = false;
+            s.Steps();
+            c1.gameObject.SetActive(false);
+        },
+        ["body added above a collider inside, then it leaves"] = (s, f) =>
+        {
+            f.boxCollider.enabled = false;
+            f.box.isKinematic = true;
+            f.box.enabled = false;
+            f.Part("c1", Vec3.Zero);
+            f.Put(inside);
+            s.Steps();
+            // The new body's object hears the overlap enter before it can hear it leave.
+            f.box.enabled = true;
+            s.Steps();
+            f.Put(outside);
             s.Steps();
         },
         ["layers ignored by the matrix"] = (s, f) =>
@@ -154,7 +198,9 @@ public class TriggerTests
         { "box deactivated", ["enter:box", "exit:box"], ["enter:zone"], 0 },
         { "box destroyed", ["enter:box", "exit:box"], ["enter:zone"], 0 },
         { "zone destroyed", ["enter:box"], ["enter:zone", "exit:zone"], 0 },
-        { "box body switched off", ["enter:box"], ["enter:zone"], 1 },
+        { "box body switched off", ["enter:box", "exit:box", "enter:box"], ["enter:zone", "exit:zone", "enter:zone"], 1 },
+        { "body switched off under child colliders, then they leave", ["enter:c1", "enter:c2", "exit:c2", "exit:c1", "enter:c1", "exit:c1"], ["enter:zone", "enter:zone", "exit:zone", "exit:zone"], 0 },
+        { "body added above a collider inside, then it leaves", ["enter:c1", "exit:c1", "enter:c1", "exit:c1"], ["enter:zone", "exit:zone"], 0 },
         { "layers ignored by the matrix", [], [], 0 },
         { "box moved to an ignored layer", ["enter:box", "exit:box"], ["enter:zone", "exit:zone"], 0 },
         { "box detects no collisions", [], [], 0 },
@@ -176,6 +222,19 @@ public class TriggerTests
         Assert.Equal(zoneHears, f.zoneLog.log);
         Assert.Equal(boxHears, f.boxLog.log);
         Assert.Equal(pairsLeft, scene.physics.triggerPairCount);
+        if (pairsLeft == 0)
+        {
+            // Once everything has left, every receiver still live heard each enter closed by an exit.
+            foreach (var r in f.logs)
+            {
+                if (r.gameObject.activeInHierarchy && !r.gameObject.isDestroyed)
+                {
+                    var entered = r.log.Where(e => e.StartsWith("enter:")).Select(e => e[6..]).Order();
+                    var exited = r.log.Where(e => e.StartsWith("exit:")).Select(e => e[5..]).Order();
+                    Assert.True(entered.SequenceEqual(exited), $"{r.name}: {string.Join(", ", r.log)}");
+                }
+            }
+        }
     }
 
     [Fact]
