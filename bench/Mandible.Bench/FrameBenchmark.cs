@@ -1,40 +1,17 @@
-using BenchmarkDotNet.Attributes;
 using Mandible.Engine;
 
 namespace Mandible.Bench;
 
 /// <summary>One frame of a busy scene: 10,000 behaviours with an Update and 2,000 endless yo-yo tweens.</summary>
-[MemoryDiagnoser]
-public class FrameBenchmark
+public class FrameBenchmark : SceneFrameBenchmark
 {
     public const int behaviourCount = 10_000;
     public const int tweenCount = 2_000;
 
-    internal static readonly BenchmarkEntry entry = new("frame", typeof(FrameBenchmark), static output =>
-    {
-        using var scene = Build();
-        FrameMeter.Print(output, "frame", scene, () => $"{scene.updateCount} behaviours updating, {scene.tweens.count} tweens");
-    });
+    internal static readonly BenchmarkEntry entry = FrameMeter.Entry<FrameBenchmark>("frame", static scene =>
+        $"{scene.updateCount} behaviours updating, {scene.tweens.count} tweens");
 
-    private Scene scene = null!;
-
-    [GlobalSetup]
-    public void Setup()
-    {
-        scene = Build();
-        for (var i = 0; i < 300; i++)
-        {
-            scene.Step(FrameMeter.frame);
-        }
-    }
-
-    [GlobalCleanup]
-    public void Cleanup() => scene.Dispose();
-
-    [Benchmark]
-    public void Frame() => scene.Step(FrameMeter.frame);
-
-    internal static Scene Build()
+    internal override Scene BuildScene()
     {
         Rng.InitState(1);
         var scene = new Scene();

@@ -46,17 +46,18 @@ public static class PhysicsBench
             bodies[i] = rb;
         }
 
-        var flying = Time(scene, flyingSteps);
+        Action physicsStep = () => scene.Step(step);
+        var flying = FrameMeter.Time(physicsStep, flyingSteps).milliseconds;
         var pile = new List<double>();
         var awake = count;
         while (awake > 0 && pile.Count < maxPileSteps)
         {
-            pile.AddRange(Time(scene, 10));
+            pile.AddRange(FrameMeter.Time(physicsStep, 10).milliseconds);
             awake = bodies.Count(static b => !b.IsSleeping());
         }
 
-        var settled = Time(scene, settledSteps);
-        var bytes = Allocated(scene, 200);
+        var settled = FrameMeter.Time(physicsStep, settledSteps).milliseconds;
+        var bytes = FrameMeter.Time(physicsStep, 200).bytesPerFrame;
         if (!print)
         {
             return;
@@ -99,48 +100,19 @@ public static class PhysicsBench
         var buildMs = build.Elapsed.TotalMilliseconds;
         var start = new Vec3(-half + 2f, 0.3f, 0.75f);
         var walker = Walker.Build(start);
-        Time(scene, 100);
-        var times = Time(scene, steps);
+        Action physicsStep = () => scene.Step(step);
+        FrameMeter.Repeat(physicsStep, 100);
+        var times = FrameMeter.Time(physicsStep, steps).milliseconds;
         // A collider's first overlap ever grows its pair list: the walker keeps meeting new ones.
-        var bytes = Allocated(scene, 200);
+        var bytes = FrameMeter.Time(physicsStep, 200).bytesPerFrame;
         Console.WriteLine($"physics field: {count} static colliders (built in {buildMs:0} ms), one walking body with 3 triggers, one thread");
         Console.WriteLine($"  walking ({steps} steps, {Vec3.Distance(start, walker.transform.position):0} m, {walker.events} trigger events, {scene.physics.triggerPairCount} overlaps now): {Summary(times)}, {bytes:0.#} B allocated a step");
     }
 
-    private static double[] Time(Scene scene, int steps)
-    {
-        var times = new double[steps];
-        for (var i = 0; i < steps; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            scene.Step(step);
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-
-        return times;
-    }
-
-    private static double Allocated(Scene scene, int steps)
-    {
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < steps; i++)
-        {
-            scene.Step(step);
-        }
-
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)steps;
-    }
-
-    private static string Summary(double[] times)
-    {
-        if (times.Length == 0)
-        {
-            return "no steps";
-        }
-
-        var sorted = times.Order().ToArray();
-        return $"mean {times.Average():0.000} ms, median {sorted[sorted.Length / 2]:0.000} ms, p90 {sorted[sorted.Length * 9 / 10]:0.000} ms, max {sorted[^1]:0.000} ms a step";
-    }
+    private static string Summary(double[] times) =>
+        times.Length == 0
+            ? "no steps"
+            : $"mean {times.Average():0.000} ms, median {FrameMeter.Percentile(times, 50):0.000} ms, p90 {FrameMeter.Percentile(times, 90):0.000} ms, max {times.Max():0.000} ms a step";
 
     /// <summary>A creature stand-in: an upright body driven along +x with a detection sphere and two jaw boxes on its head.</summary>
     private sealed class Walker : Behaviour

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Mandible.Desktop;
 using Mandible.Engine;
 
@@ -54,27 +53,17 @@ public static class RenderBench
     private static Result Measure(DesktopHost host, Mesh mesh, bool instanced, int warmup, int frames)
     {
         using var scene = Build(mesh, instanced);
-        for (var i = 0; i < warmup; i++)
-        {
-            host.Frame(scene, step);
-        }
-
-        var frameMs = new double[frames];
+        Action frame = () => host.Frame(scene, step);
+        FrameMeter.Repeat(frame, warmup);
         var submitMs = new double[frames];
         var submitCpuMs = new double[frames];
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
+        var timing = FrameMeter.Time(frame, frames, i =>
         {
-            var start = Stopwatch.GetTimestamp();
-            host.Frame(scene, step);
-            frameMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             submitMs[i] = host.renderer.stats.submitMilliseconds;
             submitCpuMs[i] = host.renderer.stats.submitCpuMilliseconds;
-        }
-
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        });
         var stats = host.renderer.stats;
-        return new Result(Median(frameMs), Median(submitMs), Median(submitCpuMs), stats.drawCalls, stats.shadowDrawCalls, allocated / (double)frames);
+        return new Result(timing.median, FrameMeter.Percentile(submitMs, 50), FrameMeter.Percentile(submitCpuMs, 50), stats.drawCalls, stats.shadowDrawCalls, timing.bytesPerFrame);
     }
 
     private static Scene Build(Mesh mesh, bool instanced)
@@ -118,13 +107,6 @@ public static class RenderBench
         var m = new Mesh("triangle") { vertices = [new Vec3(-0.1f, 0f, 0f), new Vec3(0f, 0.2f, 0f), new Vec3(0.1f, 0f, 0f)] };
         m.triangles = [0, 1, 2];
         return m;
-    }
-
-    private static double Median(double[] values)
-    {
-        var sorted = (double[])values.Clone();
-        Array.Sort(sorted);
-        return sorted[sorted.Length / 2];
     }
 
     private readonly record struct Result(double frameMs, double submitMs, double submitCpuMs, int drawCalls, int shadowDrawCalls, double allocatedPerFrame);

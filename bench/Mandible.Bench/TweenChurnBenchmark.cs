@@ -1,4 +1,3 @@
-using BenchmarkDotNet.Attributes;
 using Mandible.Engine;
 
 namespace Mandible.Bench;
@@ -8,37 +7,15 @@ namespace Mandible.Bench;
 /// its completion step; every tenth also runs a short sequence. Shows that pooling keeps steady
 /// play free of allocation.
 /// </summary>
-[MemoryDiagnoser]
-public class TweenChurnBenchmark
+public class TweenChurnBenchmark : SceneFrameBenchmark
 {
     public const int moverCount = 2_000;
     private const float hop = 0.25f;
 
-    internal static readonly BenchmarkEntry entry = new("tween-churn", typeof(TweenChurnBenchmark), static output =>
-    {
-        using var scene = Build();
-        FrameMeter.Print(output, "tween-churn", scene, () => $"{moverCount} movers, {scene.tweens.count} tweens, about {moverCount / (hop * 60f):0} ending and starting a frame");
-    });
+    internal static readonly BenchmarkEntry entry = FrameMeter.Entry<TweenChurnBenchmark>("tween-churn", static scene =>
+        $"{moverCount} movers, {scene.tweens.count} tweens, about {moverCount / (hop * 60f):0} ending and starting a frame");
 
-    private Scene scene = null!;
-
-    [GlobalSetup]
-    public void Setup()
-    {
-        scene = Build();
-        for (var i = 0; i < 300; i++)
-        {
-            scene.Step(FrameMeter.frame);
-        }
-    }
-
-    [GlobalCleanup]
-    public void Cleanup() => scene.Dispose();
-
-    [Benchmark]
-    public void Frame() => scene.Step(FrameMeter.frame);
-
-    internal static Scene Build()
+    internal override Scene BuildScene()
     {
         Rng.InitState(2);
         var scene = new Scene();
