@@ -39,15 +39,16 @@ internal sealed class SequenceCore : TweenBase
     // Appends while the sequence is inside its own pass are dropped: its entries are being walked.
     private bool canAdd => alive && running == 0;
 
-    internal void Append(TweenCore t) => Insert(Length(), t);
+    // The timeline builders return this, so a handle forwards in one expression. A null tween is an inert handle's: ignored.
+    internal SequenceCore Append(TweenCore? t) => Insert(Length(), t);
 
-    internal void Join(TweenCore t) => Insert(lastInsert, t);
+    internal SequenceCore Join(TweenCore? t) => Insert(lastInsert, t);
 
-    internal void Insert(float at, TweenCore t)
+    internal SequenceCore Insert(float at, TweenCore? t)
     {
-        if (!canAdd || !t.alive || t.owner != null || t.manager != manager)
+        if (!canAdd || t is not { alive: true, owner: null } || t.manager != manager)
         {
-            return;
+            return this;
         }
 
         manager.Detach(t);
@@ -56,22 +57,25 @@ internal sealed class SequenceCore : TweenBase
         t.started = false;
         lastInsert = MathF.Max(0f, at);
         Add(new Entry { tween = t, at = lastInsert, shownAt = -1f });
+        return this;
     }
 
-    internal void AppendInterval(float seconds)
+    internal SequenceCore AppendInterval(float seconds)
     {
         if (canAdd)
         {
             intervalEnd = Length() + MathF.Max(0f, seconds);
             duration = Length();
         }
+
+        return this;
     }
 
-    internal void PrependInterval(float seconds)
+    internal SequenceCore PrependInterval(float seconds)
     {
         if (!canAdd || seconds <= 0f)
         {
-            return;
+            return this;
         }
 
         var end = Length();
@@ -85,16 +89,19 @@ internal sealed class SequenceCore : TweenBase
         lastInsert += seconds;
         intervalEnd = end + seconds;
         duration = Length();
+        return this;
     }
 
-    internal void AppendCallback(Action callback) => InsertCallback(Length(), callback);
+    internal SequenceCore AppendCallback(Action callback) => InsertCallback(Length(), callback);
 
-    internal void InsertCallback(float at, Action callback)
+    internal SequenceCore InsertCallback(float at, Action callback)
     {
         if (canAdd)
         {
             Add(new Entry { callback = callback, at = MathF.Max(0f, at), shownAt = -1f });
         }
+
+        return this;
     }
 
     internal override void Advance(float dt)

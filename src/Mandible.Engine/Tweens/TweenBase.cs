@@ -30,6 +30,48 @@ internal abstract class TweenBase
     /// <summary>Slot in the manager's list while listed, else -1.</summary>
     internal int listIndex = -1;
 
+    // The options both handles set. Each returns this, so a handle forwards in one expression and an inert handle (no core) forwards to nothing.
+    internal TweenBase SetDelay(float seconds)
+    {
+        delay = MathF.Max(0f, seconds);
+        return this;
+    }
+
+    /// <summary>-1 is endless, except for a tween inside a sequence, which plays once.</summary>
+    internal TweenBase SetLoops(int count, LoopType type)
+    {
+        loops = count < 0 ? (owner != null ? 1 : -1) : Math.Max(1, count);
+        loopType = type;
+        return this;
+    }
+
+    internal TweenBase SetUnscaled(bool value)
+    {
+        unscaled = value;
+        return this;
+    }
+
+    internal TweenBase SetTarget(object value)
+    {
+        target = value;
+        return this;
+    }
+
+    internal TweenBase SetOnUpdate(Action action)
+    {
+        onUpdate = action;
+        return this;
+    }
+
+    internal TweenBase SetOnComplete(Action action)
+    {
+        onComplete = action;
+        return this;
+    }
+
+    /// <summary>Completes or kills through the manager, so nothing is pooled under the callbacks this runs.</summary>
+    internal void Stop(bool complete) => manager.Stop(this, complete);
+
     /// <summary>Top level only: advances by one update's delta and runs the steps that fall due.</summary>
     internal abstract void Advance(float dt);
 

@@ -54,6 +54,23 @@ internal sealed class TweenCore : TweenBase
 
     private bool subjectGone => subject != null && subject.isDestroyed;
 
+    internal TweenCore SetEase(Ease value)
+    {
+        ease = value;
+        return this;
+    }
+
+    /// <summary>Only before the start value is taken: the end it fixes depends on it.</summary>
+    internal TweenCore SetRelative(bool value)
+    {
+        if (!started)
+        {
+            relative = value;
+        }
+
+        return this;
+    }
+
     internal override void Advance(float dt)
     {
         elapsed += dt;

@@ -26,82 +26,35 @@ public readonly struct Tweener
 
     internal TweenCore? live => core != null && core.version == version ? core : null;
 
-    public Tweener SetEase(Ease ease)
-    {
-        live?.ease = ease;
-        return this;
-    }
+    public Tweener SetEase(Ease ease) => Chain(live?.SetEase(ease));
 
     /// <summary>Seconds to wait before the start value is taken and the tween begins.</summary>
-    public Tweener SetDelay(float delay)
-    {
-        live?.delay = MathF.Max(0f, delay);
-        return this;
-    }
+    public Tweener SetDelay(float delay) => Chain(live?.SetDelay(delay));
 
     /// <summary>Plays count times (-1 endless; endless counts once inside a sequence), restarting or back and forth.</summary>
-    public Tweener SetLoops(int count, LoopType type = LoopType.Restart)
-    {
-        var c = live;
-        if (c != null)
-        {
-            c.loops = count < 0 ? (c.owner != null ? 1 : -1) : Math.Max(1, count);
-            c.loopType = type;
-        }
-
-        return this;
-    }
+    public Tweener SetLoops(int count, LoopType type = LoopType.Restart) => Chain(live?.SetLoops(count, type));
 
     /// <summary>Runs on the unscaled delta, ignoring the time scale; no effect inside a sequence, which has its own clock.</summary>
-    public Tweener SetUnscaled(bool unscaled = true)
-    {
-        live?.unscaled = unscaled;
-        return this;
-    }
+    public Tweener SetUnscaled(bool unscaled = true) => Chain(live?.SetUnscaled(unscaled));
 
     /// <summary>The end value is added to the start value (rotations: Euler angles added about the own axes).</summary>
-    public Tweener SetRelative(bool relative = true)
-    {
-        var c = live;
-        if (c != null && !c.started)
-        {
-            c.relative = relative;
-        }
-
-        return this;
-    }
+    public Tweener SetRelative(bool relative = true) => Chain(live?.SetRelative(relative));
 
     /// <summary>The object that Tween.Kill and Tween.IsTweening find this tween by.</summary>
-    public Tweener SetTarget(object target)
-    {
-        live?.target = target;
-        return this;
-    }
+    public Tweener SetTarget(object target) => Chain(live?.SetTarget(target));
 
     /// <summary>Runs after every update that moved the value, inside the tween update; tweens it creates or kills take effect from the next update.</summary>
-    public Tweener OnUpdate(Action action)
-    {
-        live?.onUpdate = action;
-        return this;
-    }
+    public Tweener OnUpdate(Action action) => Chain(live?.SetOnUpdate(action));
 
     /// <summary>Runs once after the last loop, or on a completing kill; it may create and kill tweens, which must not be expected to move before the next update.</summary>
-    public Tweener OnComplete(Action action)
-    {
-        live?.onComplete = action;
-        return this;
-    }
+    public Tweener OnComplete(Action action) => Chain(live?.SetOnComplete(action));
 
     /// <summary>Stops the tween where it stands, or with complete, at its end value with its completion step.</summary>
-    public void Kill(bool complete = false)
-    {
-        var c = live;
-        if (c != null)
-        {
-            c.manager.Stop(c, complete);
-        }
-    }
+    public void Kill(bool complete = false) => live?.Stop(complete);
 
     /// <summary>Jumps to the end value and runs the completion step.</summary>
     public void Complete() => Kill(true);
+
+    // The core returned by a forwarded option, or null from an inert handle, is not needed: chaining goes on from the handle.
+    private Tweener Chain(TweenBase? _) => this;
 }
