@@ -28,9 +28,6 @@ internal sealed class SequenceCore : TweenBase
     private int loop;
     private float local;
 
-    /// <summary>Length of one pass.</summary>
-    internal float duration;
-
     /// <summary>Time played after the delay, over all passes.</summary>
     internal float played => (loop * duration) + local;
 
@@ -231,7 +228,6 @@ internal sealed class SequenceCore : TweenBase
         pendingComplete = false;
         loop = 0;
         local = 0f;
-        duration = 0f;
     }
 
     private void Add(Entry entry)
@@ -258,8 +254,6 @@ internal sealed class SequenceCore : TweenBase
 
         return end;
     }
-
-    private float Total() => duration <= timeEpsilon ? 0f : loops < 0 ? float.PositiveInfinity : duration * loops;
 
     private void Start()
     {
@@ -406,12 +400,5 @@ internal sealed class SequenceCore : TweenBase
         }
 
         return alive && !pendingComplete;
-    }
-
-    private void Finish()
-    {
-        var complete = onComplete;
-        MarkDead();
-        complete?.Invoke();
     }
 }

@@ -40,9 +40,10 @@ public static class Tween
     /// <summary>Adds a turn of degrees about an axis, given in world space or in the transform's own axes.</summary>
     public static Tweener Turn(Transform t, Vec3 axis, float degrees, float duration, bool localAxis)
     {
-        var c = Vector(TweenKind.Turn, t, axis.LengthSquared() > 0f ? Vec3.Normalize(axis) : Vec3.UnitY, duration).live!;
-        c.floatInput = degrees;
-        c.localAxis = localAxis;
+        var c = OnTransform(TweenKind.Turn, t, duration);
+        c.value.vectorInput = axis.LengthSquared() > 0f ? Vec3.Normalize(axis) : Vec3.UnitY;
+        c.value.floatInput = degrees;
+        c.value.localAxis = localAxis;
         return new Tweener(c);
     }
 
@@ -53,20 +54,16 @@ public static class Tween
 
     public static Tweener Color(IColorTweenable target, Color end, float duration)
     {
-        var c = manager.NewTween(TweenKind.Color, target, duration);
-        c.colorTarget = target;
-        c.subject = target as Component;
-        c.colorInput = end;
+        var c = OnColor(TweenKind.Color, target, duration);
+        c.value.colorInput = end;
         return new Tweener(c);
     }
 
     /// <summary>Alpha only; the colour channels stay free for other tweens.</summary>
     public static Tweener Fade(IColorTweenable target, float alpha, float duration)
     {
-        var c = manager.NewTween(TweenKind.Fade, target, duration);
-        c.colorTarget = target;
-        c.subject = target as Component;
-        c.floatInput = alpha;
+        var c = OnColor(TweenKind.Fade, target, duration);
+        c.value.floatInput = alpha;
         return new Tweener(c);
     }
 
@@ -74,21 +71,21 @@ public static class Tween
     public static Tweener To<T>(T target, Func<T, float> get, Action<T, float> set, float end, float duration) where T : class
     {
         var c = Free<T>(TweenKind.Float, target, get, set, duration);
-        c.floatInput = end;
+        c.value.floatInput = end;
         return new Tweener(c);
     }
 
     public static Tweener To<T>(T target, Func<T, Vec3> get, Action<T, Vec3> set, Vec3 end, float duration) where T : class
     {
         var c = Free<T>(TweenKind.Vector, target, get, set, duration);
-        c.vectorInput = end;
+        c.value.vectorInput = end;
         return new Tweener(c);
     }
 
     public static Tweener To<T>(T target, Func<T, Color> get, Action<T, Color> set, Color end, float duration) where T : class
     {
         var c = Free<T>(TweenKind.ColorValue, target, get, set, duration);
-        c.colorInput = end;
+        c.value.colorInput = end;
         return new Tweener(c);
     }
 
@@ -115,8 +112,8 @@ public static class Tween
     public static Tweener ShakeRotation(Transform t, float duration, Vec3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
     {
         var c = Punch(TweenKind.ShakeRotation, t, strength, duration, vibrato, 1f).live!;
-        c.randomness = randomness;
-        c.fadeOut = fadeOut;
+        c.value.randomness = randomness;
+        c.value.fadeOut = fadeOut;
         return new Tweener(c);
     }
 
@@ -133,45 +130,53 @@ public static class Tween
 
     private static Tweener Vector(TweenKind kind, Transform t, Vec3 end, float duration)
     {
-        var c = ManagerOf(t).NewTween(kind, t, duration);
-        c.transform = t;
-        c.subject = t;
-        c.vectorInput = end;
+        var c = OnTransform(kind, t, duration);
+        c.value.vectorInput = end;
         return new Tweener(c);
     }
 
     private static Tweener Axis(TweenKind kind, Transform t, int axis, float end, float duration)
     {
-        var c = ManagerOf(t).NewTween(kind, t, duration);
-        c.transform = t;
-        c.subject = t;
-        c.axis = axis;
-        c.floatInput = end;
+        var c = OnTransform(kind, t, duration);
+        c.value.axis = axis;
+        c.value.floatInput = end;
         return new Tweener(c);
     }
 
     private static Tweener Punch(TweenKind kind, Transform t, Vec3 amount, float duration, int vibrato, float elasticity)
     {
-        var c = ManagerOf(t).NewTween(kind, t, duration);
-        c.transform = t;
-        c.subject = t;
-        c.vectorInput = amount;
-        c.vibrato = Math.Max(0, vibrato);
-        c.elasticity = elasticity;
+        var c = OnTransform(kind, t, duration);
+        c.value.vectorInput = amount;
+        c.value.vibrato = Math.Max(0, vibrato);
+        c.value.elasticity = elasticity;
         return new Tweener(c);
     }
 
     // A transform's tweens run in its own scene, whichever scene is current.
-    private static TweenManager ManagerOf(Transform t) => t.gameObject.scene.tweens;
+    private static TweenCore OnTransform(TweenKind kind, Transform t, float duration)
+    {
+        var c = t.gameObject.scene.tweens.NewTween(kind, t, duration);
+        c.subject = t;
+        c.value.transform = t;
+        return c;
+    }
+
+    private static TweenCore OnColor(TweenKind kind, IColorTweenable target, float duration)
+    {
+        var c = manager.NewTween(kind, target, duration);
+        c.subject = target as Component;
+        c.value.colorTarget = target;
+        return c;
+    }
 
     private static TweenCore Free<T>(TweenKind kind, T target, Delegate get, Delegate set, float duration) where T : class
     {
         var c = manager.NewTween(kind, target, duration);
-        c.accessTarget = target;
-        c.getter = get;
-        c.setter = set;
-        c.ops = TypedAccessor<T>.instance;
         c.subject = target as Component;
+        c.value.accessTarget = target;
+        c.value.getter = get;
+        c.value.setter = set;
+        c.value.ops = TypedAccessor<T>.instance;
         return c;
     }
 }

@@ -13,6 +13,10 @@ internal abstract class TweenBase
     internal int version;
     internal bool alive;
     internal object? target;
+
+    /// <summary>Length of one loop of a tween, or of one pass of a sequence.</summary>
+    internal float duration;
+
     internal float delay;
     internal int loops = 1;
     internal LoopType loopType;
@@ -102,6 +106,7 @@ internal abstract class TweenBase
     {
         alive = false;
         target = null;
+        duration = 0f;
         delay = 0f;
         loops = 1;
         loopType = LoopType.Restart;
@@ -112,6 +117,17 @@ internal abstract class TweenBase
         started = false;
         owner = null;
         listIndex = -1;
+    }
+
+    /// <summary>Time after the delay at which the last loop ends: 0 with nothing to play, infinite when endless.</summary>
+    protected float Total() => duration <= timeEpsilon ? 0f : loops < 0 ? float.PositiveInfinity : duration * loops;
+
+    /// <summary>Ends the life, then runs the completion step, which may take this object's successor from the pool.</summary>
+    protected void Finish()
+    {
+        var complete = onComplete;
+        MarkDead();
+        complete?.Invoke();
     }
 
     /// <summary>Folds an endless loop's clock back by whole back-and-forth periods to keep float precision.</summary>

@@ -114,7 +114,7 @@ public sealed class TweenManager
     internal TweenCore NewTween(TweenKind kind, object? target, float duration)
     {
         var t = tweenPool.Count > 0 ? tweenPool.Pop() : new TweenCore();
-        t.kind = kind;
+        t.value.kind = kind;
         t.target = target;
         t.duration = MathF.Max(0f, duration);
         t.ease = kind is TweenKind.PunchPosition or TweenKind.PunchRotation or TweenKind.PunchScale or TweenKind.ShakeRotation
