@@ -105,6 +105,6 @@ public sealed class Camera : Component, IRegistered
         return (t.position, Vec3.Normalize(d));
     }
 
-    internal override void OnBecameLive() => gameObject.scene.rendering.Add(this);
-    internal override void OnStoppedLive() => gameObject.scene.rendering.Remove(this);
+    internal override void OnBecameLive() => gameObject.scene.rendering.Follow(this);
+    internal override void OnStoppedLive() => gameObject.scene.rendering.Follow(this);
 }

@@ -22,6 +22,6 @@ public sealed class Light : Component, IRegistered
     /// <summary>The direction the light travels.</summary>
     public Vec3 direction => transform.forward;
 
-    internal override void OnBecameLive() => gameObject.scene.rendering.Add(this);
-    internal override void OnStoppedLive() => gameObject.scene.rendering.Remove(this);
+    internal override void OnBecameLive() => gameObject.scene.rendering.Follow(this);
+    internal override void OnStoppedLive() => gameObject.scene.rendering.Follow(this);
 }

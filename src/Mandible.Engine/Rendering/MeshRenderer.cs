@@ -84,6 +84,6 @@ public sealed class MeshRenderer : Component, IRegistered, IColorTweenable
         set => SetColor(value);
     }
 
-    internal override void OnBecameLive() => gameObject.scene.rendering.Add(this);
-    internal override void OnStoppedLive() => gameObject.scene.rendering.Remove(this);
+    internal override void OnBecameLive() => gameObject.scene.rendering.Follow(this);
+    internal override void OnStoppedLive() => gameObject.scene.rendering.Follow(this);
 }

@@ -5,7 +5,7 @@ namespace Mandible.Engine;
 /// <see cref="Play"/> spawns the full burst and, with a rate, keeps emitting for its duration.
 /// Colour and size run from their start values to the end tint and factor over each particle's life.
 /// </summary>
-public sealed class ParticleEmitter : Behaviour, IRegistered
+public sealed class ParticleEmitter : RenderedBehaviour
 {
     private const float gravity = 9.81f;
 
@@ -64,8 +64,6 @@ public sealed class ParticleEmitter : Behaviour, IRegistered
 
     /// <summary>How particles are shaded; null draws them unlit in their own colour.</summary>
     public Material? material;
-
-    int IRegistered.registrySlot { get; set; } = -1;
 
     public bool isPlaying { get; private set; }
     public int particleCount => alive;
@@ -142,21 +140,6 @@ public sealed class ParticleEmitter : Behaviour, IRegistered
         }
 
         Simulate(dt);
-    }
-
-    internal override void OnBecameLive()
-    {
-        base.OnBecameLive();
-        if (isLive)
-        {
-            gameObject.scene.rendering.Add(this);
-        }
-    }
-
-    internal override void OnStoppedLive()
-    {
-        gameObject.scene.rendering.Remove(this);
-        base.OnStoppedLive();
     }
 
     private void Simulate(float dt)

@@ -55,16 +55,31 @@ public sealed class RenderRegistry
         }
     }
 
-    internal void Add(MeshRenderer r) => Add(rendererList, r);
-    internal void Remove(MeshRenderer r) => Remove(rendererList, r);
-    internal void Add(Light l) => Add(lightList, l);
-    internal void Remove(Light l) => RemoveOrdered(lightList, l);
-    internal void Add(Camera c) => Add(cameraList, c);
-    internal void Remove(Camera c) => RemoveOrdered(cameraList, c);
-    internal void Add(TrailRenderer t) => Add(trailList, t);
-    internal void Remove(TrailRenderer t) => Remove(trailList, t);
-    internal void Add(ParticleEmitter e) => Add(emitterList, e);
-    internal void Remove(ParticleEmitter e) => Remove(emitterList, e);
+    /// <summary>
+    /// Lists a renderer, light, camera, trail or emitter while it is live and unlists it once it
+    /// stops: its live callbacks call this both ways.
+    /// </summary>
+    internal void Follow(Component c)
+    {
+        switch (c)
+        {
+            case MeshRenderer r:
+                Follow(rendererList, r, keepOrder: false);
+                break;
+            case Light l:
+                Follow(lightList, l, keepOrder: true);
+                break;
+            case Camera cam:
+                Follow(cameraList, cam, keepOrder: true);
+                break;
+            case TrailRenderer t:
+                Follow(trailList, t, keepOrder: false);
+                break;
+            case ParticleEmitter e:
+                Follow(emitterList, e, keepOrder: false);
+                break;
+        }
+    }
 
     internal void QueueInstanced(Mesh mesh, Material material, Matrix4x4[] matrices, int count, bool castShadows, bool receiveShadows)
     {
@@ -86,6 +101,22 @@ public sealed class RenderRegistry
         d.castShadows = castShadows;
         d.receiveShadows = receiveShadows;
         Array.Copy(matrices, d.buffer, count);
+    }
+
+    private static void Follow<T>(List<T> list, T item, bool keepOrder) where T : Component, IRegistered
+    {
+        if (item.isLive)
+        {
+            Add(list, item);
+        }
+        else if (keepOrder)
+        {
+            RemoveOrdered(list, item);
+        }
+        else
+        {
+            Remove(list, item);
+        }
     }
 
     private static void Add<T>(List<T> list, T item) where T : IRegistered

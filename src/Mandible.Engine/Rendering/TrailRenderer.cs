@@ -5,7 +5,7 @@ namespace Mandible.Engine;
 /// seconds of game time, recorded while <see cref="emitting"/>. The backend draws it facing the
 /// camera, from the current position (width <see cref="startWidth"/>) to the oldest point.
 /// </summary>
-public sealed class TrailRenderer : Behaviour, IRegistered
+public sealed class TrailRenderer : RenderedBehaviour
 {
     /// <summary>The most points one trail keeps; the oldest go first when it is full.</summary>
     public const int maxPoints = 256;
@@ -28,8 +28,6 @@ public sealed class TrailRenderer : Behaviour, IRegistered
 
     /// <summary>Whether new points are recorded; old ones still age out while off.</summary>
     public bool emitting = true;
-
-    int IRegistered.registrySlot { get; set; } = -1;
 
     /// <summary>Sets both ends of the width to one value.</summary>
     public float width
@@ -88,21 +86,6 @@ public sealed class TrailRenderer : Behaviour, IRegistered
         points[s] = p;
         births[s] = now;
         count++;
-    }
-
-    internal override void OnBecameLive()
-    {
-        base.OnBecameLive();
-        if (isLive)
-        {
-            gameObject.scene.rendering.Add(this);
-        }
-    }
-
-    internal override void OnStoppedLive()
-    {
-        gameObject.scene.rendering.Remove(this);
-        base.OnStoppedLive();
     }
 
     private int Slot(int index)
