@@ -142,6 +142,8 @@ public sealed class ParticleEmitter : RenderedBehaviour
         Simulate(dt);
     }
 
+    private protected override void Follow(RenderRegistry registry) => registry.Follow(this);
+
     private void Simulate(float dt)
     {
         var fall = new Vec3(0f, -gravity * gravityModifier * dt, 0f);

@@ -55,31 +55,12 @@ public sealed class RenderRegistry
         }
     }
 
-    /// <summary>
-    /// Lists a renderer, light, camera, trail or emitter while it is live and unlists it once it
-    /// stops: its live callbacks call this both ways.
-    /// </summary>
-    internal void Follow(Component c)
-    {
-        switch (c)
-        {
-            case MeshRenderer r:
-                Follow(rendererList, r, keepOrder: false);
-                break;
-            case Light l:
-                Follow(lightList, l, keepOrder: true);
-                break;
-            case Camera cam:
-                Follow(cameraList, cam, keepOrder: true);
-                break;
-            case TrailRenderer t:
-                Follow(trailList, t, keepOrder: false);
-                break;
-            case ParticleEmitter e:
-                Follow(emitterList, e, keepOrder: false);
-                break;
-        }
-    }
+    // Each lists its kind while live and unlists it once it stops: the live callbacks call it both ways.
+    internal void Follow(MeshRenderer r) => Follow(rendererList, r, keepOrder: false);
+    internal void Follow(Light l) => Follow(lightList, l, keepOrder: true);
+    internal void Follow(Camera c) => Follow(cameraList, c, keepOrder: true);
+    internal void Follow(TrailRenderer t) => Follow(trailList, t, keepOrder: false);
+    internal void Follow(ParticleEmitter e) => Follow(emitterList, e, keepOrder: false);
 
     internal void QueueInstanced(Mesh mesh, Material material, Matrix4x4[] matrices, int count, bool castShadows, bool receiveShadows)
     {

@@ -13,13 +13,16 @@ public abstract class RenderedBehaviour : Behaviour, IRegistered
     internal override void OnBecameLive()
     {
         base.OnBecameLive();
-        gameObject.scene.rendering.Follow(this);
+        Follow(gameObject.scene.rendering);
     }
 
     /// <summary>Runs when it stops being live: it is unlisted before OnDisable; must not throw.</summary>
     internal override void OnStoppedLive()
     {
-        gameObject.scene.rendering.Follow(this);
+        Follow(gameObject.scene.rendering);
         base.OnStoppedLive();
     }
+
+    /// <summary>Passes this, as its own class, to the registry's follower for that class.</summary>
+    private protected abstract void Follow(RenderRegistry registry);
 }

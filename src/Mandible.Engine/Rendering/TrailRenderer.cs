@@ -88,6 +88,8 @@ public sealed class TrailRenderer : RenderedBehaviour
         count++;
     }
 
+    private protected override void Follow(RenderRegistry registry) => registry.Follow(this);
+
     private int Slot(int index)
     {
         if ((uint)index >= (uint)count)

@@ -51,6 +51,40 @@ public class RegistryTests
         Assert.Contains(r, scene.rendering.renderers);
     }
 
+    [Theory]
+    // component ("trail" or "emitter"), how it stops being live: disable / deactivate / destroy
+    [InlineData("trail", "disable")]
+    [InlineData("trail", "deactivate")]
+    [InlineData("trail", "destroy")]
+    [InlineData("emitter", "disable")]
+    [InlineData("emitter", "deactivate")]
+    [InlineData("emitter", "destroy")]
+    public void Trails_and_emitters_are_listed_exactly_while_live(string kind, string how)
+    {
+        using var scene = new Scene();
+        var go = new GameObject(kind);
+        Behaviour b = kind == "trail" ? go.AddComponent<TrailRenderer>() : go.AddComponent<ParticleEmitter>();
+        int Listed() => kind == "trail" ? scene.rendering.trails.Count : scene.rendering.emitters.Count;
+        Assert.Equal(1, Listed());
+
+        switch (how)
+        {
+            case "disable": b.enabled = false; break;
+            case "deactivate": go.SetActive(false); break;
+            default: scene.Destroy(go); break;
+        }
+
+        Assert.Equal(0, Listed());
+        if (how == "destroy")
+        {
+            return;
+        }
+
+        b.enabled = true;
+        go.SetActive(true);
+        Assert.Equal(1, Listed());
+    }
+
     [Fact]
     public void Main_camera_prefers_the_tag_and_main_light_is_the_first_live_one()
     {
