@@ -52,37 +52,41 @@ public class RegistryTests
     }
 
     [Theory]
-    // component ("trail" or "emitter"), how it stops being live: disable / deactivate / destroy
-    [InlineData("trail", "disable")]
-    [InlineData("trail", "deactivate")]
-    [InlineData("trail", "destroy")]
-    [InlineData("emitter", "disable")]
-    [InlineData("emitter", "deactivate")]
-    [InlineData("emitter", "destroy")]
-    public void Trails_and_emitters_are_listed_exactly_while_live(string kind, string how)
+    // how the trail and the emitter stop being live: disable / deactivate / destroy
+    [InlineData("disable")]
+    [InlineData("deactivate")]
+    [InlineData("destroy")]
+    public void Trails_and_emitters_are_listed_exactly_while_live(string how)
     {
         using var scene = new Scene();
-        var go = new GameObject(kind);
-        Behaviour b = kind == "trail" ? go.AddComponent<TrailRenderer>() : go.AddComponent<ParticleEmitter>();
-        int Listed() => kind == "trail" ? scene.rendering.trails.Count : scene.rendering.emitters.Count;
-        Assert.Equal(1, Listed());
+        var trail = new GameObject("trail").AddComponent<TrailRenderer>();
+        var emitter = new GameObject("emitter").AddComponent<ParticleEmitter>();
+        Assert.Equal([trail], scene.rendering.trails);
+        Assert.Equal([emitter], scene.rendering.emitters);
 
-        switch (how)
+        foreach (var b in new Behaviour[] { trail, emitter })
         {
-            case "disable": b.enabled = false; break;
-            case "deactivate": go.SetActive(false); break;
-            default: scene.Destroy(go); break;
+            switch (how)
+            {
+                case "disable": b.enabled = false; break;
+                case "deactivate": b.gameObject.SetActive(false); break;
+                default: scene.Destroy(b.gameObject); break;
+            }
         }
 
-        Assert.Equal(0, Listed());
+        Assert.Empty(scene.rendering.trails);
+        Assert.Empty(scene.rendering.emitters);
         if (how == "destroy")
         {
             return;
         }
 
-        b.enabled = true;
-        go.SetActive(true);
-        Assert.Equal(1, Listed());
+        trail.enabled = true;
+        emitter.gameObject.SetActive(true);
+        emitter.enabled = true;
+        trail.gameObject.SetActive(true);
+        Assert.Equal([trail], scene.rendering.trails);
+        Assert.Equal([emitter], scene.rendering.emitters);
     }
 
     [Fact]
