@@ -26,6 +26,12 @@ public static class Program
             return 0;
         }
 
+        if (args.Contains("build"))
+        {
+            BuildBench.Run(args.Contains("--quick"));
+            return 0;
+        }
+
         if (args.Contains("render"))
         {
             RenderBench.Run(args.Contains("--quick"));
