@@ -17,6 +17,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Surfaces facing down get this share of the sky's ambient light.</summary>
     private const float groundAmbientShare = 0.55f;
 
+    /// <summary>Frames without shadows after which the shadow map's memory is given back.</summary>
+    private const int shadowMapIdleFrames = GpuResources.idleFrames;
+
     private static readonly EngineColor fallbackSky = EngineColor.FromHex(0x6FB7E0);
 
     private readonly ShaderProgram lit;
@@ -30,6 +33,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<(float distance, MeshRenderer renderer)> transparent = [];
     private readonly Comparison<(float distance, MeshRenderer renderer)> farFirst = static (a, b) => b.distance.CompareTo(a.distance);
     private ShadowMap? shadowMap;
+    private int framesWithoutShadows;
     private uint[] queuedBuffers = new uint[16];
 
     public SceneRenderer()
@@ -48,9 +52,13 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>A global switch over the light's own setting, for slow machines and comparisons.</summary>
     public bool shadowsEnabled = true;
 
+    /// <summary>Whether the shadow map is allocated; it goes after shadows have been off for a while.</summary>
+    public bool hasShadowMap => shadowMap != null;
+
     public void Render(Scene scene, int width, int height)
     {
         stats.Reset();
+        resources.BeginFrame();
         var registry = scene.rendering;
         var camera = registry.mainCamera;
         Rlgl.DrawRenderBatchActive();
@@ -87,6 +95,12 @@ internal sealed class SceneRenderer : IDisposable
             shadowMap.Fit(camera, width / (float)height, Vec3.Normalize(light!.direction), Math.Clamp(light.shadowStrength, 0f, 1f));
             ShadowPass(registry, draws);
             Rlgl.Viewport(0, 0, width, height);
+            framesWithoutShadows = 0;
+        }
+        else if (shadowMap != null && ++framesWithoutShadows > shadowMapIdleFrames)
+        {
+            shadowMap.Dispose();
+            shadowMap = null;
         }
 
         CameraPass(Lighting(scene, camera, viewProj, light, shadowsOn), draws);
@@ -141,6 +155,13 @@ internal sealed class SceneRenderer : IDisposable
             var b = r.bounds;
             if (!frustum.Intersects(b.center, b.extents.Length()))
             {
+                // Only out of view: its uploads stay, or turning the camera would upload them again.
+                resources.Touch(mesh);
+                if (material.mainTexture != null)
+                {
+                    resources.Touch(material.mainTexture);
+                }
+
                 stats.culled++;
                 continue;
             }
