@@ -168,7 +168,8 @@ internal sealed class SceneRenderer : IDisposable
 
             if (material.transparent)
             {
-                transparent.Add((Vec3.DistanceSquared(eye, r.transform.position), r));
+                // The middle of what is drawn, not the origin, which may lie anywhere.
+                transparent.Add((Vec3.DistanceSquared(eye, b.center), r));
             }
             else
             {
@@ -272,12 +273,13 @@ internal sealed class SceneRenderer : IDisposable
             stats.instances += d.count;
         }
 
-        // Particles and see-through surfaces blend over what is already there.
+        // Particles and see-through surfaces blend over what is already there. They test depth but
+        // leave it alone, so a fading particle or pane never cuts a hole in what blends after it.
         Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
         effects.DrawParticles(resources, state, ref drawCalls);
 
         state.Begin(lit, frame);
-        Rlgl.DisableDepthMask();
         foreach (var (_, r) in transparent)
         {
             drawCalls += DrawRenderer(r);
