@@ -297,11 +297,21 @@ internal sealed class SceneRenderer : IDisposable
             return 0;
         }
 
-        ShaderProgram.SetMatrix(state.program.model, r.localToWorldMatrix);
+        var model = r.localToWorldMatrix;
+        ShaderProgram.SetMatrix(state.program.model, model);
+        if (!gm.flatShaded)
+        {
+            ShaderProgram.SetMatrix(state.program.normalMatrix, NormalMatrix(model));
+        }
+
         state.Apply(resources, r.sharedMaterial!, r.color, r.glow, gm.flatShaded, r.receiveShadows);
         gm.Draw();
         return 1;
     }
+
+    /// <summary>The inverse transpose of a model matrix; a degenerate one (a zero scale) is kept as it is.</summary>
+    private static System.Numerics.Matrix4x4 NormalMatrix(in System.Numerics.Matrix4x4 model) =>
+        System.Numerics.Matrix4x4.Invert(model, out var inverse) ? System.Numerics.Matrix4x4.Transpose(inverse) : model;
 
     private static void DrawInstances(GpuMesh gm, uint matrices, int count)
     {
