@@ -99,6 +99,45 @@ public class RenderTests(WindowFixture window)
         Assert.Equal(Stage.MeanLuminance(off, open), Stage.MeanLuminance(on, open), 2);
     }
 
+    [SkippableTheory]
+    // drawn by an instanced draw
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_flattened_smooth_sphere_seen_from_above_is_lit_almost_evenly(bool instanced)
+    {
+        using var host = Stage.Host(window);
+        using var scene = new Scene();
+        var cam = Stage.Basic(scene, orthographic: true, withGround: false);
+        cam.transform.position = new Vec3(0f, 10f, 0f);
+        cam.transform.rotation = MathEx.Euler(90f, 0f, 0f);
+        var light = scene.rendering.mainLight!;
+        light.transform.rotation = MathEx.Euler(90f, 0f, 0f);
+        light.shadows = LightShadows.None;
+
+        // Squashed to a quarter of its height, the top faces almost straight up halfway out.
+        var sphere = Primitives.Sphere(1f, 3);
+        Assert.False(sphere.flatShaded);
+        var grey = new Material { color = new Color(0.5f, 0.5f, 0.5f) };
+        var squash = Matrix4x4.CreateScale(3f, 0.25f, 3f);
+        if (instanced)
+        {
+            Graphics.DrawMeshInstanced(sphere, grey, [squash], 1);
+        }
+        else
+        {
+            var r = Stage.Solid(scene, sphere, Color.white, Vec3.Zero);
+            r.sharedMaterial = grey;
+            r.transform.localScale = new Vec3(3f, 0.25f, 3f);
+        }
+
+        var shot = Stage.Shoot(host, scene, $"squashed-sphere-{instanced}");
+        var top = Stage.MeanLuminance(shot, Stage.PixelOf(cam, shot, Vec3.Zero));
+        // At 45° on the unit sphere; the true normal there leans about 5° from straight up.
+        var halfway = Stage.MeanLuminance(shot, Stage.PixelOf(cam, shot, new Vec3(3f * 0.7071f, 0f, 0f)));
+        Assert.True(top > 0.4f, $"top {top:0.00}");
+        Assert.True(halfway > top * 0.9f, $"halfway {halfway:0.00} against the top's {top:0.00}");
+    }
+
     [SkippableFact]
     public void Three_thousand_drawer_items_appear_in_three_instanced_calls()
     {

@@ -19,12 +19,15 @@ internal static class Stage
     /// <summary>Where the tests leave their captures, to be looked at.</summary>
     public static string shotFolder => Path.Combine(Path.GetTempPath(), "mandible-render-tests");
 
-    /// <summary>A host drawing into the shared test window; skips the test, with the reason, without a display.</summary>
+    /// <summary>
+    /// A host drawing into the shared test window, with no frame pacing so runs of frames go at full
+    /// speed; skips the test, with the reason, without a display.
+    /// </summary>
     public static DesktopHost Host(WindowFixture window)
     {
         Skip.If(WindowFixture.missingDisplayReason != null, WindowFixture.missingDisplayReason);
         window.Open(width, height);
-        var host = new DesktopHost(new HostOptions { width = width, height = height, msaa = false, resizable = false });
+        var host = new DesktopHost(new HostOptions { width = width, height = height, msaa = false, resizable = false, unlimitedFrameRate = true });
         host.Open();
         return host;
     }

@@ -13,6 +13,9 @@ internal sealed class GpuMesh
     public int version;
     public bool flatShaded;
 
+    /// <summary>The resource frame that last drew or touched it.</summary>
+    public int lastUsedFrame;
+
     public bool isEmpty => vertexCount == 0;
 
     public unsafe void Draw()

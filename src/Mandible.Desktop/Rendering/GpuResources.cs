@@ -5,11 +5,18 @@ using Mesh = Mandible.Engine.Mesh;
 namespace Mandible.Desktop;
 
 /// <summary>
-/// Uploads meshes and textures on first use and again when their version changes; frees them all
-/// when the window closes. Meshes go up as loose triangles so flat shading needs no shared vertices.
+/// Uploads meshes and textures on first use and again when their version changes. Every level load
+/// builds fresh meshes, so uploads nobody has drawn or touched for a while are freed and forgotten
+/// (which also lets the managed meshes go); the rest are freed when the window closes.
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
+    /// <summary>An upload unused for more frames than this is freed at the next sweep.</summary>
+    public const int idleFrames = 300;
+
+    /// <summary>Frames between sweeps for idle uploads.</summary>
+    public const int sweepInterval = 256;
+
     /// <summary>Floats per uploaded vertex: position 3, normal 3, uv 2, colour 4.</summary>
     private const int floatsPerVertex = 12;
 
@@ -17,12 +24,52 @@ internal sealed unsafe class GpuResources : IDisposable
 
     private readonly List<Mesh> meshes = [];
     private readonly List<EngineTexture> textures = [];
+    private int frame;
+
+    /// <summary>Meshes with a live upload.</summary>
+    public int meshCount => meshes.Count;
+
+    /// <summary>Textures with a live upload.</summary>
+    public int textureCount => textures.Count;
+
+    /// <summary>Mesh uploads since this was made, re-uploads of changed meshes included.</summary>
+    public int meshUploads { get; private set; }
+
+    /// <summary>Starts a frame; every <see cref="sweepInterval"/> frames, frees what has been idle too long. Call before any Get of the frame.</summary>
+    public void BeginFrame()
+    {
+        frame++;
+        if (frame % sweepInterval == 0)
+        {
+            SweepMeshes();
+            SweepTextures();
+        }
+    }
+
+    /// <summary>Keeps a mesh's upload alive without drawing it, for renderers that are only out of view.</summary>
+    public void Touch(Mesh mesh)
+    {
+        if (mesh.backendHandle is GpuMesh g)
+        {
+            g.lastUsedFrame = frame;
+        }
+    }
+
+    /// <summary>Keeps a texture's upload alive without drawing with it.</summary>
+    public void Touch(EngineTexture texture)
+    {
+        if (texture.backendHandle is UploadedTexture g)
+        {
+            g.lastUsedFrame = frame;
+        }
+    }
 
     /// <summary>The uploaded form of a mesh, current with its version.</summary>
     public GpuMesh Get(Mesh mesh)
     {
         if (mesh.backendHandle is GpuMesh g && g.version == mesh.version && g.flatShaded == mesh.flatShaded)
         {
+            g.lastUsedFrame = frame;
             return g;
         }
 
@@ -36,7 +83,9 @@ internal sealed unsafe class GpuResources : IDisposable
         }
 
         var fresh = Upload(mesh);
+        fresh.lastUsedFrame = frame;
         mesh.backendHandle = fresh;
+        meshUploads++;
         return fresh;
     }
 
@@ -45,6 +94,7 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         if (texture.backendHandle is UploadedTexture g)
         {
+            g.lastUsedFrame = frame;
             if (g.version != texture.version)
             {
                 fixed (byte* p = texture.pixels)
@@ -83,6 +133,7 @@ internal sealed unsafe class GpuResources : IDisposable
             },
             version = texture.version,
             filtered = texture.filtered,
+            lastUsedFrame = frame,
         };
         texture.backendHandle = made;
         textures.Add(texture);
@@ -113,6 +164,48 @@ internal sealed unsafe class GpuResources : IDisposable
 
         meshes.Clear();
         textures.Clear();
+    }
+
+    private void SweepMeshes()
+    {
+        for (var i = meshes.Count - 1; i >= 0; i--)
+        {
+            var m = meshes[i];
+            if (m.backendHandle is GpuMesh g)
+            {
+                if (frame - g.lastUsedFrame <= idleFrames)
+                {
+                    continue;
+                }
+
+                Free(g);
+            }
+
+            m.backendHandle = null;
+            meshes[i] = meshes[^1];
+            meshes.RemoveAt(meshes.Count - 1);
+        }
+    }
+
+    private void SweepTextures()
+    {
+        for (var i = textures.Count - 1; i >= 0; i--)
+        {
+            var t = textures[i];
+            if (t.backendHandle is UploadedTexture g)
+            {
+                if (frame - g.lastUsedFrame <= idleFrames)
+                {
+                    continue;
+                }
+
+                Rlgl.UnloadTexture(g.texture.Id);
+            }
+
+            t.backendHandle = null;
+            textures[i] = textures[^1];
+            textures.RemoveAt(textures.Count - 1);
+        }
     }
 
     /// <summary>

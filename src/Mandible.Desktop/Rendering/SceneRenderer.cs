@@ -17,6 +17,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Surfaces facing down get this share of the sky's ambient light.</summary>
     private const float groundAmbientShare = 0.55f;
 
+    /// <summary>Frames without shadows after which the shadow map's memory is given back.</summary>
+    private const int shadowMapIdleFrames = GpuResources.idleFrames;
+
     private static readonly EngineColor fallbackSky = EngineColor.FromHex(0x6FB7E0);
 
     private readonly ShaderProgram lit;
@@ -30,6 +33,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<(float distance, MeshRenderer renderer)> transparent = [];
     private readonly Comparison<(float distance, MeshRenderer renderer)> farFirst = static (a, b) => b.distance.CompareTo(a.distance);
     private ShadowMap? shadowMap;
+    private int framesWithoutShadows;
     private uint[] queuedBuffers = new uint[16];
 
     public SceneRenderer()
@@ -48,9 +52,13 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>A global switch over the light's own setting, for slow machines and comparisons.</summary>
     public bool shadowsEnabled = true;
 
+    /// <summary>Whether the shadow map is allocated; it goes after shadows have been off for a while.</summary>
+    public bool hasShadowMap => shadowMap != null;
+
     public void Render(Scene scene, int width, int height)
     {
         stats.Reset();
+        resources.BeginFrame();
         var registry = scene.rendering;
         var camera = registry.mainCamera;
         Rlgl.DrawRenderBatchActive();
@@ -87,6 +95,12 @@ internal sealed class SceneRenderer : IDisposable
             shadowMap.Fit(camera, width / (float)height, Vec3.Normalize(light!.direction), Math.Clamp(light.shadowStrength, 0f, 1f));
             ShadowPass(registry, draws);
             Rlgl.Viewport(0, 0, width, height);
+            framesWithoutShadows = 0;
+        }
+        else if (shadowMap != null && ++framesWithoutShadows > shadowMapIdleFrames)
+        {
+            shadowMap.Dispose();
+            shadowMap = null;
         }
 
         CameraPass(Lighting(scene, camera, viewProj, light, shadowsOn), draws);
@@ -141,13 +155,21 @@ internal sealed class SceneRenderer : IDisposable
             var b = r.bounds;
             if (!frustum.Intersects(b.center, b.extents.Length()))
             {
+                // Only out of view: its uploads stay, or turning the camera would upload them again.
+                resources.Touch(mesh);
+                if (material.mainTexture != null)
+                {
+                    resources.Touch(material.mainTexture);
+                }
+
                 stats.culled++;
                 continue;
             }
 
             if (material.transparent)
             {
-                transparent.Add((Vec3.DistanceSquared(eye, r.transform.position), r));
+                // The middle of what is drawn, not the origin, which may lie anywhere.
+                transparent.Add((Vec3.DistanceSquared(eye, b.center), r));
             }
             else
             {
@@ -251,12 +273,13 @@ internal sealed class SceneRenderer : IDisposable
             stats.instances += d.count;
         }
 
-        // Particles and see-through surfaces blend over what is already there.
+        // Particles and see-through surfaces blend over what is already there. They test depth but
+        // leave it alone, so a fading particle or pane never cuts a hole in what blends after it.
         Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
         effects.DrawParticles(resources, state, ref drawCalls);
 
         state.Begin(lit, frame);
-        Rlgl.DisableDepthMask();
         foreach (var (_, r) in transparent)
         {
             drawCalls += DrawRenderer(r);
@@ -274,11 +297,21 @@ internal sealed class SceneRenderer : IDisposable
             return 0;
         }
 
-        ShaderProgram.SetMatrix(state.program.model, r.localToWorldMatrix);
+        var model = r.localToWorldMatrix;
+        ShaderProgram.SetMatrix(state.program.model, model);
+        if (!gm.flatShaded)
+        {
+            ShaderProgram.SetMatrix(state.program.normalMatrix, NormalMatrix(model));
+        }
+
         state.Apply(resources, r.sharedMaterial!, r.color, r.glow, gm.flatShaded, r.receiveShadows);
         gm.Draw();
         return 1;
     }
+
+    /// <summary>The inverse transpose of a model matrix; a degenerate one (a zero scale) is kept as it is.</summary>
+    private static System.Numerics.Matrix4x4 NormalMatrix(in System.Numerics.Matrix4x4 model) =>
+        System.Numerics.Matrix4x4.Invert(model, out var inverse) ? System.Numerics.Matrix4x4.Transpose(inverse) : model;
 
     private static void DrawInstances(GpuMesh gm, uint matrices, int count)
     {

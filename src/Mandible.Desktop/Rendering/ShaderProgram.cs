@@ -20,6 +20,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
 
         viewProj = Location("viewProj");
         model = Location("model");
+        normalMatrix = Location("normalMatrix");
         tint = Location("tint");
         glow = Location("glow");
         mode = Location("mode");
@@ -41,6 +42,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public uint id => shader.Id;
     public int viewProj { get; }
     public int model { get; }
+    public int normalMatrix { get; }
     public int tint { get; }
     public int glow { get; }
     public int mode { get; }

@@ -34,9 +34,12 @@ internal static class Shaders
         layout(location = 12) in vec4 inInstanceColor;
         #else
         uniform mat4 model;
+        // The inverse transpose of the model's upper 3×3, so normals stay normal under uneven scale.
+        uniform mat4 normalMatrix;
         #endif
         uniform mat4 viewProj;
         uniform int mode;
+        uniform int flatShade;
         uniform float time;
 
         out vec3 worldPos;
@@ -60,7 +63,17 @@ internal static class Shaders
                 wp.y += 0.06 * sin(wp.x * 0.7 + time * 1.3) + 0.04 * sin(wp.z * 1.1 - time * 0.9);
             }
             worldPos = wp.xyz;
-            worldNormal = mat3(m) * inNormal;
+            // Flat shading takes its facets from the position; only smooth meshes need the normal.
+            worldNormal = vec3(0.0, 1.0, 0.0);
+            if (flatShade == 0)
+            {
+        #ifdef INSTANCED
+                mat3 nm = inverse(transpose(mat3(m)));
+        #else
+                mat3 nm = mat3(normalMatrix);
+        #endif
+                worldNormal = normalize(nm * inNormal);
+            }
             uv = inUv;
             gl_Position = viewProj * wp;
         }

@@ -6,4 +6,7 @@ internal sealed class UploadedTexture
     public Raylib_cs.Texture2D texture;
     public int version;
     public bool filtered;
+
+    /// <summary>The resource frame that last drew with or touched it.</summary>
+    public int lastUsedFrame;
 }

@@ -1,0 +1,99 @@
+using System.Runtime.CompilerServices;
+using Mandible.Engine;
+
+namespace Mandible.Desktop.Tests;
+
+[Collection("Window")]
+public class ResourceLifetimeTests(WindowFixture window)
+{
+    private const float step = 1f / 60f;
+
+    [SkippableFact]
+    public void Meshes_replaced_like_a_level_reload_are_freed_while_drawn_and_hidden_ones_stay()
+    {
+        using var host = Stage.Host(window);
+        using var scene = new Scene();
+        Stage.Basic(scene);
+        scene.rendering.mainLight!.shadows = LightShadows.None;
+        var inView = new Vec3(0f, 0.5f, 3f);
+        var hidden = Stage.Solid(scene, Primitives.Cube(1f), Color.green, inView);
+        var built = new[] { -2f, 0f, 2f }.Select(x => Stage.Solid(scene, Primitives.Cube(1f), Color.red, new Vec3(x, 0.5f, 0f))).ToArray();
+        host.Frame(scene, step);
+
+        // Behind the camera from now on: culled every frame, yet still a live renderer.
+        hidden.transform.position = new Vec3(0f, 0.5f, -30f);
+        var resources = host.renderer.resources;
+        var steadyUploads = resources.meshUploads - built.Length;
+        var firstBuild = Rebuild(built);
+
+        // A fresh set of meshes every 10 frames, for long enough that several sweeps run.
+        const int rebuildEvery = 10;
+        const int frames = GpuResources.idleFrames + (3 * GpuResources.sweepInterval);
+        var peak = 0;
+        for (var f = 1; f <= frames; f++)
+        {
+            if (f % rebuildEvery == 0)
+            {
+                Rebuild(built);
+            }
+
+            host.Frame(scene, step);
+            peak = Math.Max(peak, resources.meshCount);
+        }
+
+        var sets = 2 + (frames / rebuildEvery);
+        var keptSets = 3 + ((GpuResources.idleFrames + GpuResources.sweepInterval) / rebuildEvery);
+        Assert.Equal(steadyUploads + (sets * built.Length), resources.meshUploads);
+        Assert.True(peak <= 2 + (keptSets * built.Length), $"{peak} meshes uploaded at once out of {sets} sets of {built.Length}");
+
+        // The uploads let go of the meshes they were made from.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.All(firstBuild, w => Assert.False(w.TryGetTarget(out _), "a replaced mesh is still referenced"));
+
+        // Back in view, the hidden cube draws from its old upload.
+        var uploads = resources.meshUploads;
+        hidden.transform.position = inView;
+        var shot = Stage.Shoot(host, scene, "resources-after-rebuilds");
+        Assert.Equal(uploads, resources.meshUploads);
+        Assert.True(Stage.Find(shot, Stage.IsGreen).count > 300, "the hidden cube is drawn");
+        Assert.True(Stage.Find(shot, Stage.IsRed).count > 300, "the current meshes are drawn");
+    }
+
+    [SkippableFact]
+    public void The_shadow_map_goes_after_shadows_stay_off_and_comes_back_with_them()
+    {
+        using var host = Stage.Host(window);
+        using var scene = new Scene();
+        Stage.Basic(scene);
+        var light = scene.rendering.mainLight!;
+        host.Frame(scene, step);
+        Assert.True(host.renderer.hasShadowMap);
+
+        light.shadows = LightShadows.None;
+        for (var f = 0; f < GpuResources.idleFrames; f++)
+        {
+            host.Frame(scene, step);
+        }
+
+        Assert.True(host.renderer.hasShadowMap, "a short break keeps the map");
+        host.Frame(scene, step);
+        host.Frame(scene, step);
+        Assert.False(host.renderer.hasShadowMap);
+
+        light.shadows = LightShadows.Hard;
+        host.Frame(scene, step);
+        Assert.True(host.renderer.hasShadowMap);
+    }
+
+    /// <summary>Gives every renderer a new mesh, as a level build does; returns weak handles to the ones replaced.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference<Mesh>[] Rebuild(MeshRenderer[] renderers) =>
+        Array.ConvertAll(renderers, r =>
+        {
+            var filter = r.GetComponent<MeshFilter>()!;
+            var old = new WeakReference<Mesh>(filter.sharedMesh!);
+            filter.sharedMesh = Primitives.Cube(1f);
+            return old;
+        });
+}
