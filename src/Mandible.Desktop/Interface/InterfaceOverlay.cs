@@ -66,11 +66,7 @@ internal sealed class InterfaceOverlay : IOverlay, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        // Camera.main searches the scene (and allocates): look again only when the cached one stopped.
-        if (camera is not { isLive: true } || camera.gameObject.scene != scene)
-        {
-            camera = HasWorldCanvas() ? Camera.main : null;
-        }
+        camera = scene.rendering.mainCamera;
 
         foreach (var e in walker.entries)
         {
@@ -94,19 +90,6 @@ internal sealed class InterfaceOverlay : IOverlay, IDisposable
         Flush();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-    }
-
-    private bool HasWorldCanvas()
-    {
-        foreach (var e in walker.entries)
-        {
-            if (!e.canvas.isScreenSpace)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     public void Dispose()
