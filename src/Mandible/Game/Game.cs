@@ -32,18 +32,8 @@ public class Game : Behaviour
     public int wordlIndex;
     public float timeScale = 1f;
 
-    public static Game active
-    {
-        get
-        {
-            if (cached == null || cached.isDestroyed)
-            {
-                cached = Scene.current?.Find<Game>() ?? throw new InvalidOperationException("The scene has no Game.");
-            }
-
-            return cached;
-        }
-    }
+    /// <summary>The scene's game; every scene that runs game logic has one.</summary>
+    public static Game active => SceneSingleton.Find(ref cached) ?? throw new InvalidOperationException("The scene has no Game.");
 
     protected override void Awake()
     {

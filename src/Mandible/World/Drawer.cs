@@ -18,18 +18,7 @@ public sealed class Drawer : Behaviour
     public Dictionary<MeshRenderer, Batch> renderers { get; } = [];
 
     /// <summary>The scene's drawer: the cached one, looked up again when missing, destroyed or of another scene.</summary>
-    public static Drawer? active
-    {
-        get
-        {
-            if (cached == null || cached.isDestroyed || cached.gameObject.scene != Scene.current)
-            {
-                cached = Scene.current?.Find<Drawer>();
-            }
-
-            return cached;
-        }
-    }
+    public static Drawer? active => SceneSingleton.Find(ref cached);
 
     /// <summary>Registers a renderer with the batch of its mesh; a renderer is registered at most once.</summary>
     public void Add(Mesh mesh, MeshRenderer renderer)
