@@ -175,90 +175,18 @@ public static class Data
         store.SetString(key, value);
     }
 
-    public static void SetInts(string key, List<int> list)
-    {
-        Set(key + "Count", list.Count);
-        for (var i = 0; i < list.Count; i++)
-        {
-            Set(ElementKey(key, i), list[i]);
-        }
-    }
+    // Lists: the length under key + "Count", element i under key + i, each in its own type's layout.
+    public static void SetInts(string key, List<int> list) => WriteList(key, list, static (k, v) => Set(k, v));
+    public static void SetFloats(string key, List<float> list) => WriteList(key, list, static (k, v) => Set(k, v));
+    public static void SetVectors(string key, List<Vec3> list) => WriteList(key, list, static (k, v) => Set(k, v));
+    public static void SetStrings(string key, List<string> list) => WriteList(key, list, static (k, v) => Set(k, v));
 
     /// <summary>A new list of the stored length (size if none is stored), missing elements 0.</summary>
-    public static List<int> GetInts(string key, int size)
-    {
-        var count = Get(key + "Count", size);
-        var list = new List<int>(Math.Max(0, count));
-        for (var i = 0; i < count; i++)
-        {
-            list.Add(Get(ElementKey(key, i), 0));
-        }
+    public static List<int> GetInts(string key, int size) => ReadList(key, size, 0, static (k, d) => Get(k, d));
 
-        return list;
-    }
-
-    public static void SetFloats(string key, List<float> list)
-    {
-        Set(key + "Count", list.Count);
-        for (var i = 0; i < list.Count; i++)
-        {
-            Set(ElementKey(key, i), list[i]);
-        }
-    }
-
-    public static List<float> GetFloats(string key)
-    {
-        var count = Get(key + "Count", 0);
-        var list = new List<float>(Math.Max(0, count));
-        for (var i = 0; i < count; i++)
-        {
-            list.Add(Get(ElementKey(key, i), 0f));
-        }
-
-        return list;
-    }
-
-    public static void SetVectors(string key, List<Vec3> list)
-    {
-        Set(key + "Count", list.Count);
-        for (var i = 0; i < list.Count; i++)
-        {
-            Set(ElementKey(key, i), list[i]);
-        }
-    }
-
-    public static List<Vec3> GetVectors(string key)
-    {
-        var count = Get(key + "Count", 0);
-        var list = new List<Vec3>(Math.Max(0, count));
-        for (var i = 0; i < count; i++)
-        {
-            list.Add(Get(ElementKey(key, i), Vec3.Zero));
-        }
-
-        return list;
-    }
-
-    public static void SetStrings(string key, List<string> list)
-    {
-        Set(key + "Count", list.Count);
-        for (var i = 0; i < list.Count; i++)
-        {
-            Set(ElementKey(key, i), list[i]);
-        }
-    }
-
-    public static List<string> GetStrings(string key)
-    {
-        var count = Get(key + "Count", 0);
-        var list = new List<string>(Math.Max(0, count));
-        for (var i = 0; i < count; i++)
-        {
-            list.Add(Get(ElementKey(key, i), ""));
-        }
-
-        return list;
-    }
+    public static List<float> GetFloats(string key) => ReadList(key, 0, 0f, static (k, d) => Get(k, d));
+    public static List<Vec3> GetVectors(string key) => ReadList(key, 0, Vec3.Zero, static (k, d) => Get(k, d));
+    public static List<string> GetStrings(string key) => ReadList(key, 0, "", static (k, d) => Get(k, d));
 
     /// <summary>Deletes every persisted value, flushes the empty store and forgets every cached value.</summary>
     public static void Clear()
@@ -281,4 +209,25 @@ public static class Data
     }
 
     private static string ElementKey(string key, int index) => key + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static void WriteList<T>(string key, List<T> list, Action<string, T> set)
+    {
+        Set(key + "Count", list.Count);
+        for (var i = 0; i < list.Count; i++)
+        {
+            set(ElementKey(key, i), list[i]);
+        }
+    }
+
+    private static List<T> ReadList<T>(string key, int size, T element, Func<string, T, T> get)
+    {
+        var count = Get(key + "Count", size);
+        var list = new List<T>(Math.Max(0, count));
+        for (var i = 0; i < count; i++)
+        {
+            list.Add(get(ElementKey(key, i), element));
+        }
+
+        return list;
+    }
 }
