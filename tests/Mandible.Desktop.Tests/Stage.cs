@@ -25,7 +25,7 @@ internal static class Stage
     /// </summary>
     public static DesktopHost Host(WindowFixture window)
     {
-        Skip.If(WindowFixture.missingDisplayReason != null, WindowFixture.missingDisplayReason);
+        WindowFixture.SkipWithoutDisplay();
         window.Open(width, height);
         var host = new DesktopHost(new HostOptions { width = width, height = height, msaa = false, resizable = false, unlimitedFrameRate = true });
         host.Open();

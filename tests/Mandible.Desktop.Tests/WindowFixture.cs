@@ -20,6 +20,9 @@ public sealed class WindowFixture : IDisposable
             ? "no DISPLAY or WAYLAND_DISPLAY: window tests need a display (run under xvfb-run -a)"
             : null;
 
+    /// <summary>Skips the calling test, with the reason, where no window can be opened.</summary>
+    public static void SkipWithoutDisplay() => Skip.If(missingDisplayReason != null, missingDisplayReason);
+
     /// <summary>Opens the window at the given size, or resizes the open one; call after checking the display.</summary>
     public void Open(int width, int height)
     {

@@ -21,7 +21,7 @@ public sealed class InterfaceWindowTests
     [SkippableFact]
     public void CoinLabelDrawsTheCoinAtItsStart()
     {
-        Skip.If(WindowFixture.missingDisplayReason != null, WindowFixture.missingDisplayReason);
+        WindowFixture.SkipWithoutDisplay();
         window.Open(width, height);
         using var scene = NewScene(out var canvas);
         var label = AddLabel(canvas, "<sprite=0> 120", new Vec2(40, -40), new Vec2(400, 80), 64f);
@@ -58,7 +58,7 @@ public sealed class InterfaceWindowTests
     [InlineData("Latin", "Jaw Size +4.4")]
     public void EveryScriptDrawsRealGlyphs(string script, string text)
     {
-        Skip.If(WindowFixture.missingDisplayReason != null, WindowFixture.missingDisplayReason);
+        WindowFixture.SkipWithoutDisplay();
         window.Open(width, height);
         using var scene = NewScene(out var canvas);
         var label = AddLabel(canvas, text, new Vec2(20, -60), new Vec2(440, 120), 56f);
@@ -89,7 +89,7 @@ public sealed class InterfaceWindowTests
     [SkippableFact]
     public void Without_font_files_text_falls_back_and_missing_glyphs_draw_as_boxes()
     {
-        Skip.If(WindowFixture.missingDisplayReason != null, WindowFixture.missingDisplayReason);
+        WindowFixture.SkipWithoutDisplay();
         window.Open(width, height);
         using var scene = NewScene(out var canvas);
         var latin = AddLabel(canvas, "Level 7", new Vec2(20, -40), new Vec2(440, 80), 48f);
@@ -117,7 +117,7 @@ public sealed class InterfaceWindowTests
     [SkippableFact]
     public void PanelsFillsAndIconsDraw()
     {
-        Skip.If(WindowFixture.missingDisplayReason != null, WindowFixture.missingDisplayReason);
+        WindowFixture.SkipWithoutDisplay();
         window.Open(width, height);
         using var scene = NewScene(out var canvas);
         Sprite[] icons = [Sprites.coin, Sprites.circle, Sprites.arrow, Sprites.bolt, Sprites.tooth, Sprites.stack, Sprites.gear,

@@ -21,7 +21,7 @@ public sealed class WorldCanvasWindowTests
     [InlineData(3f, 271, 396)]
     public void A_world_label_is_projected_where_the_camera_sees_it(float x, int left, int right)
     {
-        Skip.If(WindowFixture.missingDisplayReason != null, WindowFixture.missingDisplayReason);
+        WindowFixture.SkipWithoutDisplay();
         window.Open(width, height);
         using var scene = new Scene();
         scene.input.screenWidth = width;
@@ -75,7 +75,7 @@ public sealed class WorldCanvasWindowTests
     [SkippableFact]
     public void The_device_pointer_reads_in_pixels_from_the_bottom_left()
     {
-        Skip.If(WindowFixture.missingDisplayReason != null, WindowFixture.missingDisplayReason);
+        WindowFixture.SkipWithoutDisplay();
         Skip.If(!File.Exists("/usr/bin/xdotool"), "xdotool is not installed: it injects the pointer events");
         window.Open(width, height);
         var origin = Raylib.GetWindowPosition();
