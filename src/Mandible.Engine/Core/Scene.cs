@@ -475,35 +475,26 @@ public sealed class Scene : IDisposable
         roots.Add(go);
     }
 
+    private void RemoveRoot(GameObject go) => SwapRemove(roots, go, static o => ref o.rootIndex);
+
+    private void RemoveObject(GameObject go) => SwapRemove(objects, go, static o => ref o.objectIndex);
+
+    private delegate ref int IndexField(GameObject go);
+
     // Swap-removal keeps removal constant-time with tens of thousands of objects; order is not promised.
-    private void RemoveRoot(GameObject go)
+    private static void SwapRemove(List<GameObject> list, GameObject go, IndexField index)
     {
-        var i = go.rootIndex;
+        var i = index(go);
         if (i < 0)
         {
             return;
         }
 
-        var last = roots[^1];
-        roots[i] = last;
-        last.rootIndex = i;
-        roots.RemoveAt(roots.Count - 1);
-        go.rootIndex = -1;
-    }
-
-    private void RemoveObject(GameObject go)
-    {
-        var i = go.objectIndex;
-        if (i < 0)
-        {
-            return;
-        }
-
-        var last = objects[^1];
-        objects[i] = last;
-        last.objectIndex = i;
-        objects.RemoveAt(objects.Count - 1);
-        go.objectIndex = -1;
+        var last = list[^1];
+        list[i] = last;
+        index(last) = i;
+        list.RemoveAt(list.Count - 1);
+        index(go) = -1;
     }
 
     private void RemoveTree(GameObject go)
