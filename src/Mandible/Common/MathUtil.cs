@@ -106,6 +106,21 @@ public static class MathUtil
         return Vec3.Dot(axis, Vec3.Cross(from, to)) >= 0f ? angle : -angle;
     }
 
+    /// <summary>index modulo count, never negative; 0 for an empty range. Stored indices go through it before use.</summary>
+    public static int Wrap(int index, int count)
+    {
+        if (count <= 0)
+        {
+            return 0;
+        }
+
+        var r = index % count;
+        return r < 0 ? r + count : r;
+    }
+
+    /// <summary>value if it lies in [0, count), else fallback: for stored indices whose wrapping would mean nothing.</summary>
+    public static int InRange(int value, int count, int fallback) => value >= 0 && value < count ? value : fallback;
+
     /// <summary>Nearest integer, halves to the even neighbour (2.5 → 2, 3.5 → 4).</summary>
     public static int RoundToInt(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);
 

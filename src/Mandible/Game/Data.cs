@@ -15,7 +15,23 @@ public static class Data
     private static readonly Dictionary<string, Vec3> vectors = [];
     private static readonly Dictionary<string, string> strings = [];
 
-    private static PreferenceStore store => PreferenceStore.current;
+    // The store the caches were filled from: a newly installed store starts with empty caches.
+    private static PreferenceStore? cachedFor;
+
+    private static PreferenceStore store
+    {
+        get
+        {
+            var current = PreferenceStore.current;
+            if (!ReferenceEquals(current, cachedFor))
+            {
+                ForgetCache();
+                cachedFor = current;
+            }
+
+            return current;
+        }
+    }
 
     /// <summary>Current level number, 0-based.</summary>
     public static int world
@@ -104,9 +120,10 @@ public static class Data
     /// <summary>The cached value, else the stored one (or defaultValue), which is cached either way.</summary>
     public static int Get(string key, int defaultValue)
     {
+        var source = store;
         if (!ints.TryGetValue(key, out var value))
         {
-            value = store.GetInt(key, defaultValue);
+            value = source.GetInt(key, defaultValue);
             ints[key] = value;
         }
 
@@ -115,15 +132,16 @@ public static class Data
 
     public static void Set(string key, int value)
     {
-        ints[key] = value;
         store.SetInt(key, value);
+        ints[key] = value;
     }
 
     public static float Get(string key, float defaultValue)
     {
+        var source = store;
         if (!floats.TryGetValue(key, out var value))
         {
-            value = store.GetFloat(key, defaultValue);
+            value = source.GetFloat(key, defaultValue);
             floats[key] = value;
         }
 
@@ -132,18 +150,19 @@ public static class Data
 
     public static void Set(string key, float value)
     {
-        floats[key] = value;
         store.SetFloat(key, value);
+        floats[key] = value;
     }
 
     public static Vec3 Get(string key, Vec3 defaultValue)
     {
+        var source = store;
         if (!vectors.TryGetValue(key, out var value))
         {
             value = new Vec3(
-                store.GetFloat(key + ".x", defaultValue.X),
-                store.GetFloat(key + ".y", defaultValue.Y),
-                store.GetFloat(key + ".z", defaultValue.Z));
+                source.GetFloat(key + ".x", defaultValue.X),
+                source.GetFloat(key + ".y", defaultValue.Y),
+                source.GetFloat(key + ".z", defaultValue.Z));
             vectors[key] = value;
         }
 
@@ -152,17 +171,19 @@ public static class Data
 
     public static void Set(string key, Vec3 value)
     {
+        var target = store;
+        target.SetFloat(key + ".x", value.X);
+        target.SetFloat(key + ".y", value.Y);
+        target.SetFloat(key + ".z", value.Z);
         vectors[key] = value;
-        store.SetFloat(key + ".x", value.X);
-        store.SetFloat(key + ".y", value.Y);
-        store.SetFloat(key + ".z", value.Z);
     }
 
     public static string Get(string key, string defaultValue)
     {
+        var source = store;
         if (!strings.TryGetValue(key, out var value))
         {
-            value = store.GetString(key, defaultValue);
+            value = source.GetString(key, defaultValue);
             strings[key] = value;
         }
 
@@ -171,8 +192,8 @@ public static class Data
 
     public static void Set(string key, string value)
     {
-        strings[key] = value;
         store.SetString(key, value);
+        strings[key] = value;
     }
 
     // Lists: the length under key + "Count", element i under key + i, each in its own type's layout.
@@ -193,14 +214,13 @@ public static class Data
     {
         store.DeleteAll();
         store.Save();
-        ResetCache();
+        ForgetCache();
     }
 
     /// <summary>Writes pending changes to disk now; the game calls it on level load.</summary>
     public static void Save() => store.Save();
 
-    /// <summary>Forgets the cached values, for a test that swaps in a fresh store.</summary>
-    internal static void ResetCache()
+    private static void ForgetCache()
     {
         ints.Clear();
         floats.Clear();

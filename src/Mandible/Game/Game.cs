@@ -16,6 +16,9 @@ public class Game : Behaviour
 
     public static readonly float[] timeScales = [1.0f, 1.5f, 2.0f];
 
+    /// <summary>The speed a stored index outside the table reads as.</summary>
+    public const int defaultSpeed = 0;
+
     /// <summary>Game time × 60 rounded half to even; the clock of the looping animations.</summary>
     public static int frame;
 
@@ -53,7 +56,7 @@ public class Game : Behaviour
         if (delta != 0)
         {
             // The previous-level command at level 0 stays on level 0: no template exists below it.
-            Data.world = Math.Max(0, Data.world + delta);
+            Data.world = Math.Max(0, Math.Max(0, Data.world) + delta);
         }
 
         Fade(1f, 0f).OnComplete(OnFadedOut);
@@ -82,22 +85,24 @@ public class Game : Behaviour
     /// <summary>Builds the level and the creature for the persisted level number and skin.</summary>
     public void Create()
     {
-        wordlIndex = Data.world % worldTemplates.Count;
+        // Stored indices may come from another build or a hand edit: bring them into range here,
+        // and leave the stored values alone until the game writes them for its own reasons.
+        wordlIndex = Math.Max(0, Data.world) % worldTemplates.Count;
         world = gameObject.scene.Instantiate(worldTemplates[wordlIndex]);
-        player = gameObject.scene.Instantiate(playerTemplates[Data.skin]);
+        player = gameObject.scene.Instantiate(playerTemplates[MathUtil.Wrap(Data.skin, playerTemplates.Count)]);
     }
 
     /// <summary>Sets the global time scale from the speed table; the persisted speed is left alone.</summary>
     public void SetSpeed(int speed)
     {
-        timeScale = timeScales[speed];
+        timeScale = timeScales[MathUtil.InRange(speed, timeScales.Length, defaultSpeed)];
         Time.timeScale = timeScale;
     }
 
     /// <summary>Persists the skin and swaps the live creature for it in place.</summary>
     public void SetSkin(int index)
     {
-        Data.skin = index % playerTemplates.Count;
+        Data.skin = MathUtil.Wrap(index, playerTemplates.Count);
         var old = player;
         player = old == null
             ? gameObject.scene.Instantiate(playerTemplates[Data.skin])

@@ -2,7 +2,7 @@ using Mandible.Engine;
 
 namespace Mandible.Tests;
 
-/// <summary>A fresh preference store in its own temporary folder, installed for Data; <c>using var store = new TempStore();</c>.</summary>
+/// <summary>A fresh preference store in its own temporary folder, installed for Data (which starts with empty caches on a new store); <c>using var store = new TempStore();</c>.</summary>
 public sealed class TempStore : IDisposable
 {
     private readonly bool echo = Log.echo;
@@ -15,7 +15,6 @@ public sealed class TempStore : IDisposable
         Log.echo = false;
         store = new PreferenceStore(folder);
         PreferenceStore.current = store;
-        Data.ResetCache();
     }
 
     public string folder { get; }
@@ -29,14 +28,12 @@ public sealed class TempStore : IDisposable
         store.Save();
         store = new PreferenceStore(folder);
         PreferenceStore.current = store;
-        Data.ResetCache();
         return store;
     }
 
     public void Dispose()
     {
         PreferenceStore.current = null;
-        Data.ResetCache();
         Log.echo = echo;
         Log.Clear();
         Directory.Delete(folder, true);
