@@ -17,7 +17,7 @@ internal sealed class DeviceInput : IInputSource
     private readonly Vec2[] currentPositions = new Vec2[maxTouches];
     private int previousCount;
 
-    public void Poll(InputState state, Clock clock)
+    public void Poll(InputState state)
     {
         var h = Raylib.GetScreenHeight();
         state.screenWidth = Raylib.GetScreenWidth();
