@@ -1,11 +1,10 @@
+using Mandible.Engine;
+
 namespace Mandible;
 
 /// <summary>Smoothing, angle and rounding helpers shared by the creature, the legs, the camera and the HUD.</summary>
 public static class MathUtil
 {
-    /// <summary>Degrees per radian, as the angle helpers scale by it.</summary>
-    public const float rad2Deg = 57.29578f;
-
     /// <summary>Shortest smoothing time accepted, so omega stays finite.</summary>
     public const float minSmoothTime = 0.0001f;
 
@@ -96,7 +95,7 @@ public static class MathUtil
         }
 
         var cos = Math.Clamp(Vec3.Dot(from, to) / lengths, -1f, 1f);
-        return MathF.Acos(cos) * rad2Deg;
+        return MathF.Acos(cos) * MathEx.rad2Deg;
     }
 
     /// <summary>Angle in degrees from one vector to another, positive when axis · (from × to) ≥ 0: +z to +x about +y is +90.</summary>
