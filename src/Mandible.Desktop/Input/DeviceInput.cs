@@ -55,6 +55,11 @@ internal sealed class DeviceInput(IKeyDevice? keys = null) : IInputSource
             {
                 state.PressKey(key);
             }
+
+            if (Raylib.IsKeyDown(device))
+            {
+                state.HoldKey(key);
+            }
         }
     }
 
