@@ -120,6 +120,9 @@ public static class MathUtil
     /// <summary>value if it lies in [0, count), else fallback: for stored indices whose wrapping would mean nothing.</summary>
     public static int InRange(int value, int count, int fallback) => value >= 0 && value < count ? value : fallback;
 
+    /// <summary>a + b held at the ends of the int range instead of wrapping: a purse never turns negative by overflowing.</summary>
+    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
     /// <summary>Nearest integer, halves to the even neighbour (2.5 → 2, 3.5 → 4).</summary>
     public static int RoundToInt(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);
 
