@@ -30,6 +30,9 @@ public class Game : Behaviour
     public List<Template<World>> worldTemplates = [];
     public List<Template<Player>> playerTemplates = [];
 
+    /// <summary>The heads-up display the level reports to; none in a scene without one.</summary>
+    public ILevelInfo? info;
+
     public World? world;
     public Player? player;
     public int wordlIndex;
