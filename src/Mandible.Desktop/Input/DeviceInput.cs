@@ -37,6 +37,11 @@ internal sealed class DeviceInput : IInputSource
             {
                 state.PressKey(key);
             }
+
+            if (Raylib.IsKeyDown(device))
+            {
+                state.HoldKey(key);
+            }
         }
     }
 
