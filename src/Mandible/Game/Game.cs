@@ -43,6 +43,9 @@ public class Game : Behaviour
     public Fail? fail;
     public Full? full;
 
+    /// <summary>Opens the upgrade screen; the scene wires the screen here.</summary>
+    public Action? openUpgrade;
+
     public World? world;
     public Player? player;
     public int wordlIndex;
