@@ -26,6 +26,7 @@ public static class Program
             return 0;
         }
 
+        Services.analytics = new FileAnalytics(Device.dataFolder, static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 1000.0);
         return options.headless ? RunHeadless(options) : RunWindow(options);
     }
 

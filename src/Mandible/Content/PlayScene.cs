@@ -50,6 +50,8 @@ public static class PlayScene
         loading.color = Color.black;
 
         EffectRig.Build();
+        new GameObject("Analytics").AddComponent<Analytics>();
+        new GameObject("Ad").AddComponent<Ad>();
         var game = new GameObject("Game").AddComponent<Game>();
         game.loading = loading;
         HudRig.Build(game);
