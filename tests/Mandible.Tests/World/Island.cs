@@ -176,14 +176,4 @@ public sealed class Island : IDisposable
 
         public void DigIn(Vec3 position) => dives.Add(position);
     }
-
-    /// <summary>Records hit and kill bursts in order.</summary>
-    public sealed class Bursts : Behaviour, IHitEffects
-    {
-        public List<string> log { get; } = [];
-
-        public void Hit(EffectType type, Vec3 point, int count) => log.Add($"hit {type} {count}");
-
-        public void Kill(EffectType type, Vec3 point, int count) => log.Add($"kill {type} {count}");
-    }
 }

@@ -49,11 +49,11 @@ public class ResourceTests
     public void A_hit_of_damage_0_shows_the_hit_and_shakes_but_releases_nothing()
     {
         using var island = new Island();
-        var bursts = new GameObject("Effect").AddComponent<Island.Bursts>();
+        var effect = EffectRig.Build();
         var r = Place(Island.Kind("stone", 0.5f, 3));
         var rest = r.pivot.localRotation;
         r.TakeHit(0, Vec3.Zero);
-        Assert.Equal(["hit Stone 5"], bursts.log);
+        Assert.Equal(5, effect.stone.particleCount);
         var swing = 0f;
         for (var f = 0; f < 15; f++)
         {
@@ -73,7 +73,7 @@ public class ResourceTests
     public void The_kill_runs_its_effect_notice_and_top_items_before_the_held_items_leave()
     {
         using var island = new Island();
-        var bursts = new GameObject("Effect").AddComponent<Island.Bursts>();
+        var effect = EffectRig.Build();
         var r = Place(Island.Kind("cactus", 0.5f, 2, top: 1));
         var top = r.topItems[0];
         var held = r.items.ToList();
@@ -81,20 +81,22 @@ public class ResourceTests
         r.onKill += e =>
         {
             Assert.Same(r, e);
-            order.Add($"onKill, top out {top.transform.parent != r.pivot}, held out {held[0].transform.parent != r.pivot}");
+            order.Add($"{effect.stone.particleCount} burst, onKill, top out {top.transform.parent != r.pivot}, held out {held[0].transform.parent != r.pivot}");
         };
 
         r.TakeHit(9, Vec3.Zero);
-        Assert.Equal(["hit Stone 5", "kill Stone 5"], bursts.log);
-        Assert.Equal(["onKill, top out False, held out False"], order);
+        // Hit and kill bursts of five each came before the notice, and both before any item left.
+        Assert.Equal(["10 burst, onKill, top out False, held out False"], order);
         Assert.Empty(r.topItems);
         Assert.Empty(r.items);
         Assert.False(r.gameObject.activeSelf);
         Assert.All(held.Append(top), i => Assert.Same(r.transform.parent, i.transform.parent));
 
         // Another hit on the dead resource shows nothing.
+        var hits = effect.hit.particleCount;
         r.TakeHit(1, Vec3.Zero);
-        Assert.Equal(2, bursts.log.Count);
+        Assert.Equal(hits, effect.hit.particleCount);
+        Assert.Equal(10, effect.stone.particleCount);
     }
 
     [Fact]
