@@ -20,23 +20,26 @@ public class BurrowTests
     }
 
     [Fact]
-    public void The_player_entering_the_open_burrow_dives_in_once()
+    public void The_player_entering_the_open_burrow_digs_it_once_and_hides_the_target_marker()
     {
         using var island = new Island();
         var (burrow, player) = Open(island);
+        island.info.targetMark.Show(burrow.transform);
         player.transform.position = Vec3.Zero;
         island.Run(0.1f);
-        Assert.Equal([Vec3.Zero], island.player.dives);
         Assert.False(burrow.coll.enabled);
+        Assert.True(burrow.dirt.isPlaying);
+        Assert.Null(island.info.targetMark.target);
 
-        // Out and in again: the entry is closed.
+        // Half way up, out and in again: the entry is closed, so the hole keeps rising.
+        island.Run(0.4f);
+        var risen = burrow.model.localPosition.Y;
+        Assert.InRange(risen, -0.4f, -0.1f);
         player.transform.position = new Vec3(20f, 0f, 0f);
         island.Run(0.1f);
         player.transform.position = Vec3.Zero;
         island.Run(0.1f);
-        Assert.Single(island.player.dives);
-
-        // Dig raises the hole from its sunk height.
+        Assert.True(burrow.model.localPosition.Y > risen);
         island.Run(1f);
         Assert.Equal(0f, burrow.model.localPosition.Y);
     }
@@ -49,8 +52,8 @@ public class BurrowTests
         var other = island.scene.FindObject("Other")!;
         other.transform.position = Vec3.Zero;
         island.Run(0.1f);
-        Assert.Empty(island.player.dives);
         Assert.True(burrow.coll.enabled);
+        Assert.False(burrow.dirt.isPlaying);
     }
 
     [Fact]

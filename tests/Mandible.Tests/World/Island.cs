@@ -12,28 +12,38 @@ public sealed class Island : IDisposable
 
     private static readonly Mesh itemMesh = Primitives.Cube(0.2f);
 
+    /// <summary>Where the player waits unless a test moves it: away from every tile and the burrow.</summary>
+    public static readonly Vec3 far = new(1000f, 0f, 1000f);
+
     private readonly TempStore data = new();
 
     public Island(int seed = 1)
     {
         Rng.InitState(seed);
-        drawer = new GameObject("Drawer").AddComponent<Drawer>();
-        var go = new GameObject("Game");
-        go.SetActive(false);
-        game = go.AddComponent<Mandible.Game>();
-        game.info = hud;
-        var p = new GameObject("Player");
-        player = p.AddComponent<Diver>();
-        p.AddComponent<SphereCollider>().radius = 0.5f;
-        p.AddComponent<Rigidbody>().isKinematic = true;
+        game = scene.Instantiate(rig);
+        drawer = scene.Find<Drawer>()!;
+        player = scene.Instantiate(Creature.Rig.Player("Diver", static p => p.body.isKinematic = true));
+        player.transform.position = far;
         game.player = player;
     }
+
+    // Built as a template, as the play scene is, so the HUD wakes once it is wired. The game stays
+    // inactive: it only holds the HUD and the player, and loads no level of its own.
+    private static readonly Template<Mandible.Game> rig = new("Island", static () =>
+    {
+        new GameObject("Drawer").AddComponent<Drawer>();
+        var go = new GameObject("Game");
+        go.SetActive(false);
+        var game = go.AddComponent<Mandible.Game>();
+        HudRig.Build(game);
+        return game;
+    });
 
     public Scene scene { get; } = new();
     public Drawer drawer { get; }
     public Mandible.Game game { get; }
-    public Hud hud { get; } = new();
-    public Diver player { get; }
+    public Info info => game.info!;
+    public Player player { get; }
 
     public void Dispose()
     {
@@ -155,25 +165,4 @@ public sealed class Island : IDisposable
     }
 
     public static IEnumerable<Resource> ResourcesOf(Mandible.World w) => w.tiles.SelectMany(t => t.resources);
-
-    /// <summary>Records what the level reports.</summary>
-    public sealed class Hud : ILevelInfo
-    {
-        public List<int> levels { get; } = [];
-        public List<float> progress { get; } = [];
-        public int nextLevel { get; private set; }
-
-        public void SetLevel(int level) => levels.Add(level);
-
-        public void SetProgress(float value, float max) => progress.Add(value / max);
-
-        public void ShowNextLevel() => nextLevel++;
-    }
-
-    public sealed class Diver : Player, IDigger
-    {
-        public List<Vec3> dives { get; } = [];
-
-        public void DigIn(Vec3 position) => dives.Add(position);
-    }
 }

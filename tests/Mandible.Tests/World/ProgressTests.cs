@@ -60,8 +60,10 @@ public class ProgressTests
         var w = Grid(island);
         Assert.Equal(hooks, island.scene.updateCount);
         var items = Island.ResourcesOf(w).SelectMany(r => r.items).ToList();
-        Assert.All(items, i => Assert.False(i.gameObject.activeSelf));
-        var drawn = items.Where(i => i.state == State.Show).Select(i => i.model).ToHashSet();
+        Assert.All(items, i => Assert.False(i.gameObject.activeInHierarchy));
+        var shown = items.Where(i => i.state == State.Show).ToList();
+        Assert.All(shown, i => Assert.False(i.gameObject.activeSelf));
+        var drawn = shown.Select(i => i.model).ToHashSet();
         Assert.Equal(9, drawn.Count);
         Assert.Equal(drawn, island.drawer.renderers.Keys.ToHashSet());
 
@@ -71,6 +73,15 @@ public class ProgressTests
         Assert.All(items, i => Assert.Equal(State.Hide, i.state));
     }
 
+    /// <summary>The bar's value once its slide has ended.</summary>
+    private static float Bar(Island island)
+    {
+        island.Run(0.3f);
+        return island.info.progress.value;
+    }
+
+    private static bool Notice(Island island) => island.info.nextLevel.gameObject.activeSelf;
+
     [Fact]
     public void Progress_of_exactly_0_9_keeps_the_burrow_closed_beyond_it_opens_once()
     {
@@ -79,36 +90,40 @@ public class ProgressTests
         var w = island.Build(Island.Level(Island.Scheme(1, 1, 0.6f), [Island.Kind("bush", 0.6f, 20)]));
         var r = Assert.Single(Island.ResourcesOf(w));
         Assert.Equal(20, w.maxItems);
-        Assert.Equal([1], island.hud.levels);
-        Assert.Equal([0f], island.hud.progress);
+        Assert.Equal("Level 1", island.info.levelLabel.text);
+        Assert.Equal(0f, Bar(island));
 
         r.TakeHit(18, Vec3.Zero);
         w.CheckProgress();
-        Assert.Equal(0.9f, island.hud.progress[^1]);
+        Assert.Equal(0.9f, Bar(island), 5);
         Assert.False(w.isNextLevel);
         Assert.False(w.burrow!.gameObject.activeSelf);
+        Assert.False(Notice(island));
 
         r.TakeHit(1, Vec3.Zero);
         w.CheckProgress();
         Assert.True(w.isNextLevel);
         Assert.True(w.burrow.gameObject.activeSelf);
         Assert.True(w.burrow.coll.enabled);
-        Assert.Equal(1, island.hud.nextLevel);
+        Assert.True(Notice(island));
+        island.Run(3f);
+        Assert.False(Notice(island));
 
+        // Announced once: a later check beyond 0.9 does not open it again.
         w.CheckProgress();
-        Assert.Equal(1, island.hud.nextLevel);
+        Assert.False(Notice(island));
         Assert.False(w.allDone);
 
         r.TakeHit(1, Vec3.Zero);
         w.CheckProgress();
         Assert.True(w.allDone);
-        Assert.Equal(1f, island.hud.progress[^1]);
+        Assert.Equal(1f, Bar(island), 5);
 
         // Done: nothing is reported any more.
-        var reports = island.hud.progress.Count;
+        island.info.progress.SetValueWithoutNotify(0.5f);
         w.CheckProgress();
-        Assert.Equal(reports, island.hud.progress.Count);
-        Assert.Equal(1, island.hud.nextLevel);
+        Assert.Equal(0.5f, Bar(island));
+        Assert.False(Notice(island));
     }
 
     [Fact]
@@ -117,22 +132,21 @@ public class ProgressTests
         using var island = new Island();
         Data.world = 4;
         island.Build(Island.Level(Island.Scheme(1, 1, 0.6f), [Island.Kind("bush", 0.6f, 1)]));
-        Assert.Equal([5], island.hud.levels);
+        Assert.Equal("Level 5", island.info.levelLabel.text);
     }
 
     [Fact]
     public void A_level_without_items_is_done_and_opens_its_burrow_once_the_dig_out_closes_it()
     {
         using var island = new Island();
-        island.player.transform.position = new Vec3(30f, 0f, 0f);
         var w = island.Build(Island.Level(Island.Scheme(2, 2, 0.6f), []));
         Assert.Equal(0, w.maxItems);
-        Assert.Equal([1f], island.hud.progress);
+        Assert.Equal(1f, Bar(island));
         Assert.True(w.allDone);
         Assert.True(w.isNextLevel);
         var burrow = w.burrow!;
         Assert.False(burrow.gameObject.activeSelf);
-        Assert.Equal(0, island.hud.nextLevel);
+        Assert.False(Notice(island));
 
         // The dig-out: shown closed, dug, then closed behind the creature.
         burrow.Show(false);
@@ -146,6 +160,6 @@ public class ProgressTests
         Assert.True(burrow.gameObject.activeSelf);
         Assert.True(burrow.coll.enabled);
         Assert.True(burrow.text.enabled);
-        Assert.Equal(1, island.hud.nextLevel);
+        Assert.True(Notice(island));
     }
 }
