@@ -47,8 +47,6 @@ public class World : Behaviour
     /// <summary>Where the creature comes out of the ground at level start.</summary>
     public Transform? island;
 
-    public Store? store;
-    public UpgradeBuilding? upgradeBuilding;
     public Burrow? burrow;
 
     public Store? store;
