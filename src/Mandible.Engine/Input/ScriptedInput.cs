@@ -23,7 +23,7 @@ public sealed class ScriptedInput : IInputSource
 
     public void PressKey(Key key) => keys.Add(key);
 
-    public void Poll(InputState state, Clock clock)
+    public void Poll(InputState state)
     {
         state.SetPointer(pointer, held);
         foreach (var k in keys)

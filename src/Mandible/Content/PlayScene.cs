@@ -49,8 +49,10 @@ public static class PlayScene
         var loading = loadingObject.AddComponent<Image>();
         loading.color = Color.black;
 
+        EffectRig.Build();
         var game = new GameObject("Game").AddComponent<Game>();
         game.loading = loading;
+        HudRig.Build(game);
         game.worldTemplates.Add(MeadowLevel.template);
         game.playerTemplates.Add(BeetleSkin.template);
         return game;
