@@ -104,7 +104,7 @@ public class IK : Behaviour
         var d = t - j;
         var parentForward = joint.parent?.forward ?? Vec3.UnitZ;
         var theta = MathUtil.SignedAngle(d, parentForward, normal);
-        joint.localEulerAngles = new Vec3(theta - (MathF.Acos(cos) * MathUtil.rad2Deg), 0f, 0f);
+        joint.localEulerAngles = new Vec3(theta - (MathF.Acos(cos) * MathEx.rad2Deg), 0f, 0f);
     }
 
     // A joint already at its aim point has no direction to turn to, so it keeps its rotation.

@@ -71,7 +71,7 @@ public sealed class ControlTests : IDisposable
 
     private sealed class ClickWithinOneFrame(Vec2 at) : IInputSource
     {
-        public void Poll(InputState state, Clock clock)
+        public void Poll(InputState state)
         {
             state.pointerPosition = at;
             state.pointerPressed = true;
