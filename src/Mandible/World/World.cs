@@ -49,6 +49,9 @@ public class World : Behaviour
 
     public Burrow? burrow;
 
+    public Store? store;
+    public UpgradeBuilding? upgradeBuilding;
+
     public bool isNextLevel;
 
     /// <summary>Player position at the last visibility update.</summary>
