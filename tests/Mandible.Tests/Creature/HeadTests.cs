@@ -18,7 +18,7 @@ public sealed class HeadTests : IDisposable
     }
 
     /// <summary>An inactive creature whose head has two jaws and a detection sphere of radius 1 ahead of it; damage 2, attack speed 2.</summary>
-    private Player MakeCreature() => scene.Instantiate(Rig.Player("Biter", p =>
+    private Mandible.Creature MakeCreature() => scene.Instantiate(Rig.Creature(p =>
     {
         p.damage = new Stat(StatType.Damage, [2f], []);
         p.attackSpeed = new Stat(StatType.AttackSpeed, [2f], []);
