@@ -33,12 +33,13 @@ public static class Program
     {
         using var scene = new Scene();
         var game = scene.Instantiate(PlayScene.template);
+
+        // The same loop as the window, with a renderer that draws nothing and an input source that
+        // presses nothing: a scripted player plugs in here.
+        var loop = new HostLoop(new HeadlessRenderer(options.width, options.height, headlessStep), new ScriptedInput());
         try
         {
-            for (var f = 0; f < options.frames; f++)
-            {
-                scene.Step(headlessStep);
-            }
+            loop.Run(scene, options.frames);
         }
         finally
         {
@@ -46,7 +47,7 @@ public static class Program
         }
 
         Console.WriteLine(
-            $"headless: {options.frames} frames, game time {scene.clock.time:0.00} s, level {Data.world + 1}, " +
+            $"headless: {scene.clock.frameCount} frames, game time {scene.clock.time:0.00} s, level {Data.world + 1}, " +
             $"world {game.world?.name ?? "none"}, creature {game.player?.name ?? "none"}");
         return 0;
     }
@@ -73,10 +74,9 @@ public static class Program
         host.onQuit += () => Audio.backend = SilentAudio.instance;
         host.onQuit += () => PreferenceStore.current.Save();
 
-        int code;
         try
         {
-            code = host.Run(scene, options.frames, options.screenshot);
+            host.Run(scene, options.frames, options.screenshot);
         }
         finally
         {
@@ -89,6 +89,6 @@ public static class Program
             Console.WriteLine($"screenshot: {Path.GetFullPath(options.screenshot)}");
         }
 
-        return code;
+        return 0;
     }
 }
