@@ -57,19 +57,8 @@ internal sealed class DesktopHost : IFrameRenderer, IDisposable
     public int screenWidth => Raylib.GetScreenWidth();
     public int screenHeight => Raylib.GetScreenHeight();
 
-    /// <summary>Why a window cannot open here, or null: without a display the native layer crashes.</summary>
-    public static string? FindDisplayProblem()
-    {
-        var x = Environment.GetEnvironmentVariable("DISPLAY");
-        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland))
-        {
-            return "No display: neither DISPLAY nor WAYLAND_DISPLAY is set. Run under a desktop session, " +
-                   "under xvfb-run -a, or pass --headless.";
-        }
-
-        return null;
-    }
+    /// <summary>Why a window cannot open here, or null: without a reachable display the native layer crashes.</summary>
+    public static string? FindDisplayProblem() => DisplayProbe.FindProblem();
 
     /// <summary>Adds a 2D pass drawn after the scene, in window pixels, in the order added.</summary>
     public void AddOverlay(IOverlay overlay) => overlays.Add(overlay);
@@ -93,7 +82,7 @@ internal sealed class DesktopHost : IFrameRenderer, IDisposable
         ownsWindow = !Raylib.IsWindowReady();
         if (ownsWindow)
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            NativeLog.Install();
             var flags = (ConfigFlags)0;
             if (options.resizable)
             {
@@ -107,6 +96,7 @@ internal sealed class DesktopHost : IFrameRenderer, IDisposable
 
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(options.width, options.height, title);
+            DisplayProbe.Release();
             if (!Raylib.IsWindowReady())
             {
                 throw new InvalidOperationException("The window could not be opened.");

@@ -31,16 +31,59 @@ public class ProgramTests
         Assert.False(string.IsNullOrEmpty(error));
     }
 
-    [Fact]
-    public void Without_a_display_the_window_mode_exits_with_code_2_before_touching_the_native_layer()
+    // DISPLAY, WAYLAND_DISPLAY, whether the X server answers, the problem (empty: none)
+    [Theory]
+    [InlineData(null, null, false, "neither DISPLAY nor WAYLAND_DISPLAY")]
+    [InlineData("", "", true, "neither DISPLAY nor WAYLAND_DISPLAY")]
+    [InlineData(null, "wayland-0", true, "only WAYLAND_DISPLAY")]
+    [InlineData(":77", null, false, "DISPLAY=:77 cannot be reached")]
+    [InlineData(":77", "wayland-0", false, "DISPLAY=:77 cannot be reached")]
+    [InlineData("host:1.0", null, true, "")]
+    [InlineData(":0", "wayland-0", true, "")]
+    public void The_display_probe_asks_the_x_server_that_DISPLAY_names(string? display, string? wayland, bool answers, string problem)
     {
+        string? asked = null;
+        var found = DisplayProbe.Problem(display, wayland, d =>
+        {
+            asked = d;
+            return answers;
+        });
+
+        if (problem.Length == 0)
+        {
+            Assert.Null(found);
+        }
+        else
+        {
+            Assert.StartsWith("No display", found);
+            Assert.Contains(problem, found);
+        }
+
+        Assert.Equal(string.IsNullOrEmpty(display) ? null : display, asked);
+    }
+
+    [SkippableFact]
+    public void An_x_server_that_does_not_answer_is_found_by_the_real_probe()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the probe asks X11 servers");
+        Assert.Contains("DISPLAY=:77", DisplayProbe.Problem(":77", null, DisplayProbe.XServerAnswers));
+    }
+
+    // DISPLAY, WAYLAND_DISPLAY of an environment where no window can open
+    [SkippableTheory]
+    [InlineData(null, null)]
+    [InlineData(":77", null)]
+    [InlineData(null, "wayland-0")]
+    public void Without_a_display_the_window_mode_exits_with_code_2_before_touching_the_native_layer(string? newDisplay, string? newWayland)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the probe asks X11 servers");
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         var err = Console.Error;
         try
         {
-            Environment.SetEnvironmentVariable("DISPLAY", null);
-            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            Environment.SetEnvironmentVariable("DISPLAY", newDisplay);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", newWayland);
             using var captured = new StringWriter();
             Console.SetError(captured);
             Assert.Equal(2, Program.Main(["--frames", "1"]));

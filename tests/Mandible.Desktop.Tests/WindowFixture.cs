@@ -15,7 +15,7 @@ public sealed class WindowFixture : IDisposable
 
     public WindowFixture() => users++;
 
-    /// <summary>Why no window can be opened here, or null when a display is present.</summary>
+    /// <summary>Why no window can be opened here, or null when a display answers.</summary>
     public static string? missingDisplayReason { get; } = DesktopHost.FindDisplayProblem();
 
     /// <summary>Skips the calling test, with the reason, where no window can be opened.</summary>
