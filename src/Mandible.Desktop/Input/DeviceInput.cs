@@ -19,7 +19,7 @@ internal sealed class DeviceInput(IKeyDevice? keys = null) : IInputSource
     private readonly Vec2[] currentPositions = new Vec2[maxTouches];
     private int previousCount;
 
-    public void Poll(InputState state, Clock clock)
+    public void Poll(InputState state)
     {
         var h = Raylib.GetScreenHeight();
         state.screenWidth = Raylib.GetScreenWidth();
@@ -54,6 +54,11 @@ internal sealed class DeviceInput(IKeyDevice? keys = null) : IInputSource
             if (keys.WasPressed(device))
             {
                 state.PressKey(key);
+            }
+
+            if (Raylib.IsKeyDown(device))
+            {
+                state.HoldKey(key);
             }
         }
     }

@@ -112,7 +112,7 @@ public sealed class PreferenceStore
         MarkDirty();
     }
 
-    /// <summary>Called by the host once a frame, on the main thread, with its unscaled clock: flushes changes that have waited flushDelay; allocates nothing unless it saves.</summary>
+    /// <summary>Called once a frame by the scene's <see cref="PreferenceFlush"/>, on the main thread, with the unscaled clock: flushes changes that have waited flushDelay; allocates nothing unless it saves.</summary>
     public void Update(float unscaledTime)
     {
         if (unscaledTime < now)

@@ -13,6 +13,12 @@ public class Game : Behaviour
 
     public const float fadeDuration = 0.5f;
     public const float blackHold = 0.5f;
+    public const float failZoom = 0.5f;
+    public const float failZoomTime = 1f;
+
+    /// <summary>The camera's move in before the dig-out: this share of its base offset, over this long.</summary>
+    public const float openingZoom = 0.75f;
+    public const float openingZoomTime = 0.5f;
 
     public static readonly float[] timeScales = [1.0f, 1.5f, 2.0f];
 
@@ -29,6 +35,16 @@ public class Game : Behaviour
 
     public List<Template<World>> worldTemplates = [];
     public List<Template<Player>> playerTemplates = [];
+
+    /// <summary>The heads-up display; none in a logic scene built without one.</summary>
+    public Info? info;
+
+    public Win? win;
+    public Fail? fail;
+    public Full? full;
+
+    /// <summary>Opens the upgrade screen; the scene wires the screen here.</summary>
+    public Action? openUpgrade;
 
     public World? world;
     public Player? player;
@@ -53,6 +69,8 @@ public class Game : Behaviour
     /// <summary>Changes the level number by delta (0 restarts it) and rebuilds the level behind the loading image.</summary>
     public void Load(int delta)
     {
+        info?.targetMark.Hide();
+        full?.Hide();
         if (delta != 0)
         {
             // The previous-level command at level 0 stays on level 0: no template exists below it.
@@ -63,6 +81,21 @@ public class Game : Behaviour
     }
 
     public void Retry() => Load(0);
+
+    public void Win() => win?.Show();
+
+    /// <summary>Zooms in on the creature, then opens the fail screen.</summary>
+    public void Fail()
+    {
+        var view = View.active;
+        if (view == null)
+        {
+            fail?.Show();
+            return;
+        }
+
+        view.ZoomMode(failZoom, failZoomTime, () => fail?.Show());
+    }
 
     /// <summary>Stops every animation and destroys the level and the creature.</summary>
     public void Clear()
@@ -89,7 +122,19 @@ public class Game : Behaviour
         // and leave the stored values alone until the game writes them for its own reasons.
         wordlIndex = Math.Max(0, Data.world) % worldTemplates.Count;
         world = gameObject.scene.Instantiate(worldTemplates[wordlIndex]);
-        player = gameObject.scene.Instantiate(playerTemplates[MathUtil.Wrap(Data.skin, playerTemplates.Count)]);
+        var created = gameObject.scene.Instantiate(playerTemplates[MathUtil.Wrap(Data.skin, playerTemplates.Count)]);
+        player = created;
+
+        // The creature emerges once the camera has moved in; a scene without a camera rig has nothing to wait for.
+        var view = View.active;
+        if (view != null)
+        {
+            view.ZoomMode(openingZoom, openingZoomTime, created.DigOut);
+        }
+        else
+        {
+            created.DigOut();
+        }
     }
 
     /// <summary>Sets the global time scale from the speed table; the persisted speed is left alone.</summary>
@@ -107,7 +152,12 @@ public class Game : Behaviour
         player = old == null
             ? gameObject.scene.Instantiate(playerTemplates[Data.skin])
             : gameObject.scene.Instantiate(playerTemplates[Data.skin], old.transform.position, old.transform.rotation);
-        old?.Destroy();
+        if (old != null)
+        {
+            player.CopyData(old);
+            player.Toggle(true);
+            old.Destroy();
+        }
     }
 
     /// <summary>Wipes every persisted value and restarts from level 0.</summary>
