@@ -15,7 +15,7 @@ public sealed class CanvasWalker
     public void Build(Scene scene, int width, int height)
     {
         entries.Clear();
-        Canvas.CollectRoots(scene, roots);
+        scene.ui.CollectRoots(roots);
         foreach (var canvas in roots)
         {
             canvas.PlaceOnScreen(width, height);

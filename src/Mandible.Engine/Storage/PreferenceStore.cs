@@ -46,6 +46,9 @@ public sealed class PreferenceStore
         set => instance = value;
     }
 
+    /// <summary>The store if one is open, without opening one; what the scene flushes once a frame.</summary>
+    internal static PreferenceStore? installed => instance;
+
     public string folder { get; }
     public string path { get; }
 

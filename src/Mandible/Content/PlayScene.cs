@@ -34,8 +34,6 @@ public static class PlayScene
         sea.AddComponent<MeshRenderer>().sharedMaterial = Paint.Of(0x2F9BD6, ShaderKind.Sea);
 
         new GameObject("Drawer").AddComponent<Drawer>();
-        new GameObject("EventSystem").AddComponent<EventSystem>();
-        new GameObject("Preferences").AddComponent<PreferenceFlush>();
 
         var overlay = new GameObject("Overlay").AddComponent<Canvas>();
         overlay.sortingOrder = loadingSortOrder;
