@@ -14,9 +14,6 @@ public sealed class Label : Graphic
     private int parsedVersion = -1;
     private bool parsedRich;
 
-    /// <summary>The text version whose characters the renderer last passed to its font atlas.</summary>
-    internal int fontCheckedVersion = -1;
-
     // What the cached layout was built from.
     private int laidVersion = -1;
     private IGlyphMetrics? laidMetrics;

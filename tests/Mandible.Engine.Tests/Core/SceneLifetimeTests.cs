@@ -59,8 +59,8 @@ public class SceneLifetimeTests
         Assert.Equal([secondCanvas], [.. second.ui.canvases]);
 
         first.Clear();
-        Assert.Equal(0, first.ui.canvases.Count);
-        Assert.Equal(1, second.ui.canvases.Count);
+        Assert.Empty(first.ui.canvases);
+        Assert.Single(second.ui.canvases);
     }
 
     /// <summary>Builds a scene that touches every per-scene service, runs it and disposes it; returns a weak handle to it.</summary>
