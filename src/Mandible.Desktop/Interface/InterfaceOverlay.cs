@@ -137,7 +137,7 @@ internal sealed class InterfaceOverlay : IOverlay, IDisposable
         }
 
         var layout = label.GetLayout(fonts);
-        var sprites = label.spriteSet ?? Sprites.inlineSet;
+        var sprites = label.sprites;
         var m = label.transform.localToWorldMatrix;
         var atlas = fonts.texture;
         var pad = fonts.glyphPadding;
@@ -147,7 +147,7 @@ internal sealed class InterfaceOverlay : IOverlay, IDisposable
             c.a = (g.hasColor ? g.color.a : 1f) * alpha;
             if (g.sprite >= 0)
             {
-                if (g.sprite >= sprites.Count)
+                if (sprites == null || g.sprite >= sprites.Count)
                 {
                     continue;
                 }

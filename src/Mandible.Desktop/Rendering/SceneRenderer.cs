@@ -321,7 +321,7 @@ internal sealed class SceneRenderer : IDisposable
         InstanceBuffers.Unbind();
     }
 
-    private static bool Casts(Material material) => !material.transparent && material.shader != ShaderKind.Sea;
+    private static bool Casts(Material material) => !material.transparent && material.shader != ShaderKind.Water;
 
     /// <summary>Puts GL back the way raylib's 2D batch expects it.</summary>
     private void Restore()

@@ -16,6 +16,7 @@ public static class PlayScene
     private static Game Build()
     {
         var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.gameObject.scene.ui.defaultSpriteSet = Sprites.inlineSet;
         cam.fieldOfView = 50f;
         cam.backgroundColor = Color.FromHex(0x8ED1F0);
         cam.transform.position = cameraPosition;
@@ -31,7 +32,7 @@ public static class PlayScene
         var sea = new GameObject("Sea");
         sea.transform.position = new Vec3(0f, -0.45f, 0f);
         sea.AddComponent<MeshFilter>().sharedMesh = Primitives.Plane(160f, 160f, 64);
-        sea.AddComponent<MeshRenderer>().sharedMaterial = Paint.Of(0x2F9BD6, ShaderKind.Sea);
+        sea.AddComponent<MeshRenderer>().sharedMaterial = Paint.Of(0x2F9BD6, ShaderKind.Water);
 
         new GameObject("Drawer").AddComponent<Drawer>();
 
