@@ -181,7 +181,7 @@ public sealed class Scene : IDisposable
         clock.Advance(realDelta);
 
         input.BeginFrame();
-        inputSource?.Poll(input, clock);
+        inputSource?.Poll(input);
         ui.eventSystem.Process();
 
         RunStarts();

@@ -1,0 +1,124 @@
+using Mandible.Engine;
+
+namespace Mandible;
+
+/// <summary>
+/// A collectable piece with a money value. It rests on its resource as an inactive object that the
+/// drawer shows by instancing, becomes live when the resource is first hit, and is thrown onto the
+/// ground by a blast when knocked out. It never goes back from live to resting.
+/// </summary>
+public class Item : Behaviour
+{
+    public const string glowProperty = "_Glow";
+
+    /// <summary>Glow of an item lying on the ground, until it lands in a stack.</summary>
+    public const float thrownGlow = 0.15f;
+
+    public const float blastForce = 200f;
+    public const float blastRadius = 10f;
+
+    /// <summary>Layer a thrown item flies on before it returns to its own.</summary>
+    public const int thrownLayer = 0;
+
+    public const float thrownLayerMin = 0.75f;
+    public const float thrownLayerMax = 1.25f;
+
+    public Rigidbody body = null!;
+    public MeshFilter filter = null!;
+    public MeshRenderer model = null!;
+    public Collider coll = null!;
+    public int value = 1;
+    public string id = "";
+
+    public State state = State.Hide;
+
+    /// <summary>The object's own physics layer, as authored.</summary>
+    public int layer;
+
+    /// <summary>An item is built active; it puts itself to rest at once.</summary>
+    protected override void Awake()
+    {
+        state = State.Hide;
+        layer = gameObject.layer;
+        gameObject.SetActive(false);
+    }
+
+    /// <summary>Becomes a live object, still resting, its collider off.</summary>
+    public void Active()
+    {
+        if (state == State.Active)
+        {
+            return;
+        }
+
+        Hide();
+        state = State.Active;
+        gameObject.SetActive(true);
+        coll.enabled = false;
+    }
+
+    /// <summary>Registers for instanced drawing; only from rest.</summary>
+    public void Show()
+    {
+        if (state != State.Hide)
+        {
+            return;
+        }
+
+        state = State.Show;
+        Drawer.active?.Add(filter.sharedMesh!, model);
+    }
+
+    /// <summary>Unregisters from instanced drawing; only from <see cref="State.Show"/>.</summary>
+    public void Hide()
+    {
+        if (state != State.Show)
+        {
+            return;
+        }
+
+        state = State.Hide;
+        Drawer.active?.Remove(model);
+    }
+
+    public void Destroy() => Drawer.active?.Remove(model);
+
+    /// <summary>Thrown out of its resource by a blast at point, to lie loose under parent.</summary>
+    public void Punch(Vec3 point, Transform parent)
+    {
+        Active();
+        transform.SetParent(parent, true);
+        gameObject.layer = thrownLayer;
+        coll.enabled = true;
+        Glow(thrownGlow);
+        body.isKinematic = false;
+        body.AddExplosionForce(blastForce, point, blastRadius, 0f, ForceMode.Force);
+        Invoke(UpdateLayer, Rng.Range(thrownLayerMin, thrownLayerMax));
+    }
+
+    /// <summary>Back on the own layer once the item has flown clear of the creature that threw it.</summary>
+    public void UpdateLayer() => gameObject.layer = layer;
+
+    /// <summary>Physics off before the flight into a stack slot.</summary>
+    public void StackIn()
+    {
+        body.isKinematic = true;
+        body.detectCollisions = false;
+        body.Sleep();
+        coll.enabled = false;
+    }
+
+    public void StackPut() => Glow(0f);
+
+    public void StackOut()
+    {
+    }
+
+    /// <summary>Replaces the renderer's overrides with this glow.</summary>
+    public void Glow(float glow)
+    {
+        var block = model.propertyBlock;
+        block.Clear();
+        block.SetFloat(glowProperty, glow);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Mandible;
+
+public enum ShapeType
+{
+    Circle = 0,
+    Square = 1,
+}
