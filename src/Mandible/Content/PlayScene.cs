@@ -23,14 +23,13 @@ public static class PlayScene
 
     private static Game Build()
     {
-        BuildView();
+        var view = BuildView();
 
         var light = new GameObject("Sun").AddComponent<Light>();
         light.transform.rotation = MathEx.Euler(52f, -35f, 0f);
         light.color = Color.FromHex(0xFFE9C4);
         light.intensity = 0.9f;
         light.ambientColor = Color.FromHex(0x6283A8);
-        light.shadows = Data.shadow ? LightShadows.Hard : LightShadows.None;
 
         var sea = new GameObject("Sea");
         sea.transform.position = new Vec3(0f, -0.45f, 0f);
@@ -55,21 +54,25 @@ public static class PlayScene
 
         // "<sprite=0>" in any label of the scene draws the coin.
         game.gameObject.scene.ui.defaultSpriteSet = Sprites.inlineSet;
-        HudRig.Build(game);
         game.worldTemplates.Add(MeadowLevel.template);
         game.playerTemplates.Add(BeetleSkin.template);
+        HudRig.Build(game);
+        UpgradeRig.Build(game);
+        SettingsRig.Build(game, light, view.zooms.Length);
         return game;
     }
 
     /// <summary>The rig at the origin with the camera looking down at it from its offset.</summary>
-    private static void BuildView()
+    private static View BuildView()
     {
         var rig = new GameObject("View");
         var cam = new GameObject("Main Camera", rig.transform) { tag = "MainCamera" }.AddComponent<Camera>();
         cam.backgroundColor = Color.FromHex(0x8ED1F0);
         cam.transform.localPosition = cameraOffset;
         cam.transform.LookAt(Vec3.Zero);
-        rig.AddComponent<View>().cam = cam;
+        var view = rig.AddComponent<View>();
+        view.cam = cam;
+        return view;
     }
 
     /// <summary>The stick's own canvas: a faint base ring and a knob inside it.</summary>
