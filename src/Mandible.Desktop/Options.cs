@@ -12,6 +12,7 @@ internal sealed class Options
           --screenshot FILE     save the last frame as a PNG (window only; with no --frames, after 60)
           --size WxH            window size in pixels (default 576x1024)
           --no-msaa             no multisampling
+          --levels-report       with --headless: build every level, print what each holds and its build time
           --help                this text
         """;
 
@@ -21,6 +22,7 @@ internal sealed class Options
     public bool headless;
     public bool help;
     public bool msaa = true;
+    public bool levelsReport;
     public int frames = -1;
     public string? screenshot;
     public int width = DesktopHost.defaultWidth;
@@ -44,6 +46,9 @@ internal sealed class Options
                     break;
                 case "--no-msaa":
                     o.msaa = false;
+                    break;
+                case "--levels-report":
+                    o.levelsReport = true;
                     break;
                 case "--frames":
                     if (!TryValue(args, ref i, out var n) || !int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out o.frames))
@@ -79,6 +84,12 @@ internal sealed class Options
         if (o.headless && o.screenshot != null)
         {
             error = "--screenshot needs a window; drop --headless.";
+            return null;
+        }
+
+        if (o.levelsReport && !o.headless)
+        {
+            error = "--levels-report runs without a window: add --headless.";
             return null;
         }
 

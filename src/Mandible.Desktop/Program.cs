@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Mandible.Engine;
 
 namespace Mandible.Desktop;
@@ -24,6 +25,11 @@ public static class Program
         {
             Console.WriteLine(Options.usage);
             return 0;
+        }
+
+        if (options.levelsReport)
+        {
+            return LevelsReport.Run(Console.Out, () => Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency);
         }
 
         return options.headless ? RunHeadless(options) : RunWindow(options);

@@ -3,8 +3,8 @@ using Mandible.Engine;
 namespace Mandible;
 
 /// <summary>
-/// The authored play scene: the singletons, the camera and light, the sea, the loading image and
-/// the game with its level and skin templates.
+/// The authored play scene: the singletons, the camera and light, the loading image and the game
+/// with its level and skin templates; each level brings its own sea.
 /// </summary>
 public static class PlayScene
 {
@@ -28,11 +28,6 @@ public static class PlayScene
         light.ambientColor = Color.FromHex(0x6283A8);
         light.shadows = Data.shadow ? LightShadows.Hard : LightShadows.None;
 
-        var sea = new GameObject("Sea");
-        sea.transform.position = new Vec3(0f, -0.45f, 0f);
-        sea.AddComponent<MeshFilter>().sharedMesh = Primitives.Plane(160f, 160f, 64);
-        sea.AddComponent<MeshRenderer>().sharedMaterial = Paint.Of(0x2F9BD6, ShaderKind.Sea);
-
         new GameObject("Drawer").AddComponent<Drawer>();
         new GameObject("EventSystem").AddComponent<EventSystem>();
         new GameObject("Preferences").AddComponent<PreferenceFlush>();
@@ -46,7 +41,11 @@ public static class PlayScene
 
         var game = new GameObject("Game").AddComponent<Game>();
         game.loading = loading;
-        game.worldTemplates.Add(MeadowLevel.template);
+        foreach (var level in Levels.all)
+        {
+            game.worldTemplates.Add(level.template);
+        }
+
         game.playerTemplates.Add(BeetleSkin.template);
         return game;
     }
