@@ -16,9 +16,6 @@ internal sealed class DesktopHost : IDisposable
     public const int defaultHeight = 1024;
     public const string title = "Mandible";
 
-    /// <summary>Longest real delta a frame passes on, so a stall (dragging the window) does not jump.</summary>
-    private const float maxFrameDelta = 0.1f;
-
     private const int defaultFrameRate = 60;
     private const int minimumWindowSize = 240;
 
@@ -213,7 +210,8 @@ internal sealed class DesktopHost : IDisposable
 
     private void SaveFrame(Scene scene, string path) => Draw(scene, image => Save(image, path));
 
-    private static float RealDelta() => Math.Clamp(Raylib.GetFrameTime(), 0f, maxFrameDelta);
+    // The scene's clock caps what a stalled frame (dragging the window) adds to game time.
+    private static float RealDelta() => Raylib.GetFrameTime();
 
     private void Draw(Scene scene, Action<Image>? capture)
     {

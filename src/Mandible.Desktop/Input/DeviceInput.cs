@@ -7,9 +7,11 @@ namespace Mandible.Desktop;
 /// Reads the window's mouse, touches and keys once a frame into the input snapshot, converting
 /// raylib's top-left, y-down pixels to the engine's bottom-left, y-up pixels. Needs an open window.
 /// </summary>
-internal sealed class DeviceInput : IInputSource
+internal sealed class DeviceInput(IKeyDevice? keys = null) : IInputSource
 {
     private const int maxTouches = 10;
+
+    private readonly IKeyDevice keys = keys ?? RaylibKeys.instance;
 
     private readonly int[] previousIds = new int[maxTouches];
     private readonly Vec2[] previousPositions = new Vec2[maxTouches];
@@ -17,7 +19,7 @@ internal sealed class DeviceInput : IInputSource
     private readonly Vec2[] currentPositions = new Vec2[maxTouches];
     private int previousCount;
 
-    public void Poll(InputState state, Clock clock)
+    public void Poll(InputState state)
     {
         var h = Raylib.GetScreenHeight();
         state.screenWidth = Raylib.GetScreenWidth();
@@ -30,12 +32,33 @@ internal sealed class DeviceInput : IInputSource
         state.SetPointer(new Vec2(mouse.X, h - mouse.Y), held);
 
         PollTouches(state, h);
+        PollKeys(state);
+    }
+
+    /// <summary>
+    /// The keys pressed since the last frame: the device's queue holds a tap released within the
+    /// frame, which the held state misses; the held state catches a press the full queue dropped.
+    /// </summary>
+    internal void PollKeys(InputState state)
+    {
+        for (var code = keys.NextQueued(); code != 0; code = keys.NextQueued())
+        {
+            if (KeyMap.TryGetKey(code, out var key))
+            {
+                state.PressKey(key);
+            }
+        }
 
         foreach (var (key, device) in KeyMap.pairs)
         {
-            if (Raylib.IsKeyPressed(device))
+            if (keys.WasPressed(device))
             {
                 state.PressKey(key);
+            }
+
+            if (Raylib.IsKeyDown(device))
+            {
+                state.HoldKey(key);
             }
         }
     }

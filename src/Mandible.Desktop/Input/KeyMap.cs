@@ -8,6 +8,11 @@ internal static class KeyMap
 {
     public static readonly (Key key, KeyboardKey device)[] pairs = Build();
 
+    private static readonly Dictionary<int, Key> byDevice = pairs.ToDictionary(static p => (int)p.device, static p => p.key);
+
+    /// <summary>The game key of a device key code, if the game reads it.</summary>
+    public static bool TryGetKey(int deviceCode, out Key key) => byDevice.TryGetValue(deviceCode, out key);
+
     private static (Key, KeyboardKey)[] Build()
     {
         var list = new List<(Key, KeyboardKey)>();

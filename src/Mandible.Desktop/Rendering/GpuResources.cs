@@ -89,7 +89,7 @@ internal sealed unsafe class GpuResources : IDisposable
         return fresh;
     }
 
-    /// <summary>The uploaded form of a texture, current with its version; the interface draws with it too.</summary>
+    /// <summary>The uploaded form of a texture, current with its version.</summary>
     public Raylib_cs.Texture2D Get(EngineTexture texture)
     {
         if (texture.backendHandle is UploadedTexture g)

@@ -44,7 +44,7 @@ internal sealed class SceneRenderer : IDisposable
         depthInstanced = new ShaderProgram("instanced depth", Shaders.depthVertex, Shaders.depthFragment, Shaders.instancedDefine);
     }
 
-    /// <summary>Uploaded meshes and textures; the interface renderer shares them.</summary>
+    /// <summary>The scene's uploaded meshes and textures.</summary>
     public GpuResources resources { get; } = new();
 
     public RenderStats stats { get; } = new();

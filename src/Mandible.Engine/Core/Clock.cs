@@ -6,7 +6,10 @@ namespace Mandible.Engine;
 /// </summary>
 public sealed class Clock
 {
-    /// <summary>Longest game delta a single frame may take, so a stall does not explode physics.</summary>
+    /// <summary>
+    /// Most game time one frame may add, after the time scale, so a stalled frame runs a bounded
+    /// number of physics steps at any speed. The one cap on the frame delta: hosts pass the real delta on.
+    /// </summary>
     public const float maximumDeltaTime = 1f / 3f;
 
     public float deltaTime;
@@ -35,7 +38,7 @@ public sealed class Clock
         realDelta = MathF.Max(0f, realDelta);
         unscaledDeltaTime = realDelta;
         unscaledTimeExact += realDelta;
-        deltaTime = MathF.Min(realDelta, maximumDeltaTime) * timeScale;
+        deltaTime = MathF.Min(realDelta * timeScale, maximumDeltaTime);
         timeExact += deltaTime;
         frameCount++;
     }

@@ -42,7 +42,7 @@ public struct Color : IEquatable<Color>
 
     public readonly Color WithAlpha(float alpha) => new(r, g, b, alpha);
 
-    /// <summary>Brightness as the mean of the three channels, the measure level images use.</summary>
+    /// <summary>Brightness as luma, the channels weighted by how bright each looks to the eye; the measure level images use.</summary>
     public readonly float grayscale => (0.299f * r) + (0.587f * g) + (0.114f * b);
 
     public static Color operator *(Color a, Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);

@@ -178,7 +178,7 @@ public sealed class Scene : IDisposable
         clock.Advance(realDelta);
 
         input.BeginFrame();
-        inputSource?.Poll(input, clock);
+        inputSource?.Poll(input);
         onInput?.Invoke();
 
         RunStarts();

@@ -14,6 +14,9 @@ public static class Input
     public static bool GetMouseButtonUp(int button) => button == 0 && state.pointerReleased;
     public static bool GetKeyDown(Key key) => state.WasKeyPressed(key);
 
+    /// <summary>Whether the key is held down this frame (including the frame it went down).</summary>
+    public static bool GetKey(Key key) => state.IsKeyHeld(key);
+
     public static int screenWidth => state.screenWidth;
     public static int screenHeight => state.screenHeight;
 }

@@ -24,6 +24,7 @@ public struct Touch
 public sealed class InputState
 {
     private readonly HashSet<Key> keysDown = [];
+    private readonly HashSet<Key> keysHeld = [];
     private readonly Touch[] touches = new Touch[10];
 
     public Vec2 pointerPosition;
@@ -43,6 +44,7 @@ public sealed class InputState
         pointerPressed = false;
         pointerReleased = false;
         keysDown.Clear();
+        keysHeld.Clear();
     }
 
     /// <summary>Sets the held state and derives pressed and released from the previous frame.</summary>
@@ -64,4 +66,9 @@ public sealed class InputState
     public void PressKey(Key key) => keysDown.Add(key);
 
     public bool WasKeyPressed(Key key) => keysDown.Contains(key);
+
+    /// <summary>Marks a key as held down this frame; sources call it for every key that is down.</summary>
+    public void HoldKey(Key key) => keysHeld.Add(key);
+
+    public bool IsKeyHeld(Key key) => keysHeld.Contains(key);
 }

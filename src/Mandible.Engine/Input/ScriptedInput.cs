@@ -8,6 +8,11 @@ public sealed class ScriptedInput : IInputSource
 {
     private readonly List<Key> keys = [];
 
+    /// <summary>Keys held down until removed; each reports as held every frame, and as pressed in its first.</summary>
+    public readonly HashSet<Key> heldKeys = [];
+
+    private readonly HashSet<Key> heldLastFrame = [];
+
     public Vec2 pointer;
     public bool held;
 
@@ -18,7 +23,7 @@ public sealed class ScriptedInput : IInputSource
 
     public void PressKey(Key key) => keys.Add(key);
 
-    public void Poll(InputState state, Clock clock)
+    public void Poll(InputState state)
     {
         state.SetPointer(pointer, held);
         foreach (var k in keys)
@@ -27,6 +32,20 @@ public sealed class ScriptedInput : IInputSource
         }
 
         keys.Clear();
+        foreach (var k in heldKeys)
+        {
+            state.HoldKey(k);
+            if (!heldLastFrame.Contains(k))
+            {
+                state.PressKey(k);
+            }
+        }
+
+        heldLastFrame.Clear();
+        foreach (var k in heldKeys)
+        {
+            heldLastFrame.Add(k);
+        }
         if (asTouch && (held || touchedLastFrame))
         {
             var phase = held ? (touchedLastFrame ? TouchPhase.Moved : TouchPhase.Began) : TouchPhase.Ended;

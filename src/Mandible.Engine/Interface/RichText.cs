@@ -15,12 +15,7 @@ public static class RichText
     public static void Parse(string text, bool rich, List<RichChar> output)
     {
         output.Clear();
-        Span<Color> colors = stackalloc Color[maxNesting];
-        Span<float> sizes = stackalloc float[maxNesting];
-        Span<float> scales = stackalloc float[maxNesting];
-        var colorDepth = 0;
-        var sizeDepth = 0;
-        var boldDepth = 0;
+        var styles = new Styles(stackalloc Color[maxNesting], stackalloc float[maxNesting], stackalloc float[maxNesting]);
         var i = 0;
         while (i < text.Length)
         {
@@ -28,14 +23,10 @@ public static class RichText
             if (rich && ch == '<')
             {
                 var close = text.IndexOf('>', i + 1);
-                if (close > i)
+                if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1), output, ref styles))
                 {
-                    var tag = text.AsSpan(i + 1, close - i - 1);
-                    if (TryTag(tag, output, colors, sizes, scales, ref colorDepth, ref sizeDepth, ref boldDepth))
-                    {
-                        i = close + 1;
-                        continue;
-                    }
+                    i = close + 1;
+                    continue;
                 }
             }
 
@@ -51,49 +42,20 @@ public static class RichText
                 i++;
             }
 
-            output.Add(Style(new RichChar { codepoint = cp, sprite = -1 }, colors, colorDepth, sizes, scales, sizeDepth, boldDepth));
+            output.Add(styles.Dress(new RichChar { codepoint = cp, sprite = -1 }, styles.boldDepth > 0));
         }
     }
 
-    private static RichChar Style(RichChar c, Span<Color> colors, int colorDepth, Span<float> sizes, Span<float> scales, int sizeDepth, int boldDepth)
-    {
-        c.hasColor = colorDepth > 0;
-        c.color = colorDepth > 0 ? colors[colorDepth - 1] : Color.white;
-        c.size = sizeDepth > 0 ? sizes[sizeDepth - 1] : 0f;
-        c.sizeScale = sizeDepth > 0 ? scales[sizeDepth - 1] : 1f;
-        c.bold = boldDepth > 0;
-        return c;
-    }
-
-    private static bool TryTag(ReadOnlySpan<char> tag, List<RichChar> output, Span<Color> colors, Span<float> sizes, Span<float> scales,
-        ref int colorDepth, ref int sizeDepth, ref int boldDepth)
+    // Applies a well-formed known tag to the styles (or, for a sprite, to the output); false leaves it as text.
+    private static bool TryTag(ReadOnlySpan<char> tag, List<RichChar> output, ref Styles styles)
     {
         if (tag.Length == 0 || char.IsWhiteSpace(tag[0]) || char.IsWhiteSpace(tag[^1]))
         {
             return false;
         }
 
-        if (tag.Equals("b", StringComparison.OrdinalIgnoreCase))
+        if (TryBareTag(tag, ref styles))
         {
-            boldDepth++;
-            return true;
-        }
-
-        if (tag.Equals("/b", StringComparison.OrdinalIgnoreCase))
-        {
-            boldDepth = Math.Max(0, boldDepth - 1);
-            return true;
-        }
-
-        if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase))
-        {
-            colorDepth = Math.Max(0, colorDepth - 1);
-            return true;
-        }
-
-        if (tag.Equals("/size", StringComparison.OrdinalIgnoreCase))
-        {
-            sizeDepth = Math.Max(0, sizeDepth - 1);
             return true;
         }
 
@@ -104,42 +66,54 @@ public static class RichText
                 return false;
             }
 
-            output.Add(Style(new RichChar { sprite = index }, colors, colorDepth, sizes, scales, sizeDepth, 0));
+            output.Add(styles.Dress(new RichChar { sprite = index }, false));
             return true;
         }
 
         if (Value(tag, "color", out var colorArg))
         {
-            if (colorDepth >= maxNesting || !TryColor(colorArg, out var c))
-            {
-                return false;
-            }
-
-            colors[colorDepth++] = c;
-            return true;
+            return TryColor(colorArg, out var c) && styles.PushColor(c);
         }
 
-        if (Value(tag, "size", out var sizeArg))
+        return Value(tag, "size", out var sizeArg) && TrySize(sizeArg, out var size, out var scale) && styles.PushSize(size, scale);
+    }
+
+    // The tags without a value: bold on, and the end tags, which close the innermost open one (or nothing).
+    private static bool TryBareTag(ReadOnlySpan<char> tag, ref Styles styles)
+    {
+        if (tag.Equals("b", StringComparison.OrdinalIgnoreCase))
         {
-            if (sizeDepth >= maxNesting)
-            {
-                return false;
-            }
-
-            var percent = sizeArg.EndsWith("%");
-            var number = percent ? sizeArg[..^1] : sizeArg;
-            if (!float.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) || n <= 0f)
-            {
-                return false;
-            }
-
-            sizes[sizeDepth] = percent ? 0f : n;
-            scales[sizeDepth] = percent ? n / 100f : 1f;
-            sizeDepth++;
-            return true;
+            styles.boldDepth++;
+        }
+        else if (tag.Equals("/b", StringComparison.OrdinalIgnoreCase))
+        {
+            styles.boldDepth = Math.Max(0, styles.boldDepth - 1);
+        }
+        else if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase))
+        {
+            styles.colorDepth = Math.Max(0, styles.colorDepth - 1);
+        }
+        else if (tag.Equals("/size", StringComparison.OrdinalIgnoreCase))
+        {
+            styles.sizeDepth = Math.Max(0, styles.sizeDepth - 1);
+        }
+        else
+        {
+            return false;
         }
 
-        return false;
+        return true;
+    }
+
+    // Reads "N" as an absolute size, or "N%" as a share of the label's size; N must be positive.
+    private static bool TrySize(ReadOnlySpan<char> arg, out float size, out float scale)
+    {
+        var percent = arg.EndsWith("%");
+        var number = percent ? arg[..^1] : arg;
+        var ok = float.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && n > 0f;
+        size = percent ? 0f : n;
+        scale = percent ? n / 100f : 1f;
+        return ok;
     }
 
     // Matches "name=value" (value optionally quoted) and gives the value.
@@ -212,5 +186,51 @@ public static class RichText
         }
 
         return false;
+    }
+
+    // The open tags' styles as stacks: the innermost open tag of each kind wins.
+    private ref struct Styles(Span<Color> colors, Span<float> sizes, Span<float> scales)
+    {
+        private readonly Span<Color> colors = colors;
+        private readonly Span<float> sizes = sizes;
+        private readonly Span<float> scales = scales;
+        public int colorDepth;
+        public int sizeDepth;
+        public int boldDepth;
+
+        public readonly RichChar Dress(RichChar c, bool bold)
+        {
+            c.hasColor = colorDepth > 0;
+            c.color = colorDepth > 0 ? colors[colorDepth - 1] : Color.white;
+            c.size = sizeDepth > 0 ? sizes[sizeDepth - 1] : 0f;
+            c.sizeScale = sizeDepth > 0 ? scales[sizeDepth - 1] : 1f;
+            c.bold = bold;
+            return c;
+        }
+
+        // Pushes fail once nesting is full, and the tag then stays as text.
+        public bool PushColor(Color c)
+        {
+            if (colorDepth >= colors.Length)
+            {
+                return false;
+            }
+
+            colors[colorDepth++] = c;
+            return true;
+        }
+
+        public bool PushSize(float size, float scale)
+        {
+            if (sizeDepth >= sizes.Length)
+            {
+                return false;
+            }
+
+            sizes[sizeDepth] = size;
+            scales[sizeDepth] = scale;
+            sizeDepth++;
+            return true;
+        }
     }
 }

@@ -19,6 +19,14 @@ public sealed class TextLayout
     private const int bestFitSteps = 10;
 
     private readonly List<Line> lines = [];
+
+    // The inputs of the last Build, kept for its measuring passes and placing.
+    private List<RichChar> text = [];
+    private IGlyphMetrics metrics = SimpleGlyphMetrics.instance;
+    private IReadOnlyList<Sprite>? sprites;
+    private float lineSpacing;
+    private Rect box;
+    private float wrapWidth;
     private float baseSize;
 
     public readonly List<LaidGlyph> glyphs = [];
@@ -39,41 +47,47 @@ public sealed class TextLayout
         bool bestFit, float minFontSize, IGlyphMetrics metrics, IReadOnlyList<Sprite>? sprites)
     {
         glyphs.Clear();
-        fitScale = 1f;
+        text = chars;
+        this.metrics = metrics;
+        this.sprites = sprites;
+        this.lineSpacing = lineSpacing;
+        box = rect;
+        wrapWidth = wordWrap ? rect.width : float.PositiveInfinity;
         baseSize = fontSize;
-        var wrapWidth = wordWrap ? rect.width : float.PositiveInfinity;
-        var fits = Measure(chars, 1f, wrapWidth, lineSpacing, metrics, sprites, rect);
-        if (bestFit && !fits && fontSize > 0f)
+        if (!Measure(1f) && bestFit && fontSize > 0f)
         {
-            // Largest scale that fits, between the minimum size and the full size.
-            var lo = Math.Clamp(minFontSize / fontSize, 0.01f, 1f);
-            var hi = 1f;
-            if (Measure(chars, lo, wrapWidth, lineSpacing, metrics, sprites, rect))
-            {
-                for (var i = 0; i < bestFitSteps; i++)
-                {
-                    var mid = (lo + hi) * 0.5f;
-                    if (Measure(chars, mid, wrapWidth, lineSpacing, metrics, sprites, rect))
-                    {
-                        lo = mid;
-                    }
-                    else
-                    {
-                        hi = mid;
-                    }
-                }
-            }
-
-            fitScale = lo;
-            Measure(chars, lo, wrapWidth, lineSpacing, metrics, sprites, rect);
+            Measure(LargestFittingScale(Math.Clamp(minFontSize / fontSize, 0.01f, 1f)));
         }
 
-        Place(chars, rect, alignment, metrics, sprites);
+        Place(alignment);
+    }
+
+    // Bisects between the minimum scale and the full size; the minimum when even that does not fit.
+    private float LargestFittingScale(float lo)
+    {
+        var hi = 1f;
+        if (Measure(lo))
+        {
+            for (var i = 0; i < bestFitSteps; i++)
+            {
+                var mid = (lo + hi) * 0.5f;
+                if (Measure(mid))
+                {
+                    lo = mid;
+                }
+                else
+                {
+                    hi = mid;
+                }
+            }
+        }
+
+        return lo;
     }
 
     private float SizeOf(in RichChar c) => (c.size > 0f ? c.size : baseSize * c.sizeScale) * fitScale;
 
-    private float AdvanceOf(in RichChar c, IGlyphMetrics m, IReadOnlyList<Sprite>? sprites)
+    private float AdvanceOf(in RichChar c)
     {
         var s = SizeOf(c);
         if (c.isSprite)
@@ -82,14 +96,38 @@ public sealed class TextLayout
             return s * ((spriteHeight * aspect) + spriteGap);
         }
 
-        return s * (m.Advance(c.codepoint) + (c.bold ? boldExtra : 0f));
+        return s * (metrics.Advance(c.codepoint) + (c.bold ? boldExtra : 0f));
     }
 
-    // Breaks the text into lines at the given scale; true when it fits the rectangle.
-    private bool Measure(List<RichChar> chars, float scale, float wrapWidth, float lineSpacing, IGlyphMetrics m,
-        IReadOnlyList<Sprite>? sprites, Rect rect)
+    // Lays the text out in lines at the given scale; true when it fits the rectangle.
+    private bool Measure(float scale)
     {
         fitScale = scale;
+        var fitsWidth = BreakLines();
+        var width = 0f;
+        var height = 0f;
+        foreach (var line in lines)
+        {
+            width = MathF.Max(width, line.width);
+            height += line.height;
+        }
+
+        size = new Vec2(width, height);
+        if (float.IsPositiveInfinity(wrapWidth) && width > box.width + epsilon)
+        {
+            fitsWidth = false;
+        }
+
+        return fitsWidth && height <= box.height + epsilon;
+    }
+
+    /// <summary>
+    /// Greedy wrap: a line ends at a newline, or where a character would pass the wrap width: at the
+    /// line's last break chance (a space, which is dropped, or either side of a wide character), else
+    /// right before that character. False when one character alone is wider than the wrap width.
+    /// </summary>
+    private bool BreakLines()
+    {
         lines.Clear();
         var start = 0;
         var x = 0f;
@@ -97,12 +135,12 @@ public sealed class TextLayout
         var breakSkips = false;
         var i = 0;
         var fitsWidth = true;
-        while (i < chars.Count)
+        while (i < text.Count)
         {
-            var c = chars[i];
+            var c = text[i];
             if (c.codepoint == '\n')
             {
-                AddLine(chars, start, i, lineSpacing, m, sprites);
+                AddLine(start, i);
                 start = i + 1;
                 i = start;
                 x = 0f;
@@ -110,7 +148,7 @@ public sealed class TextLayout
                 continue;
             }
 
-            var adv = AdvanceOf(c, m, sprites);
+            var adv = AdvanceOf(c);
             var isSpace = c.codepoint == ' ';
             var wide = !c.isSprite && IsWide(c.codepoint);
             if (wide)
@@ -123,7 +161,7 @@ public sealed class TextLayout
             {
                 var end = breakAt > start ? breakAt : i;
                 var next = breakAt > start && breakSkips ? breakAt + 1 : end;
-                AddLine(chars, start, end, lineSpacing, m, sprites);
+                AddLine(start, end);
                 start = next;
                 i = start;
                 x = 0f;
@@ -151,34 +189,20 @@ public sealed class TextLayout
             }
         }
 
-        AddLine(chars, start, chars.Count, lineSpacing, m, sprites);
-        var width = 0f;
-        var height = 0f;
-        foreach (var line in lines)
-        {
-            width = MathF.Max(width, line.width);
-            height += line.height;
-        }
-
-        size = new Vec2(width, height);
-        if (float.IsPositiveInfinity(wrapWidth) && width > rect.width + epsilon)
-        {
-            fitsWidth = false;
-        }
-
-        return fitsWidth && height <= rect.height + epsilon;
+        AddLine(start, text.Count);
+        return fitsWidth;
     }
 
-    private void AddLine(List<RichChar> chars, int start, int end, float lineSpacing, IGlyphMetrics m, IReadOnlyList<Sprite>? sprites)
+    private void AddLine(int start, int end)
     {
         var maxSize = 0f;
         var width = 0f;
         var trimmed = 0f;
         for (var i = start; i < end; i++)
         {
-            var c = chars[i];
+            var c = text[i];
             maxSize = MathF.Max(maxSize, SizeOf(c));
-            width += AdvanceOf(c, m, sprites);
+            width += AdvanceOf(c);
             if (c.codepoint != ' ')
             {
                 trimmed = width;
@@ -190,11 +214,12 @@ public sealed class TextLayout
             maxSize = baseSize * fitScale;
         }
 
-        lines.Add(new Line { start = start, end = end, width = trimmed, height = maxSize * m.lineHeight * lineSpacing, maxSize = maxSize });
+        lines.Add(new Line { start = start, end = end, width = trimmed, height = maxSize * metrics.lineHeight * lineSpacing, maxSize = maxSize });
     }
 
-    private void Place(List<RichChar> chars, Rect rect, TextAlignment alignment, IGlyphMetrics m, IReadOnlyList<Sprite>? sprites)
+    private void Place(TextAlignment alignment)
     {
+        var rect = box;
         var vertical = (int)alignment / 3;
         var horizontal = (int)alignment % 3;
         var top = vertical switch
@@ -212,11 +237,11 @@ public sealed class TextLayout
                 _ => rect.xMax - line.width,
             };
             // The em box sits in the middle of the line box; the baseline is ascent below its top.
-            var baseline = top - ((line.height - line.maxSize) * 0.5f) - (line.maxSize * m.ascent);
+            var baseline = top - ((line.height - line.maxSize) * 0.5f) - (line.maxSize * metrics.ascent);
             for (var i = line.start; i < line.end; i++)
             {
-                var c = chars[i];
-                var adv = AdvanceOf(c, m, sprites);
+                var c = text[i];
+                var adv = AdvanceOf(c);
                 if (c.codepoint != ' ' && c.codepoint != '\n')
                 {
                     glyphs.Add(new LaidGlyph

@@ -7,8 +7,6 @@ namespace Mandible.Engine;
 /// </summary>
 public sealed class ParticleEmitter : RenderedBehaviour
 {
-    private const float gravity = 9.81f;
-
     private Particle[] pool = [];
     private int alive;
     private float playTime;
@@ -39,7 +37,7 @@ public sealed class ParticleEmitter : RenderedBehaviour
     /// <summary>Random spin speed up to this, in degrees per second.</summary>
     public float maxSpin = 360f;
 
-    /// <summary>Share of the world's gravity (9.81 down) the particles fall with.</summary>
+    /// <summary>Share of their scene's gravity (<see cref="Physics.gravity"/>) the particles fall with.</summary>
     public float gravityModifier = 1f;
 
     /// <summary>Fraction of velocity lost per second.</summary>
@@ -146,7 +144,7 @@ public sealed class ParticleEmitter : RenderedBehaviour
 
     private void Simulate(float dt)
     {
-        var fall = new Vec3(0f, -gravity * gravityModifier * dt, 0f);
+        var fall = gameObject.scene.physics.gravity * gravityModifier * dt;
         var keep = MathF.Max(0f, 1f - (drag * dt));
         var i = 0;
         while (i < alive)

@@ -25,13 +25,29 @@ public sealed class PreferenceStore
     private readonly ArrayBufferWriter<byte> buffer = new(1024);
     private readonly List<string> keyScratch = [];
     private readonly string tempPath;
+    private readonly Func<string, byte[]> readFile;
     private float now;
     private float flushAt;
     private bool saveFailing;
 
+    /// <summary>Where the damaged file read at start is copied before the repaired one replaces it; null once kept.</summary>
+    private string? asidePath;
+
     /// <summary>Opens the store in folder, reading its file if there is one.</summary>
     public PreferenceStore(string folder)
+        : this(folder, null, null)
     {
+    }
+
+    /// <summary>Opens the store with its file access replaced, so tests can fail a read or cut a save short at start.</summary>
+    internal PreferenceStore(string folder, Func<string, byte[]>? readFile, Action<string, string>? replaceFile)
+    {
+        this.readFile = readFile ?? File.ReadAllBytes;
+        if (replaceFile != null)
+        {
+            this.replaceFile = replaceFile;
+        }
+
         this.folder = folder;
         path = Path.Combine(folder, fileName);
         tempPath = path + ".tmp";
@@ -51,6 +67,12 @@ public sealed class PreferenceStore
 
     /// <summary>Whether some change has not reached the disk yet.</summary>
     public bool isDirty { get; private set; }
+
+    /// <summary>
+    /// True when the file exists but could not be read (permissions, an I/O error): the store runs
+    /// on defaults and never writes over a file whose contents it does not know.
+    /// </summary>
+    public bool isUnreadable { get; private set; }
 
     /// <summary>Renames the written temporary file over the real one; tests replace it to simulate a crash.</summary>
     internal Action<string, string> replaceFile = static (from, to) => File.Move(from, to, true);
@@ -90,7 +112,7 @@ public sealed class PreferenceStore
         MarkDirty();
     }
 
-    /// <summary>Called by the host once a frame, on the main thread, with its unscaled clock: flushes changes that have waited flushDelay; allocates nothing unless it saves.</summary>
+    /// <summary>Called once a frame by the scene's <see cref="PreferenceFlush"/>, on the main thread, with the unscaled clock: flushes changes that have waited flushDelay; allocates nothing unless it saves.</summary>
     public void Update(float unscaledTime)
     {
         if (unscaledTime < now)
@@ -114,6 +136,11 @@ public sealed class PreferenceStore
             return true;
         }
 
+        if (isUnreadable)
+        {
+            return false;
+        }
+
         try
         {
             Directory.CreateDirectory(folder);
@@ -125,6 +152,9 @@ public sealed class PreferenceStore
                 stream.Flush(true);
             }
 
+            // The damaged file stays in place until the repaired one is ready to replace it, so a
+            // crash at any point leaves either of them under the real name, never nothing.
+            KeepDamagedAside();
             replaceFile(tempPath, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -172,50 +202,66 @@ public sealed class PreferenceStore
             return;
         }
 
-        string? problem;
+        byte[] data;
         try
         {
-            problem = PreferenceFile.Read(File.ReadAllBytes(path), values);
+            data = readFile(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = e.Message;
+            // Not damaged, only out of reach: whatever it holds must survive this run.
+            isUnreadable = true;
+            Log.Warning($"Preferences file {path} could not be read ({e.Message}): it is left as it is, " +
+                        "the game runs on defaults and saves nothing this session.");
+            return;
         }
 
+        var problem = PreferenceFile.Read(data, values);
         if (problem is null)
         {
             return;
         }
 
-        var aside = SetAside();
+        asidePath = FreeAsidePath();
         var kept = values.Count == 0
             ? "the game starts from defaults"
             : $"the {values.Count} values that could be read were kept, the rest start from defaults";
-        var where = aside is null ? "it could not be moved aside" : $"it was kept as {Path.GetFileName(aside)}";
-        Log.Warning($"Preferences file {path} is damaged ({problem}): {where}, and {kept}.");
+        Log.Warning($"Preferences file {path} is damaged ({problem}): it is kept as {Path.GetFileName(asidePath)}, and {kept}.");
 
-        // Write what was recovered at the first chance, so the next start finds a sound file.
+        // Write what was recovered now, so the next start finds a sound file.
         isDirty = true;
-        flushAt = float.NegativeInfinity;
+        Save();
     }
 
-    private string? SetAside()
+    private string FreeAsidePath()
     {
+        for (var n = 1; ; n++)
+        {
+            var candidate = $"{path}.broken-{n}";
+            if (!File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+    }
+
+    /// <summary>Copies the damaged file aside once, right before the repaired file replaces it.</summary>
+    private void KeepDamagedAside()
+    {
+        if (asidePath is null)
+        {
+            return;
+        }
+
         try
         {
-            for (var n = 1; ; n++)
-            {
-                var candidate = $"{path}.broken-{n}";
-                if (!File.Exists(candidate))
-                {
-                    File.Move(path, candidate);
-                    return candidate;
-                }
-            }
+            File.Copy(path, asidePath, false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null;
+            Log.Warning($"Could not keep the damaged preferences file as {asidePath} ({e.Message}); the repaired values replace it.");
         }
+
+        asidePath = null;
     }
 }

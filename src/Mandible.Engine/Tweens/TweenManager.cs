@@ -117,9 +117,7 @@ public sealed class TweenManager
         t.value.kind = kind;
         t.target = target;
         t.duration = MathF.Max(0f, duration);
-        t.ease = kind is TweenKind.PunchPosition or TweenKind.PunchRotation or TweenKind.PunchScale or TweenKind.ShakeRotation
-            ? Ease.Linear
-            : Ease.OutQuad;
+        t.ease = kind.defaultEase;
         List(t);
         return t;
     }

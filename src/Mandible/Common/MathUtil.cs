@@ -1,11 +1,10 @@
+using Mandible.Engine;
+
 namespace Mandible;
 
 /// <summary>Smoothing, angle and rounding helpers shared by the creature, the legs, the camera and the HUD.</summary>
 public static class MathUtil
 {
-    /// <summary>Degrees per radian, as the angle helpers scale by it.</summary>
-    public const float rad2Deg = 57.29578f;
-
     /// <summary>Shortest smoothing time accepted, so omega stays finite.</summary>
     public const float minSmoothTime = 0.0001f;
 
@@ -96,7 +95,7 @@ public static class MathUtil
         }
 
         var cos = Math.Clamp(Vec3.Dot(from, to) / lengths, -1f, 1f);
-        return MathF.Acos(cos) * rad2Deg;
+        return MathF.Acos(cos) * MathEx.rad2Deg;
     }
 
     /// <summary>Angle in degrees from one vector to another, positive when axis · (from × to) ≥ 0: +z to +x about +y is +90.</summary>
@@ -120,6 +119,9 @@ public static class MathUtil
 
     /// <summary>value if it lies in [0, count), else fallback: for stored indices whose wrapping would mean nothing.</summary>
     public static int InRange(int value, int count, int fallback) => value >= 0 && value < count ? value : fallback;
+
+    /// <summary>a + b held at the ends of the int range instead of wrapping: a purse never turns negative by overflowing.</summary>
+    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
     /// <summary>Nearest integer, halves to the even neighbour (2.5 → 2, 3.5 → 4).</summary>
     public static int RoundToInt(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);

@@ -9,17 +9,21 @@ namespace Mandible;
 public static class PlayScene
 {
     private const int loadingSortOrder = 1000;
-    private static readonly Vec3 cameraPosition = new(0f, 15f, -15f);
+    private const int stickSortOrder = 100;
+
+    // The camera's offset from the rig at the level's start; normal play halves it.
+    private static readonly Vec3 cameraOffset = new(0f, 56f, -40f);
+
+    // The stick's resting spot and sizes, in canvas units of the 1080 × 1920 reference.
+    private static readonly Vec3 stickRest = new(0f, -620f, 0f);
+    private const float stickBase = 360f;
+    private const float stickKnob = 160f;
 
     public static readonly Template<Game> template = new("Play", Build);
 
     private static Game Build()
     {
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
-        cam.fieldOfView = 50f;
-        cam.backgroundColor = Color.FromHex(0x8ED1F0);
-        cam.transform.position = cameraPosition;
-        cam.transform.LookAt(new Vec3(0f, 0f, 2f));
+        BuildView();
 
         var light = new GameObject("Sun").AddComponent<Light>();
         light.transform.rotation = MathEx.Euler(52f, -35f, 0f);
@@ -30,6 +34,7 @@ public static class PlayScene
 
         new GameObject("Drawer").AddComponent<Drawer>();
         new GameObject("EventSystem").AddComponent<EventSystem>();
+        BuildControl();
         new GameObject("Preferences").AddComponent<PreferenceFlush>();
 
         var overlay = new GameObject("Overlay").AddComponent<Canvas>();
@@ -39,8 +44,10 @@ public static class PlayScene
         var loading = loadingObject.AddComponent<Image>();
         loading.color = Color.black;
 
+        EffectRig.Build();
         var game = new GameObject("Game").AddComponent<Game>();
         game.loading = loading;
+        HudRig.Build(game);
         foreach (var level in Levels.all)
         {
             game.worldTemplates.Add(level.template);
@@ -48,5 +55,41 @@ public static class PlayScene
 
         game.playerTemplates.Add(BeetleSkin.template);
         return game;
+    }
+
+    /// <summary>The rig at the origin with the camera looking down at it from its offset.</summary>
+    private static void BuildView()
+    {
+        var rig = new GameObject("View");
+        var cam = new GameObject("Main Camera", rig.transform) { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.backgroundColor = Color.FromHex(0x8ED1F0);
+        cam.transform.localPosition = cameraOffset;
+        cam.transform.LookAt(Vec3.Zero);
+        rig.AddComponent<View>().cam = cam;
+    }
+
+    /// <summary>The stick's own canvas: a faint base ring and a knob inside it.</summary>
+    private static void BuildControl()
+    {
+        var canvas = new GameObject("Stick").AddComponent<Canvas>();
+        canvas.sortingOrder = stickSortOrder;
+        var area = StickImage("Base", canvas.transform, stickBase, new Color(1f, 1f, 1f, 0.35f));
+        var point = StickImage("Knob", area, stickKnob, new Color(1f, 1f, 1f, 0.8f));
+        area.localPosition = stickRest;
+        var control = canvas.gameObject.AddComponent<Control>();
+        control.canvas = canvas;
+        control.area = area;
+        control.point = point;
+    }
+
+    private static Transform StickImage(string name, Transform parent, float size, Color color)
+    {
+        var go = new GameObject(name, parent);
+        RectTransform.Of(go).sizeDelta = new Vec2(size, size);
+        var image = go.AddComponent<Image>();
+        image.sprite = Sprites.circle;
+        image.color = color;
+        image.raycastTarget = false;
+        return go.transform;
     }
 }

@@ -1,6 +1,6 @@
 namespace Mandible;
 
-/// <summary>The material families of hit and kill bursts; each breakable thing carries one.</summary>
+/// <summary>The material a breakable thing is made of; picks the particle burst it gives when hit.</summary>
 public enum EffectType
 {
     None = 0,

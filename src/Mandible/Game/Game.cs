@@ -13,6 +13,8 @@ public class Game : Behaviour
 
     public const float fadeDuration = 0.5f;
     public const float blackHold = 0.5f;
+    public const float failZoom = 0.5f;
+    public const float failZoomTime = 1f;
 
     public static readonly float[] timeScales = [1.0f, 1.5f, 2.0f];
 
@@ -30,8 +32,12 @@ public class Game : Behaviour
     public List<Template<World>> worldTemplates = [];
     public List<Template<Player>> playerTemplates = [];
 
-    /// <summary>The heads-up display the level reports to; none in a scene without one.</summary>
-    public ILevelInfo? info;
+    /// <summary>The heads-up display; none in a logic scene built without one.</summary>
+    public Info? info;
+
+    public Win? win;
+    public Fail? fail;
+    public Full? full;
 
     public World? world;
     public Player? player;
@@ -56,6 +62,8 @@ public class Game : Behaviour
     /// <summary>Changes the level number by delta (0 restarts it) and rebuilds the level behind the loading image.</summary>
     public void Load(int delta)
     {
+        info?.targetMark.Hide();
+        full?.Hide();
         if (delta != 0)
         {
             // The previous-level command at level 0 stays on level 0: no template exists below it.
@@ -66,6 +74,21 @@ public class Game : Behaviour
     }
 
     public void Retry() => Load(0);
+
+    public void Win() => win?.Show();
+
+    /// <summary>Zooms in on the creature, then opens the fail screen.</summary>
+    public void Fail()
+    {
+        var view = View.active;
+        if (view == null)
+        {
+            fail?.Show();
+            return;
+        }
+
+        view.ZoomMode(failZoom, failZoomTime, () => fail?.Show());
+    }
 
     /// <summary>Stops every animation and destroys the level and the creature.</summary>
     public void Clear()

@@ -81,23 +81,22 @@ public sealed class WorldCanvasWindowTests
         var origin = Raylib.GetWindowPosition();
         var state = new InputState();
         var device = new DeviceInput();
-        var clock = new Clock();
 
         Run($"mousemove {(int)origin.X + 100} {(int)origin.Y + 50}");
         Run("mousedown 1");
-        Pump(device, state, clock);
+        Pump(device, state);
         Assert.Equal(new Vec2(100, height - 50), state.pointerPosition);
         Assert.True(state.pointerHeld);
         Assert.Equal(width, state.screenWidth);
 
         Run("mouseup 1");
-        Pump(device, state, clock);
+        Pump(device, state);
         Assert.False(state.pointerHeld);
         Assert.True(state.pointerReleased);
     }
 
     // A few frames, so the injected events are polled.
-    private static void Pump(DeviceInput device, InputState state, Clock clock)
+    private static void Pump(DeviceInput device, InputState state)
     {
         for (var i = 0; i < 3; i++)
         {
@@ -107,7 +106,7 @@ public sealed class WorldCanvasWindowTests
         }
 
         state.BeginFrame();
-        device.Poll(state, clock);
+        device.Poll(state);
     }
 
     private static void Run(string args)

@@ -23,7 +23,7 @@ public class AllocationTests
         {
             input.held = !input.held;
             scene.input.BeginFrame();
-            input.Poll(scene.input, scene.clock);
+            input.Poll(scene.input);
             events.Process();
             walker.Build(scene, 576, 1024);
             quads.Clear();

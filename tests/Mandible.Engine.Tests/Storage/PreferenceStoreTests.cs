@@ -183,6 +183,52 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(all, lastCut);
     }
 
+    // exception the read raises (permissions, a failing disk)
+    [Theory]
+    [InlineData(typeof(UnauthorizedAccessException))]
+    [InlineData(typeof(IOException))]
+    public void A_file_that_cannot_be_read_is_left_untouched_and_never_written_over(Type failure)
+    {
+        Sample();
+        var before = File.ReadAllBytes(file);
+
+        var s = new PreferenceStore(folder, _ => throw (Exception)Activator.CreateInstance(failure, "no access")!, null);
+
+        Assert.True(s.isUnreadable);
+        Assert.Empty(s.keys); // the game runs on defaults
+        Assert.Contains("could not be read", Assert.Single(Log.warnings));
+        s.SetInt("World", 1);
+        s.DeleteAll();
+        for (var t = 0f; t < 3f; t += frame)
+        {
+            s.Update(t);
+        }
+
+        Assert.False(s.Save());
+        Assert.Single(Log.warnings); // said once
+        Assert.Equal(before, File.ReadAllBytes(file));
+        Assert.Equal(new[] { file }, Directory.GetFiles(folder)); // nothing set aside, no temporary file
+        Assert.Equal(7, Open().GetInt("World"));
+    }
+
+    [Fact]
+    public void A_crash_while_repairing_a_damaged_file_starts_the_next_run_from_what_it_held()
+    {
+        File.WriteAllText(file, "{\"ints\": {\"Money\": 3, \"World\": 12");
+
+        // The process dies after the damaged file was kept aside, before the repaired file took its place.
+        var crashed = new PreferenceStore(folder, null, (_, _) => throw new IOException("killed"));
+        Assert.Equal(3, crashed.GetInt("Money"));
+        Log.Clear();
+
+        var next = Open();
+        Assert.Equal(3, next.GetInt("Money"));
+        Assert.Contains("damaged", Assert.Single(Log.warnings));
+        Log.Clear();
+        Assert.Equal(3, Open().GetInt("Money"));
+        Assert.Empty(Log.warnings); // repaired on the second try
+    }
+
     [Fact]
     public void A_second_damaged_file_is_set_aside_beside_the_first()
     {

@@ -7,10 +7,16 @@ public sealed class TempStore : IDisposable
 {
     private readonly bool echo = Log.echo;
 
-    public TempStore()
+    /// <param name="prefsJson">The text of a prefs.json already in the folder when the store opens it, as a save left by another build would be.</param>
+    public TempStore(string? prefsJson = null)
     {
         folder = Path.Combine(Path.GetTempPath(), "mandible-data-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
+        if (prefsJson != null)
+        {
+            File.WriteAllText(Path.Combine(folder, PreferenceStore.fileName), prefsJson);
+        }
+
         Log.Clear();
         Log.echo = false;
         store = new PreferenceStore(folder);

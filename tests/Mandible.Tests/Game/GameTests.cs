@@ -33,7 +33,7 @@ public sealed class GameTests : IDisposable
 
         for (var i = 0; i < skins; i++)
         {
-            game.playerTemplates.Add(new Template<Player>($"Skin{i}", static () => new GameObject().AddComponent<Player>()));
+            game.playerTemplates.Add(Creature.Rig.Player($"Skin{i}"));
         }
 
         go.SetActive(true);

@@ -1,0 +1,134 @@
+using Mandible.Engine;
+
+namespace Mandible;
+
+/// <summary>
+/// The heads-up display and the small screens over it: money, level and progress across the top,
+/// the settings button, the next-level notice, the target marker, and the win, fail and full signs.
+/// </summary>
+public static class HudRig
+{
+    private const int hudOrder = 10;
+    private const int markOrder = 5;
+    private const int fullOrder = 6;
+    private const int resultOrder = 20;
+
+    private static readonly Vec2 top = new(0.5f, 1f);
+    private static readonly Vec2 topLeft = new(0f, 1f);
+    private static readonly Vec2 topRight = new(1f, 1f);
+    private static readonly Vec2 middle = new(0.5f, 0.5f);
+
+    // Pixels the marker keeps from the screen's edges: the HUD strip at the top, the stick's room below.
+    private static readonly Vec2 markMinPadding = new(70f, 160f);
+    private static readonly Vec2 markMaxPadding = new(70f, 260f);
+
+    public static void Build(Game game)
+    {
+        var info = BuildInfo();
+        game.info = info;
+        game.win = BuildWin();
+        game.fail = BuildFail();
+        game.full = BuildFull();
+    }
+
+    private static Info BuildInfo()
+    {
+        var canvas = Widgets.Canvas("HUD", hudOrder);
+        var info = canvas.gameObject.AddComponent<Info>();
+        info.canvas = canvas;
+        var root = canvas.transform;
+
+        info.progress = Widgets.Bar(root, "Progress", top, new Vec2(0f, -60f), new Vec2(620f, 46f), Widgets.shade, Widgets.leaf);
+        var levelBox = Widgets.Panel(root, "LevelBox", top, new Vec2(0f, -118f), new Vec2(260f, 64f), Widgets.shade);
+        info.levelLabel = Widgets.Text(levelBox.transform, "Level", string.Format(Info.levelFormat, 1), 42f, Widgets.paper);
+
+        var moneyBox = Widgets.Panel(root, "MoneyBox", topLeft, new Vec2(36f, -150f), new Vec2(300f, 96f), Widgets.shade);
+        info.moneyLabel = Widgets.Text(moneyBox.transform, "Money", string.Format(Info.moneyFormat, 0), 60f, Widgets.gold);
+        info.moneyLabel.spriteSet = Sprites.inlineSet;
+
+        var settings = Widgets.Button(root, "Settings", "", topRight, new Vec2(-36f, -150f), new Vec2(104f, 104f), Widgets.shade);
+        Widgets.Icon(settings.transform, "Gear", Sprites.gear, Vec2.Zero, 72f, Widgets.paper);
+        settings.onClick.Add(info.Settings);
+        info.settings = settings.transform;
+
+        info.nextLevel = Widgets.Panel(root, "NextLevel", middle, new Vec2(0f, 560f), new Vec2(620f, 130f), Widgets.gold).rectTransform;
+        Widgets.Text(info.nextLevel.transform, "Caption", "Next level!", 70f, Widgets.ink);
+
+        info.targetMark = BuildMark();
+        return info;
+    }
+
+    private static Mark BuildMark()
+    {
+        var canvas = Widgets.Canvas("Mark", markOrder);
+        var sign = Widgets.Icon(canvas.transform, "Sign", Sprites.circle, Vec2.Zero, 110f, Widgets.gold);
+        Widgets.Icon(sign.transform, "Coin", Sprites.coin, Vec2.Zero, 70f, Color.white);
+        var arrow = new GameObject("Arrow", sign.transform);
+        RectTransform.Of(arrow).sizeDelta = Vec2.Zero;
+
+        // The tip hangs below the sign pointing down, so turning the arrow about the sign swings it toward the target.
+        var tip = Widgets.Icon(arrow.transform, "Tip", Sprites.arrow, new Vec2(0f, -92f), 64f, Widgets.gold);
+        tip.transform.localRotation = MathEx.Euler(0f, 0f, 180f);
+
+        var mark = sign.gameObject.AddComponent<Mark>();
+        mark.canvas = canvas;
+        mark.arrow = arrow.transform;
+        mark.minPadding = markMinPadding;
+        mark.maxPadding = markMaxPadding;
+        return mark;
+    }
+
+    private static Win BuildWin()
+    {
+        var (canvas, panel, button) = ResultPanel("Win", "Island cleared!", "+5000", "Next");
+        var win = canvas.gameObject.AddComponent<Win>();
+        win.canvas = canvas;
+        win.panel = panel;
+        win.next = button;
+        return win;
+    }
+
+    private static Fail BuildFail()
+    {
+        var (canvas, panel, button) = ResultPanel("Fail", "Out of luck", "", "Retry");
+        var fail = canvas.gameObject.AddComponent<Fail>();
+        fail.canvas = canvas;
+        fail.panel = panel;
+        fail.retry = button;
+        return fail;
+    }
+
+    private static (Canvas canvas, RectTransform panel, Button button) ResultPanel(string name, string title, string line, string caption)
+    {
+        var canvas = Widgets.Canvas(name, resultOrder);
+        var dim = RectTransform.Of(new GameObject("Dim", canvas.transform));
+        dim.Stretch();
+        dim.gameObject.AddComponent<Image>().color = Widgets.shade;
+
+        var panel = Widgets.Panel(canvas.transform, "Panel", middle, Vec2.Zero, new Vec2(820f, 640f), Widgets.paper).rectTransform;
+        var head = Widgets.Rect(panel.transform, "Title", new Vec2(0.5f, 1f), new Vec2(0f, -60f), new Vec2(720f, 120f));
+        Widgets.Text(head.transform, "Caption", title, 84f, Widgets.ink);
+        if (line.Length > 0)
+        {
+            var body = Widgets.Centered(panel.transform, "Line", new Vec2(0f, 20f), new Vec2(600f, 110f));
+            var label = Widgets.Text(body.transform, "Caption", "<sprite=0>" + line, 80f, Widgets.gold);
+            label.spriteSet = Sprites.inlineSet;
+        }
+
+        var button = Widgets.Button(panel.transform, "Button", caption, new Vec2(0.5f, 0f), new Vec2(0f, 60f), new Vec2(460f, 140f), Widgets.leaf);
+        return (canvas, panel, button);
+    }
+
+    private static Full BuildFull()
+    {
+        var canvas = Widgets.Canvas("Full", fullOrder);
+        var panel = Widgets.Panel(canvas.transform, "Sign", middle, new Vec2(0f, 300f), new Vec2(380f, 120f), Color.FromHex(0xE8483B)).rectTransform;
+        Widgets.Icon(panel.transform, "Stack", Sprites.stack, new Vec2(-120f, 0f), 80f, Widgets.paper);
+        var text = Widgets.Rect(panel.transform, "Text", new Vec2(0.5f), new Vec2(40f, 0f), new Vec2(240f, 100f));
+        Widgets.Text(text.transform, "Caption", "FULL", 72f, Widgets.paper);
+        var full = canvas.gameObject.AddComponent<Full>();
+        full.canvas = canvas;
+        full.panel = panel;
+        return full;
+    }
+}

@@ -1,0 +1,19 @@
+using Mandible.Engine;
+
+namespace Mandible;
+
+/// <summary>One body segment: carries its legs and its item stack and hands them the owning creature.</summary>
+public class Segment : Behaviour
+{
+    public Creature? creature;
+
+    /// <summary>Fore-and-aft offset of the legs' step points, as a fraction of a leg length.</summary>
+    public float stepShift;
+
+    /// <summary>Sets the owner and the legs' step shift; called whenever the creature gains a segment.</summary>
+    public void SetCreature(Creature owner, float shift)
+    {
+        creature = owner;
+        stepShift = shift;
+    }
+}

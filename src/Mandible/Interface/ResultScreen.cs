@@ -1,0 +1,35 @@
+using Mandible.Engine;
+
+namespace Mandible;
+
+/// <summary>
+/// The pop-in and shrink the win and fail screens share, on real time. The screen's enabled flag is
+/// its interactive flag: off while the window moves, on from the start of the button's pop-in.
+/// </summary>
+public static class ResultScreen
+{
+    public const float popTime = 0.25f;
+
+    public static void Open(Behaviour screen, Canvas canvas, Transform panel, Transform button)
+    {
+        screen.enabled = false;
+        canvas.enabled = true;
+        button.localScale = Vec3.Zero;
+        panel.localScale = Vec3.Zero;
+        Tween.Scale(panel, Vec3.One, popTime).SetEase(Ease.OutBack).SetUnscaled().OnComplete(() =>
+        {
+            Tween.Scale(button, Vec3.One, popTime).SetEase(Ease.OutBack).SetUnscaled();
+            screen.enabled = true;
+        });
+    }
+
+    public static void Close(Behaviour screen, Canvas canvas, Transform panel, Action closed)
+    {
+        screen.enabled = false;
+        Tween.Scale(panel, Vec3.Zero, popTime).SetEase(Ease.InBack).SetUnscaled().OnComplete(() =>
+        {
+            canvas.enabled = false;
+            closed();
+        });
+    }
+}

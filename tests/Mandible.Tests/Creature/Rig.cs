@@ -1,0 +1,31 @@
+using Mandible.Engine;
+
+namespace Mandible.Tests.Creature;
+
+/// <summary>Minimal creature templates for headless tests: a body, a chain, a pivot, a head and bare segments.</summary>
+public static class Rig
+{
+    public static readonly Template<Segment> segment = new("Segment", static () => new GameObject("Segment").AddComponent<Segment>());
+
+    /// <summary>A player template; stats default to a single level of value 0 unless <paramref name="tune"/> sets them.</summary>
+    public static Template<Player> Player(string name, Action<Player>? tune = null) => new(name, () => Build<Player>(tune));
+
+    private static T Build<T>(Action<T>? tune) where T : Mandible.Creature, new()
+    {
+        var root = new GameObject("Creature");
+        var body = root.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        body.constraints = RigidbodyConstraints.FreezeRotation;
+        root.AddComponent<SphereCollider>().radius = 0.5f;
+        var chain = root.AddComponent<Chain>();
+        var pivot = new GameObject("Pivot", root.transform).transform;
+        var creature = root.AddComponent<T>();
+        creature.body = body;
+        creature.chain = chain;
+        creature.pivot = pivot;
+        creature.head = new GameObject("Head", pivot).AddComponent<Head>();
+        creature.segmentTemplate = segment;
+        tune?.Invoke(creature);
+        return creature;
+    }
+}

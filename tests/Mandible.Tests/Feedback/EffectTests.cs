@@ -1,0 +1,200 @@
+using Mandible.Engine;
+
+namespace Mandible.Tests.Feedback;
+
+public sealed class EffectTests : IDisposable
+{
+    private const float frame = 1f / 60f;
+
+    private readonly TempStore data = new();
+    private readonly Scene scene = new();
+    private readonly CountingAudio audio = new();
+    private readonly FakeHaptics haptics = new();
+    private readonly IAudioBackend previousAudio = Audio.backend;
+    private readonly IHaptics previousHaptics = Haptics.service;
+    private readonly Effect effect;
+
+    public EffectTests()
+    {
+        Audio.backend = audio;
+        Haptics.service = haptics;
+        effect = EffectRig.Build();
+        scene.Step(frame);
+    }
+
+    public void Dispose()
+    {
+        scene.Dispose();
+        Audio.backend = previousAudio;
+        Haptics.service = previousHaptics;
+        data.Dispose();
+    }
+
+    [Fact]
+    public void Two_hits_in_one_frame_both_burst_and_sound_but_only_the_first_pulses()
+    {
+        effect.Hit(EffectType.Stone, new Vec3(1, 0, 2), 5);
+        effect.Hit(EffectType.Stone, new Vec3(1, 0, 2), 5);
+        Assert.Equal(2, audio.PlaysOf(GameSounds.hit));
+        Assert.Equal(20, effect.hit.particleCount);
+        Assert.Equal(10, effect.stone.particleCount);
+        Assert.Equal(new Vec3(1, 0, 2), effect.stone.transform.position);
+        Assert.Equal(1, haptics.pulses);
+    }
+
+    [Fact]
+    public void Thirty_coins_within_a_second_sound_at_most_fifteen_times()
+    {
+        for (var i = 0; i < 30; i++)
+        {
+            effect.Money();
+            scene.Step(1f / 30f);
+        }
+
+        Assert.InRange(audio.PlaysOf(GameSounds.coin), 10, 15);
+    }
+
+    [Theory]
+    // time scale, fewest and most coin sounds in one real second of a coin every frame
+    [InlineData(1f, 10, 15)]
+    [InlineData(2f, 20, 30)]
+    public void Rate_limits_count_game_time(float timeScale, int least, int most)
+    {
+        Time.timeScale = timeScale;
+        for (var i = 0; i < 60; i++)
+        {
+            effect.Money();
+            scene.Step(frame);
+        }
+
+        Assert.InRange(audio.PlaysOf(GameSounds.coin), least, most);
+    }
+
+    [Fact]
+    public void A_request_at_exactly_the_limit_is_dropped()
+    {
+        effect.lastVibro = Time.time;
+        effect.lastMoney = Time.time;
+        effect.lastPop = Time.time;
+        effect.Vibro(HapticKind.LightImpact);
+        effect.Money();
+        effect.Pop(EffectType.Berry, Vec3.Zero);
+        Assert.Equal(0, haptics.pulses);
+        Assert.Equal(0, audio.PlaysOf(GameSounds.coin));
+        Assert.Equal(0, audio.PlaysOf(GameSounds.pop));
+        Assert.Equal(15, effect.berry.particleCount);
+    }
+
+    [Fact]
+    public void Vibration_off_plays_no_pulse_and_keeps_the_limit_where_it_was()
+    {
+        Data.vibro = false;
+        var before = effect.lastVibro;
+        effect.Click();
+        effect.Hatch(Vec3.Zero);
+        Assert.Equal(0, haptics.pulses);
+        Assert.Equal(before, effect.lastVibro);
+        Assert.Equal(1, audio.PlaysOf(GameSounds.click));
+    }
+
+    [Fact]
+    public void Sound_off_still_bursts_and_pulses()
+    {
+        Data.sound = false;
+        effect.Hit(EffectType.Crystal, Vec3.Zero, 4);
+        effect.Click();
+        effect.NoMoney();
+        Assert.Empty(audio.plays);
+        Assert.Equal(4, effect.crystal.particleCount);
+        Assert.Equal(1, haptics.pulses);
+    }
+
+    [Theory]
+    // a material value, and the burst it picks
+    [InlineData(EffectType.None, "Berry")]
+    [InlineData(EffectType.Berry, "Berry")]
+    [InlineData((EffectType)99, "Berry")]
+    [InlineData(EffectType.Branch, "Branch")]
+    [InlineData(EffectType.LianaLeafs, "LianaLeafs")]
+    [InlineData(EffectType.Crystal, "Crystal")]
+    public void Each_material_picks_its_own_burst(EffectType type, string burst) =>
+        Assert.Equal(burst, effect.EmitterOf(type).gameObject.name);
+
+    [Fact]
+    public void Every_material_has_a_burst_of_its_own()
+    {
+        var seen = new HashSet<ParticleEmitter>();
+        for (var t = EffectType.Branch; t <= EffectType.Crystal; t++)
+        {
+            Assert.NotNull(effect.EmitterOf(t));
+            Assert.True(seen.Add(effect.EmitterOf(t)), t.ToString());
+        }
+    }
+
+    [Fact]
+    public void A_machine_without_haptics_plays_no_pulse()
+    {
+        Haptics.service = NoHaptics.instance;
+        effect.Click();
+        Assert.Equal(0f, effect.lastVibro);
+    }
+
+    [Fact]
+    public void Hatch_and_upgrade_play_their_full_bursts_where_asked()
+    {
+        effect.Hatch(new Vec3(0, 1, 0));
+        effect.Upgrade(new Vec3(3, 0, 0));
+        Assert.Equal(effect.hit.burstCount, effect.hit.particleCount);
+        Assert.Equal(effect.rays.burstCount, effect.rays.particleCount);
+        Assert.Equal(new Vec3(3, 0, 0), effect.rays.transform.position);
+        Assert.Equal(HapticKind.MediumImpact, haptics.last);
+    }
+
+    [Fact]
+    public void Sounds_are_short_and_never_clip()
+    {
+        foreach (var clip in GameSounds.all)
+        {
+            Assert.InRange(clip.length, 0.02f, 0.5f);
+            var peak = clip.samples.Max(MathF.Abs);
+            Assert.InRange(peak, 0.2f, GameSounds.peak + 1e-4f);
+        }
+    }
+
+    private sealed class FakeHaptics : IHaptics
+    {
+        public int pulses;
+        public HapticKind last;
+
+        public bool isSupported => true;
+
+        public bool isAndroid => false;
+
+        public void Play(HapticKind kind)
+        {
+            pulses++;
+            last = kind;
+        }
+    }
+
+    private sealed class CountingAudio : IAudioBackend
+    {
+        public readonly List<AudioClip> plays = [];
+
+        public bool isAvailable => true;
+
+        public int Play(AudioClip clip, float volume, float pitch)
+        {
+            plays.Add(clip);
+            return plays.Count;
+        }
+
+        public void Stop(int voice)
+        {
+        }
+
+        public bool IsPlaying(int voice) => false;
+
+        public int PlaysOf(AudioClip clip) => plays.Count(c => c == clip);
+    }
+}

@@ -1,0 +1,101 @@
+using Mandible.Engine;
+
+namespace Mandible.Tests.Interface;
+
+public sealed class InfoTests : IDisposable
+{
+    private readonly HudScene hud = new();
+
+    private Info info => hud.info;
+
+    private Transform moneyBox => info.moneyLabel.transform.parent!;
+
+    public void Dispose() => hud.Dispose();
+
+    [Theory]
+    // money held, price asked, can pay, the box punches
+    [InlineData(100, 100, true, false)]
+    [InlineData(99, 100, false, true)]
+    [InlineData(0, 0, true, false)]
+    public void Check_money_pays_with_exactly_enough_and_shakes_the_box_when_short(int money, int price, bool canPay, bool punches)
+    {
+        Data.money = money;
+        Assert.Equal(canPay, info.CheckMoney(price));
+        Assert.Equal(punches, Tween.IsTweening(moneyBox));
+        Assert.False(Tween.IsTweening(info.moneyLabel.transform));
+        Assert.Equal(money, Data.money);
+    }
+
+    [Fact]
+    public void Adding_nothing_still_refreshes_and_punches_the_label()
+    {
+        Data.money = 42;
+        info.AddMoney(0, false);
+        Assert.Equal("<sprite=0>42", info.moneyLabel.text);
+        Assert.True(Tween.IsTweening(info.moneyLabel.transform));
+        hud.Run(0.5f);
+        Assert.Equal(Vec3.One, info.moneyLabel.transform.localScale);
+    }
+
+    [Theory]
+    // money held, added, money after: the sum stops at the ends of the int range instead of wrapping
+    [InlineData(10, 5, 15)]
+    [InlineData(10, -10, 0)]
+    [InlineData(int.MaxValue - 3, 5000, int.MaxValue)]
+    [InlineData(int.MinValue + 3, -5000, int.MinValue)]
+    public void Money_adds_up_and_never_wraps(int money, int added, int after)
+    {
+        Data.money = money;
+        info.AddMoney(added, true);
+        Assert.Equal(after, Data.money);
+        Assert.Equal(string.Format(Info.moneyFormat, after), info.moneyLabel.text);
+    }
+
+    [Fact]
+    public void A_refusal_and_a_payment_punch_different_objects_at_once()
+    {
+        Data.money = 10;
+        info.AddMoney(5, true);
+        Assert.False(info.CheckMoney(1000));
+        Assert.True(Tween.IsTweening(info.moneyLabel.transform));
+        Assert.True(Tween.IsTweening(moneyBox));
+    }
+
+    [Fact]
+    public void The_level_label_counts_from_the_number_given()
+    {
+        info.SetLevel(3);
+        Assert.Equal("Level 3", info.levelLabel.text);
+    }
+
+    [Theory]
+    // value, max, time scale, the slider after a quarter second of real time
+    [InlineData(1f, 2f, 1f, 0.5f)]
+    [InlineData(1f, 2f, 2f, 0.5f)]
+    [InlineData(3f, 0f, 1f, 0f)]
+    public void Progress_slides_on_real_time_and_an_empty_maximum_reads_empty(float value, float max, float timeScale, float shown)
+    {
+        Time.timeScale = timeScale;
+        info.SetProgress(value, max);
+        hud.Run(0.1f);
+        Assert.True(float.IsFinite(info.progress.value));
+        hud.Run(0.2f);
+        Assert.Equal(shown, info.progress.value, 3);
+    }
+
+    [Fact]
+    public void The_next_level_notice_pops_pulses_holds_and_shrinks_over_two_seconds()
+    {
+        var t = info.nextLevel.transform;
+        Assert.False(info.nextLevel.gameObject.activeSelf);
+        info.ShowNextLevel();
+        Assert.True(info.nextLevel.gameObject.activeSelf);
+        Assert.Equal(Vec3.Zero, t.localScale);
+        hud.Run(0.27f);
+        Assert.InRange(t.localScale.X, 0.95f, 1.3f);
+        hud.Run(1.4f);
+        Assert.Equal(1.25f, t.localScale.X, 2);
+        hud.Run(0.45f);
+        Assert.False(info.nextLevel.gameObject.activeSelf);
+    }
+}
