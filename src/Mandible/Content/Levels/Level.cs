@@ -24,8 +24,8 @@ public sealed class Level
     private const int seaSegments = 64;
 
     public static readonly Vec3 burrowPosition = new(0f, 0f, 1.2f);
-    public static readonly Vec3 storePosition = new(-7f, 0f, -3.5f);
-    public static readonly Vec3 upgradePosition = new(7f, 0f, -3.5f);
+    public static readonly Vec3 storePosition = new(-5f, 0f, -3.5f);
+    public static readonly Vec3 upgradePosition = new(5f, 0f, -3.5f);
     public static readonly Vec3 islandPosition = new(0f, 0f, 10f);
 
     // Around the player: the whole width of the larger islands, far ahead, a little behind.

@@ -13,8 +13,8 @@ public static class GroundMeshes
     public const float edgeDepth = 0.6f;
 
     private const float cell = 1f;
-    private const float bump = 0.07f;
-    private const float patchScale = 2.6f;
+    private const float bump = 0.05f;
+    private const float patchScale = 3.5f;
 
     /// <summary>Beach width beyond the land's rim, before the outline's wobble.</summary>
     private const float beachWidth = 2.2f;
@@ -136,7 +136,7 @@ public static class GroundMeshes
         var rgb = patch < 0.33f ? palette.groundDark : patch > 0.66f ? palette.groundLight : palette.ground;
         var color = Engine.Color.FromHex(rgb);
         // Each facet a touch lighter or darker, so the land never reads as one flat colour.
-        var k = 0.95f + (speck * 0.1f);
+        var k = 0.98f + (speck * 0.04f);
         return new Engine.Color(color.r * k, color.g * k, color.b * k, 1f);
     }
 }

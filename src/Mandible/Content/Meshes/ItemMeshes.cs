@@ -25,8 +25,8 @@ public static class ItemMeshes
         .Add(Primitives.Sphere(0.5f, 0), white, Vec3.Zero, default, new Vec3(length * 0.6f, length * 0.12f, length)).Build("leaf");
 
     public static Mesh Cone() => new MeshKit()
-        .Add(Primitives.Sphere(0.5f, 0), white, Vec3.Zero, default, new Vec3(0.22f, 0.32f, 0.22f))
-        .Add(Primitives.Cone(0.09f, 0.12f, 5), white, new Vec3(0f, 0.1f, 0f)).Build("cone");
+        .Add(Primitives.Sphere(0.5f, 0), white, Vec3.Zero, default, new Vec3(0.3f, 0.42f, 0.3f))
+        .Add(Primitives.Cone(0.12f, 0.16f, 5), white, new Vec3(0f, 0.13f, 0f)).Build("cone");
 
     public static Mesh Chip(Vec3 size) => new MeshKit().Add(Primitives.Box(size), white, Vec3.Zero, new Vec3(0f, 20f, 8f)).Build("chip");
 

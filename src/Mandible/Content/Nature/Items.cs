@@ -7,13 +7,13 @@ namespace Mandible;
 public static class Items
 {
     public static readonly ItemKind berry = new("Berry", ItemMeshes.Berry(), 0xE0283A, 1);
-    public static readonly ItemKind stone = new("Stone", ItemMeshes.Pebble(0.17f), 0x9A9CA4, 1);
+    public static readonly ItemKind stone = new("Stone", ItemMeshes.Pebble(0.17f), 0xB4B7BE, 1);
     public static readonly ItemKind stick = new("Stick", ItemMeshes.Stick(0.45f, 0.05f), 0x8B5A2B, 1);
-    public static readonly ItemKind leaf = new("Leaf", ItemMeshes.Leaf(0.36f), 0x5CC447, 1);
-    public static readonly ItemKind hay = new("Hay", ItemMeshes.Tuft(0.32f), 0xB8DC5A, 1);
+    public static readonly ItemKind leaf = new("Leaf", ItemMeshes.Leaf(0.36f), 0xA4E85A, 1);
+    public static readonly ItemKind hay = new("Hay", ItemMeshes.Tuft(0.32f), 0xF0D84A, 1);
     public static readonly ItemKind mushroom = new("Mushroom", ItemMeshes.Mushroom(0xB57A45, 0xF1E6CF), 0xFFFFFF, 2);
     public static readonly ItemKind amanita = new("Amanita", ItemMeshes.SpottedCap(), 0xFFFFFF, 3);
-    public static readonly ItemKind pineCone = new("PineCone", ItemMeshes.Cone(), 0xA0612E, 2);
+    public static readonly ItemKind pineCone = new("PineCone", ItemMeshes.Cone(), 0xC8803C, 2);
     public static readonly ItemKind bark = new("Bark", ItemMeshes.Chip(new Vec3(0.32f, 0.06f, 0.2f)), 0xEDE6D6, 2);
     public static readonly ItemKind larva = new("Larva", ItemMeshes.Grub(), 0xF2E3B0, 3);
     public static readonly ItemKind wood = new("Wood", ItemMeshes.Chunk(), 0xFFFFFF, 2);

@@ -15,7 +15,7 @@ public static class MeadowKinds
         spots = [new(new Vec3(-0.2f, 0.22f, 0.05f), new Vec3(0f, 80f, 0f)), new(new Vec3(0.25f, 0.06f, -0.32f), new Vec3(0f, 20f, 0f))],
     };
 
-    public static readonly ResourceKind leafBush = new("LeafBush", MeadowModels.LeafBush(0x3FA34D, 0x5BBF58), EffectType.Leaf, Items.leaf, 0.45f, 0.8f)
+    public static readonly ResourceKind leafBush = new("LeafBush", MeadowModels.LeafBush(0x2E8A3E, 0x3F9E4A), EffectType.Leaf, Items.leaf, 0.45f, 0.8f)
     {
         shake = 14f,
         spots = Spots.Dome(3, 0.38f, 0.3f, 0.5f),
@@ -44,7 +44,7 @@ public static class MeadowKinds
         spots = Spots.Dome(8, 0.95f, 0.78f),
     };
 
-    public static readonly ResourceKind boulder = new("Boulder", MeadowModels.Boulder(0x9098A3, 0x7D8590), EffectType.Stone, Items.stone, 1.1f, 1.3f)
+    public static readonly ResourceKind boulder = new("Boulder", MeadowModels.Boulder(0x6F7784, 0x5E6672), EffectType.Stone, Items.stone, 1.1f, 1.3f)
     {
         healthPerItem = 2,
         shake = 3f,
