@@ -22,7 +22,8 @@ public class PlaySceneWindowTests(WindowFixture window)
         var black = Stage.Shoot(host, scene, "play-loading");
         Assert.True(Stage.MeanLuminance(black, (Stage.width / 2, Stage.height / 2), 20) < 0.02f);
 
-        Run(host, scene, 1.5f);
+        // The level fades in by 1.5 s; the creature has dug out of the ground 3.5 s after the camera moved in.
+        Run(host, scene, 5f);
         var shot = Stage.Shoot(host, scene, "play-level");
         var (grass, _) = Stage.Find(shot, static c => c.g > 0.5f && c.g > c.r + 0.1f && c.g > c.b + 0.1f);
         var (creature, meanX) = Stage.Find(shot, Stage.IsRed);

@@ -110,7 +110,8 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         Sound sound;
         fixed (short* data = pcm)
         {
-            var wave = new Wave
+            // raylib's sample buffer, not the game's sway animation of the same name.
+            var wave = new Raylib_cs.Wave
             {
                 SampleCount = (uint)pcm.Length,
                 SampleRate = (uint)clip.sampleRate,

@@ -25,6 +25,7 @@ public class Creature : Behaviour
     public Rigidbody body = null!;
     public Transform pivot = null!;
     public Chain chain = null!;
+    public Inventory inventory = null!;
     public Template<Segment> segmentTemplate = null!;
     public float segmentStep = 1.25f;
 

@@ -8,6 +8,27 @@ public class Player : Creature
     /// <summary>The stick must be deflected by more than this in |x| + |y| to move the creature.</summary>
     public const float deadZone = 0.2f;
 
+    // Dig-out: the pivot starts this far under the burrow, nose up, and rises to rest this high on the root.
+    private static readonly Vec3 underground = new(0f, -5f, 0f);
+    private static readonly Vec3 noseUp = new(-60f, 0f, 0f);
+    private static readonly Vec3 breakOut = new(0f, 1f, 0f);
+    private static readonly Vec3 rest = new(0f, 0.5f, 0f);
+    private const float digOutWait = 0.5f;
+    private const float digOutCentre = 1f;
+    private const float digOutRise = 1f;
+    private const float digOutTurn = 0.5f;
+    private const float digOutSettle = 1f;
+    private const float digOutZoom = 0.5f;
+    private const float digOutZoomTime = 2f;
+
+    // Dig-in: up to the hole's lip, then down and nose first into the ground.
+    private const float digInLip = 0.5f;
+    private const float digInApproach = 0.5f;
+    private const float digInDepth = 5f;
+    private const float digInDive = 1.5f;
+    private const float digInTurn = 0.75f;
+    private static readonly Vec3 noseDown = new(90f, 0f, 0f);
+
     public bool isAvailable;
     public Sprite? icon;
     public int unlockLevel;
@@ -17,27 +38,85 @@ public class Player : Creature
     /// <summary>The active game's current level.</summary>
     public World? world => Game.active.world;
 
-    public override void Toggle(bool active) => base.Toggle(active);
+    /// <summary>The base switch, then the stick shown or hidden with it.</summary>
+    public override void Toggle(bool active)
+    {
+        base.Toggle(active);
+        Control.ToggleStick(active);
+    }
+
+    /// <summary>Per frame while active: the stick's deflection becomes the steering vector.</summary>
+    protected override void Update()
+    {
+        var d = Control.direction;
+        move.X = d.X;
+        move.Z = d.Y;
+        isMoving = Control.hold && MathF.Abs(d.X) + MathF.Abs(d.Y) > deadZone;
+        base.Update();
+    }
 
     /// <summary>Scene bindings' entry point: the dig-out.</summary>
     public void Play() => DigOut();
 
-    /// <summary>Takes over the steering state and the body path of the player it replaces.</summary>
+    /// <summary>Takes over the steering state and the body path of the player it replaces; its own stacks start empty.</summary>
     public void CopyData(Player other)
     {
+        View.active?.SetTarget(transform);
         move = other.move;
         moveAngle = other.moveAngle;
         targetAngle = other.targetAngle;
         chain.CopyData(other.chain);
     }
 
-    /// <summary>Dives into the burrow at position and loads the next level at the end.</summary>
+    /// <summary>Dives into the burrow at position (2 s of game time), then loads the next level.</summary>
     public void DigIn(Vec3 position)
     {
+        Toggle(false);
+        View.active?.ZoomMode(1f, 1f);
+        var lip = new Vec3(position.X, position.Y, position.Z - digInLip);
+        var bottom = lip - new Vec3(0f, digInDepth, 0f);
+        Tween.Sequence()
+            .SetTarget(pivot)
+            .Append(Tween.Move(pivot, lip, digInApproach).SetEase(Ease.Linear))
+            .Append(Tween.Move(pivot, bottom, digInDive).SetEase(Ease.InSine))
+            .Join(Tween.RotateLocal(pivot, noseDown, digInTurn).SetEase(Ease.OutSine))
+            .OnComplete(static () => Game.active.Load(1));
     }
 
-    /// <summary>Breaks out of the ground by the burrow and hands control to the person.</summary>
+    /// <summary>Breaks out of the ground by the burrow (3.5 s of game time) and hands control to the person.</summary>
     public void DigOut()
     {
+        gameObject.SetActive(true);
+        Toggle(false);
+        var level = world;
+        var burrow = level?.burrow;
+        // A level without a burrow (a bare test island) lets the creature rise at the origin.
+        var hole = burrow != null ? burrow.transform.position : Vec3.Zero;
+        pivot.position = hole + underground;
+        pivot.localEulerAngles = noseUp;
+        if (level?.island != null)
+        {
+            transform.position = level.island.position;
+        }
+
+        View.active?.SetTarget(transform);
+        Tween.Sequence()
+            .SetTarget(pivot)
+            .AppendInterval(digOutWait)
+            .Append(Tween.Move(transform, Vec3.Zero, digOutCentre).SetEase(Ease.InOutSine))
+            .AppendCallback(() =>
+            {
+                View.active?.ZoomMode(digOutZoom, digOutZoomTime);
+                burrow?.Show(false);
+                burrow?.Dig();
+            })
+            .Append(Tween.MoveLocal(pivot, hole + breakOut, digOutRise).SetEase(Ease.Linear))
+            .Append(Tween.RotateLocal(pivot, Vec3.Zero, digOutTurn).SetEase(Ease.InOutSine))
+            .Join(Tween.MoveLocal(pivot, rest, digOutSettle).SetEase(Ease.InOutSine))
+            .OnComplete(() =>
+            {
+                burrow?.Hide();
+                Toggle(true);
+            });
     }
 }

@@ -1,12 +1,8 @@
-using Mandible.Engine;
-
 namespace Mandible;
 
 /// <summary>One body segment: carries its legs and its item stack and hands them the owning creature.</summary>
-public class Segment : Behaviour
+public class Segment : Organ
 {
-    public Creature? creature;
-
     /// <summary>Fore-and-aft offset of the legs' step points, as a fraction of a leg length.</summary>
     public float stepShift;
 

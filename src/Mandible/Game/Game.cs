@@ -16,6 +16,10 @@ public class Game : Behaviour
     public const float failZoom = 0.5f;
     public const float failZoomTime = 1f;
 
+    /// <summary>The camera's move in before the dig-out: this share of its base offset, over this long.</summary>
+    public const float openingZoom = 0.75f;
+    public const float openingZoomTime = 0.5f;
+
     public static readonly float[] timeScales = [1.0f, 1.5f, 2.0f];
 
     /// <summary>The speed a stored index outside the table reads as.</summary>
@@ -38,6 +42,9 @@ public class Game : Behaviour
     public Win? win;
     public Fail? fail;
     public Full? full;
+
+    /// <summary>Opens the upgrade screen; the scene wires the screen here.</summary>
+    public Action? openUpgrade;
 
     public World? world;
     public Player? player;
@@ -115,7 +122,19 @@ public class Game : Behaviour
         // and leave the stored values alone until the game writes them for its own reasons.
         wordlIndex = Math.Max(0, Data.world) % worldTemplates.Count;
         world = gameObject.scene.Instantiate(worldTemplates[wordlIndex]);
-        player = gameObject.scene.Instantiate(playerTemplates[MathUtil.Wrap(Data.skin, playerTemplates.Count)]);
+        var created = gameObject.scene.Instantiate(playerTemplates[MathUtil.Wrap(Data.skin, playerTemplates.Count)]);
+        player = created;
+
+        // The creature emerges once the camera has moved in; a scene without a camera rig has nothing to wait for.
+        var view = View.active;
+        if (view != null)
+        {
+            view.ZoomMode(openingZoom, openingZoomTime, created.DigOut);
+        }
+        else
+        {
+            created.DigOut();
+        }
     }
 
     /// <summary>Sets the global time scale from the speed table; the persisted speed is left alone.</summary>
@@ -133,7 +152,12 @@ public class Game : Behaviour
         player = old == null
             ? gameObject.scene.Instantiate(playerTemplates[Data.skin])
             : gameObject.scene.Instantiate(playerTemplates[Data.skin], old.transform.position, old.transform.rotation);
-        old?.Destroy();
+        if (old != null)
+        {
+            player.CopyData(old);
+            player.Toggle(true);
+            old.Destroy();
+        }
     }
 
     /// <summary>Wipes every persisted value and restarts from level 0.</summary>

@@ -10,6 +10,9 @@ public static class Rig
     /// <summary>A player template; stats default to a single level of value 0 unless <paramref name="tune"/> sets them.</summary>
     public static Template<Player> Player(string name, Action<Player>? tune = null) => new(name, () => Build<Player>(tune));
 
+    /// <summary>A plain creature template (no stick), stats as for <see cref="Player"/>.</summary>
+    public static Template<Mandible.Creature> Creature(Action<Mandible.Creature>? tune = null) => new("Creature", () => Build(tune));
+
     private static T Build<T>(Action<T>? tune) where T : Mandible.Creature, new()
     {
         var root = new GameObject("Creature");
