@@ -33,9 +33,7 @@ public static class PlayScene
         light.shadows = Data.shadow ? LightShadows.Hard : LightShadows.None;
 
         new GameObject("Drawer").AddComponent<Drawer>();
-        new GameObject("EventSystem").AddComponent<EventSystem>();
         BuildControl();
-        new GameObject("Preferences").AddComponent<PreferenceFlush>();
 
         var overlay = new GameObject("Overlay").AddComponent<Canvas>();
         overlay.sortingOrder = loadingSortOrder;
@@ -45,8 +43,13 @@ public static class PlayScene
         loading.color = Color.black;
 
         EffectRig.Build();
+        new GameObject("Analytics").AddComponent<Analytics>();
+        new GameObject("Ad").AddComponent<Ad>();
         var game = new GameObject("Game").AddComponent<Game>();
         game.loading = loading;
+
+        // "<sprite=0>" in any label of the scene draws the coin.
+        game.gameObject.scene.ui.defaultSpriteSet = Sprites.inlineSet;
         HudRig.Build(game);
         foreach (var level in Levels.all)
         {

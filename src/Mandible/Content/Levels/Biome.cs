@@ -25,7 +25,7 @@ public sealed class Biome
         }
 
         groundMaterial = Paint.Of(0xFFFFFF);
-        seaMaterial = Paint.Of(palette.sea, ShaderKind.Sea);
+        seaMaterial = Paint.Of(palette.sea, ShaderKind.Water);
         tileTemplate = new Template<Tile>("Tile", BuildTile);
     }
 
