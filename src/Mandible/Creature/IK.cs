@@ -58,13 +58,22 @@ public class IK : Behaviour
         }
     }
 
+    // The legs read the length before the first solve.
+    protected override void Awake() => Measure();
+
     /// <summary>Runs after Update, invocations and tweens; allocates nothing.</summary>
     protected override void LateUpdate() => Solve();
 
-    public void Solve()
+    /// <summary>The scale against the authored one, and the leg length at it.</summary>
+    public void Measure()
     {
         scale = transform.lossyScale.X / baseScale;
         length = scale * baseLength;
+    }
+
+    public void Solve()
+    {
+        Measure();
         position = transform.position;
         var h = hint - position;
         var e = end - position;

@@ -20,9 +20,10 @@ public static class Rig
         body.useGravity = false;
         body.constraints = RigidbodyConstraints.FreezeRotation;
         root.AddComponent<SphereCollider>().radius = 0.5f;
-        var chain = root.AddComponent<Chain>();
         var pivot = new GameObject("Pivot", root.transform).transform;
         var creature = root.AddComponent<T>();
+        // After the creature, so segments are placed once the pivot has turned this frame.
+        var chain = root.AddComponent<Chain>();
         creature.body = body;
         creature.chain = chain;
         creature.pivot = pivot;

@@ -26,7 +26,6 @@ public static class BeetleSkin
         rb.constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
         rb.drag = 4f;
         root.AddComponent<SphereCollider>().radius = 0.6f;
-        var chain = root.AddComponent<Chain>();
         var pivot = new GameObject("Pivot", root.transform).transform;
         pivot.localPosition = new Vec3(0f, 0.5f, 0f);
 
@@ -42,6 +41,8 @@ public static class BeetleSkin
         }
 
         var player = root.AddComponent<Player>();
+        // After the player, so segments are placed once the pivot has turned this frame.
+        var chain = root.AddComponent<Chain>();
         player.body = rb;
         player.chain = chain;
         player.pivot = pivot;

@@ -1,0 +1,166 @@
+using Mandible.Engine;
+
+namespace Mandible.Tests.Creature;
+
+public sealed class HeadTests : IDisposable
+{
+    private const float frame = 1f / 60f;
+
+    private static readonly JawStyle style = new(new Vec3(0.3f, 0f, 0.5f), 0.8f, 0.15f, 0.3f, 15f, Paint.Of(0x222222), Color.white);
+
+    private readonly TempStore data = new();
+    private readonly Scene scene = new();
+
+    public void Dispose()
+    {
+        scene.Dispose();
+        data.Dispose();
+    }
+
+    /// <summary>An inactive creature whose head has two jaws and a detection sphere of radius 1 ahead of it; damage 2, attack speed 2.</summary>
+    private Mandible.Creature MakeCreature() => scene.Instantiate(Rig.Creature(p =>
+    {
+        p.damage = new Stat(StatType.Damage, [2f], []);
+        p.attackSpeed = new Stat(StatType.AttackSpeed, [2f], []);
+        p.head.creature = p;
+        p.head.jaws = JawRig.Pair(p.head, style);
+        p.head.detect = JawRig.Sphere(p.head, 1f, new Vec3(0f, 0f, 1f));
+    }));
+
+    private void Frames(int n, float dt = frame)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            scene.Step(dt);
+        }
+    }
+
+    private static T Thing<T>(Vec3 at, float radius) where T : Entity, new()
+    {
+        var go = new GameObject(typeof(T).Name);
+        go.transform.position = at;
+        var sphere = go.AddComponent<SphereCollider>();
+        sphere.radius = radius;
+        var e = go.AddComponent<T>();
+        e.health = e.healthMax = 10;
+        if (e is Resource r)
+        {
+            r.coll = sphere;
+            r.pivot = new GameObject("pivot", go.transform).transform;
+        }
+
+        return e;
+    }
+
+    [Theory]
+    // columns: move speed, target health, damage, attack speed, expected factor
+    [InlineData(6f, 10, 2, 1f, 1f / 15f)]
+    [InlineData(0.8f, 2, 1, 1f, 1f)]
+    [InlineData(10f, 50, 1, 1f, 0.01f)]
+    [InlineData(6f, 10, 0, 1f, 0.01f)]
+    [InlineData(1f, 2, 1, 1f, 1f)]
+    public void A_bite_slows_the_creature_by_how_long_the_target_takes_to_destroy(float speed, int health, int damage, float attackSpeed, float factor) =>
+        Assert.Equal(factor, Head.MoveFactor(speed, health, damage, attackSpeed), 5);
+
+    [Fact]
+    public void A_bite_at_attack_speed_two_opens_by_0_125_hits_from_0_1875_to_0_25_and_rests_at_0_4375()
+    {
+        var creature = MakeCreature();
+        var jaws = creature.head.jaws;
+        Assert.All(jaws, j => Assert.False(j.coll.enabled || j.trail.enabled));
+        var bite = Tween.Sequence();
+        creature.head.Attack(bite, 1f / 2f);
+        // Frame k ends at k/60 s of the bite.
+        Frames(8);
+        Assert.All(jaws, j => Assert.Equal(75f, j.transform.localEulerAngles.X, 2));
+        Frames(3);
+        Assert.All(jaws, j => Assert.False(j.coll.enabled));
+        Frames(1);
+        Assert.All(jaws, j => Assert.True(j.coll.enabled && j.trail.enabled));
+        Frames(2);
+        Assert.All(jaws, j => Assert.True(j.coll.enabled));
+        Frames(2);
+        Assert.All(jaws, j => Assert.False(j.coll.enabled));
+        Assert.All(jaws, j => Assert.True(j.trail.enabled));
+        Frames(10);
+        Assert.True(bite.IsActive);
+        Assert.All(jaws, j => Assert.True(j.trail.enabled));
+        Frames(1);
+        Assert.False(bite.IsActive);
+        Assert.All(jaws, j => Assert.False(j.trail.enabled));
+        Assert.All(jaws, j => Assert.Equal(Quat.Identity, j.transform.localRotation));
+    }
+
+    [Fact]
+    public void Both_jaws_hit_a_resource_in_their_sweep_with_the_rounded_damage_and_nothing_else_is_hit()
+    {
+        var creature = MakeCreature();
+        var rock = Thing<Resource>(new Vec3(0f, 0f, 1.2f), 1f);
+        var other = Thing<Entity>(new Vec3(0f, 0f, 1.2f), 1f);
+        Frames(3);
+        Assert.Equal(10, rock.health);
+        creature.head.Attack(Tween.Sequence(), 1f / 2f);
+        Frames(30);
+        Assert.Equal(6, rock.health);
+        Assert.Equal(10, other.health);
+        Assert.Equal(State.Active, rock.state);
+    }
+
+    [Fact]
+    public void The_sphere_lists_entities_in_order_of_arrival_once_each_until_they_leave_or_die()
+    {
+        var creature = MakeCreature();
+        var detect = creature.head.detect;
+        var far = new Vec3(20f, 0f, 0f);
+        var a = Thing<Entity>(far, 0.3f);
+        var b = Thing<Resource>(far, 0.3f);
+        var c = Thing<Entity>(far, 0.3f);
+        Frames(2, 0.02f);
+        b.transform.position = new Vec3(0f, 0f, 1f);
+        Frames(2, 0.02f);
+        a.transform.position = new Vec3(0.3f, 0f, 1.2f);
+        c.transform.position = new Vec3(-0.3f, 0f, 1.2f);
+        Frames(2, 0.02f);
+        Assert.Equal(b, detect.entities[0]);
+        Assert.Equal(3, detect.entities.Count);
+        a.transform.position = far;
+        Frames(2, 0.02f);
+        Assert.Equal([b, c], detect.entities);
+        b.Kill();
+        Assert.Equal([c], detect.entities);
+        // A dead entity's later kill notices reach nobody: the sphere stopped listening.
+        b.transform.position = far;
+        Frames(2, 0.02f);
+        Assert.Equal([c], detect.entities);
+    }
+
+    [Fact]
+    public void A_jaw_size_change_finishes_the_running_one_first_and_rescales_the_sphere_at_once()
+    {
+        var creature = MakeCreature();
+        var head = creature.head;
+        head.SetJawSize(1.5f);
+        Frames(5);
+        Assert.Equal(new Vec3(1.5f), head.detect.transform.localScale);
+        head.SetJawSize(2f);
+        Assert.All(head.jaws, j => Assert.Equal(1.5f, j.transform.localScale.X, 4));
+        Assert.Equal(new Vec3(2f), head.detect.transform.localScale);
+        Frames(15);
+        Assert.All(head.jaws, j => Assert.Equal(2f, j.transform.localScale.X, 4));
+    }
+
+    [Fact]
+    public void The_head_faces_the_steering_heading_only_while_the_creature_is_active()
+    {
+        var creature = MakeCreature();
+        var head = creature.head.transform;
+        creature.moveAngle = 90f;
+        Frames(1);
+        Assert.Equal(0f, head.eulerAngles.Y, 2);
+        creature.Toggle(true);
+        creature.isMoving = true;
+        creature.move = new Vec3(0f, 0f, -1f);
+        Frames(1);
+        Assert.Equal(180f, head.eulerAngles.Y, 2);
+    }
+}
