@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Mandible.Engine;
 
@@ -27,6 +28,11 @@ public static class Program
         {
             Console.WriteLine(Options.usage);
             return 0;
+        }
+
+        if (options.levelsReport)
+        {
+            return LevelsReport.Run(Console.Out, () => Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency);
         }
 
         Services.analytics = new FileAnalytics(Device.dataFolder, static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 1000.0);
@@ -73,7 +79,7 @@ public static class Program
         host.Open();
 
         // Both hold native resources: declared after the host, they go before the window does.
-        using var overlay = new InterfaceOverlay();
+        using var overlay = new InterfaceOverlay(host.renderer.resources.textures);
         host.AddOverlay(overlay);
         using var audio = new RaylibAudio();
         Audio.backend = audio;
