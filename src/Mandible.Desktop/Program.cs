@@ -79,7 +79,7 @@ public static class Program
         host.Open();
 
         // Both hold native resources: declared after the host, they go before the window does.
-        using var overlay = new InterfaceOverlay();
+        using var overlay = new InterfaceOverlay(host.renderer.resources.textures);
         host.AddOverlay(overlay);
         using var audio = new RaylibAudio();
         Audio.backend = audio;
