@@ -87,6 +87,7 @@ public class Game : Behaviour
     /// <summary>Zooms in on the creature, then opens the fail screen.</summary>
     public void Fail()
     {
+        Analytics.Fail();
         var view = View.active;
         if (view == null)
         {
@@ -124,6 +125,7 @@ public class Game : Behaviour
         world = gameObject.scene.Instantiate(worldTemplates[wordlIndex]);
         var created = gameObject.scene.Instantiate(playerTemplates[MathUtil.Wrap(Data.skin, playerTemplates.Count)]);
         player = created;
+        Analytics.Play(Data.money);
 
         // The creature emerges once the camera has moved in; a scene without a camera rig has nothing to wait for.
         var view = View.active;
