@@ -54,7 +54,7 @@ public static class PlayScene
         game.loading = loading;
         HudRig.Build(game);
         game.worldTemplates.Add(MeadowLevel.template);
-        game.playerTemplates.Add(BeetleSkin.template);
+        game.playerTemplates.AddRange(Skins.all);
         return game;
     }
 
