@@ -16,6 +16,7 @@ public static class Program
     [
         FrameBenchmark.entry,
         TweenChurnBenchmark.entry,
+        LevelBenchmark.entry,
     ];
 
     public static int Main(string[] args)

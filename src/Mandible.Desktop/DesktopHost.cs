@@ -6,11 +6,12 @@ using Image = Raylib_cs.Image;
 namespace Mandible.Desktop;
 
 /// <summary>
-/// The game's window: opens it, runs frames (input, scene step with the real delta, 3D render, 2D
-/// overlays), toggles borderless fullscreen with F11 and closes cleanly. Raylib allows one window
-/// per process: a host opened while a window exists draws into that one and leaves it open.
+/// The game's window and the host loop's renderer in it: opens the window, runs frames through
+/// the host loop (input from the device, scene step with the real delta, 3D render, 2D overlays),
+/// toggles borderless fullscreen with F11 and closes cleanly. Raylib allows one window per
+/// process: a host opened while a window exists draws into that one and leaves it open.
 /// </summary>
-internal sealed class DesktopHost : IDisposable
+internal sealed class DesktopHost : IFrameRenderer, IDisposable
 {
     public const int defaultWidth = 576;
     public const int defaultHeight = 1024;
@@ -21,17 +22,27 @@ internal sealed class DesktopHost : IDisposable
 
     private readonly List<IOverlay> overlays = [];
     private readonly HostOptions options;
-    private DeviceInput? deviceInput;
     private SceneRenderer? sceneRenderer;
     private int appliedFrameRate = int.MinValue;
     private bool quitRaised;
     private bool ownsWindow;
-    private bool quitRequested;
+    private bool escapePressed;
 
-    public DesktopHost(HostOptions? options = null) => this.options = options ?? new HostOptions();
+    public DesktopHost(HostOptions? options = null)
+    {
+        this.options = options ?? new HostOptions();
+        loop = new HostLoop(this, new DeviceInput());
+    }
+
+    /// <summary>The loop this window's frames run through.</summary>
+    public HostLoop loop { get; }
 
     /// <summary>The input source to set on scenes; without one, a scene that has none reads the device.</summary>
-    public IInputSource? inputSource;
+    public IInputSource? inputSource
+    {
+        get => loop.inputSource;
+        set => loop.inputSource = value;
+    }
 
     /// <summary>Runs once when the host closes, before the window goes: flush preferences here.</summary>
     public event Action? onQuit;
@@ -41,21 +52,13 @@ internal sealed class DesktopHost : IDisposable
     public SceneRenderer renderer => sceneRenderer ?? throw new InvalidOperationException("The window is not open.");
 
     /// <summary>True once the window's close button (or, if allowed, Escape) was pressed.</summary>
-    public bool shouldClose => isOpen && (quitRequested || Raylib.WindowShouldClose());
+    public bool closeRequested => isOpen && (escapePressed || Raylib.WindowShouldClose());
 
-    /// <summary>Why a window cannot open here, or null: without a display the native layer crashes.</summary>
-    public static string? FindDisplayProblem()
-    {
-        var x = Environment.GetEnvironmentVariable("DISPLAY");
-        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland))
-        {
-            return "No display: neither DISPLAY nor WAYLAND_DISPLAY is set. Run under a desktop session, " +
-                   "under xvfb-run -a, or pass --headless.";
-        }
+    public int screenWidth => Raylib.GetScreenWidth();
+    public int screenHeight => Raylib.GetScreenHeight();
 
-        return null;
-    }
+    /// <summary>Why a window cannot open here, or null: without a reachable display the native layer crashes.</summary>
+    public static string? FindDisplayProblem() => DisplayProbe.FindProblem();
 
     /// <summary>Adds a 2D pass drawn after the scene, in window pixels, in the order added.</summary>
     public void AddOverlay(IOverlay overlay) => overlays.Add(overlay);
@@ -79,7 +82,7 @@ internal sealed class DesktopHost : IDisposable
         ownsWindow = !Raylib.IsWindowReady();
         if (ownsWindow)
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            NativeLog.Install();
             var flags = (ConfigFlags)0;
             if (options.resizable)
             {
@@ -93,6 +96,7 @@ internal sealed class DesktopHost : IDisposable
 
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(options.width, options.height, title);
+            DisplayProbe.Release();
             if (!Raylib.IsWindowReady())
             {
                 throw new InvalidOperationException("The window could not be opened.");
@@ -100,71 +104,61 @@ internal sealed class DesktopHost : IDisposable
 
             Raylib.SetWindowMinSize(minimumWindowSize, minimumWindowSize);
         }
-        else if (Raylib.GetScreenWidth() != options.width || Raylib.GetScreenHeight() != options.height)
+        else
         {
-            Raylib.SetWindowSize(options.width, options.height);
-
-            // The new size applies once events are polled.
-            Raylib.BeginDrawing();
-            Raylib.EndDrawing();
+            Resize(options.width, options.height);
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
         isOpen = true;
         quitRaised = false;
-        quitRequested = false;
+        escapePressed = false;
+        loop.ResetQuit();
         appliedFrameRate = int.MinValue;
         sceneRenderer = new SceneRenderer();
+    }
+
+    /// <summary>Resizes the open window; the new size holds from the next frame.</summary>
+    public static void Resize(int width, int height)
+    {
+        if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height)
+        {
+            Raylib.SetWindowSize(width, height);
+
+            // The new size applies once events are polled.
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
+        }
     }
 
     /// <summary>Runs frames until the window closes or, with frames ≥ 0, for that many; saves the last one to a PNG if asked.</summary>
     public int Run(Scene scene, int frames = -1, string? screenshotPath = null)
     {
-        for (var f = 0; frames < 0 || f < frames; f++)
-        {
-            if (shouldClose)
-            {
-                break;
-            }
-
-            var last = frames >= 0 && f == frames - 1;
-            Frame(scene, RealDelta(), last ? screenshotPath : null);
-        }
-
-        if (frames == 0 && screenshotPath != null)
-        {
-            Frame(scene, 0f, screenshotPath);
-        }
-
+        loop.Run(scene, frames, screenshotPath);
         return 0;
     }
 
-    /// <summary>One frame: window size and input into the scene, a scene step of delta seconds, then the render.</summary>
-    public void Frame(Scene scene, float delta, string? screenshotPath = null)
+    /// <summary>One frame through the host loop: window size and input into the scene, a scene step of delta seconds, then the render.</summary>
+    public void Frame(Scene scene, float delta, string? screenshotPath = null) => loop.Frame(scene, delta, screenshotPath);
+
+    // The scene's clock caps what a stalled frame (dragging the window) adds to game time.
+    public float NextDelta() => Raylib.GetFrameTime();
+
+    public void Present(Scene scene, string? screenshotPath)
     {
         ApplyFrameRate(scene);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+
+        // The window's own keys, read from the frame's input like any other key.
+        if (scene.input.WasKeyPressed(Key.F11))
         {
             Raylib.ToggleBorderlessWindowed();
         }
 
-        if (options.escapeQuits && Raylib.IsKeyPressed(KeyboardKey.Escape))
+        if (options.escapeQuits && scene.input.WasKeyPressed(Key.Escape))
         {
-            quitRequested = true;
+            escapePressed = true;
         }
 
-        scene.input.screenWidth = Raylib.GetScreenWidth();
-        scene.input.screenHeight = Raylib.GetScreenHeight();
-        if (inputSource != null)
-        {
-            scene.inputSource = inputSource;
-        }
-        else if (scene.inputSource == null)
-        {
-            scene.inputSource = deviceInput ??= new DeviceInput();
-        }
-
-        scene.Step(delta);
         if (screenshotPath == null)
         {
             Draw(scene, null);
@@ -209,9 +203,6 @@ internal sealed class DesktopHost : IDisposable
     }
 
     private void SaveFrame(Scene scene, string path) => Draw(scene, image => Save(image, path));
-
-    // The scene's clock caps what a stalled frame (dragging the window) adds to game time.
-    private static float RealDelta() => Raylib.GetFrameTime();
 
     private void Draw(Scene scene, Action<Image>? capture)
     {

@@ -9,14 +9,21 @@ internal sealed class Options
         Usage: Mandible.Desktop [options]
           --headless            run without a window (no native calls), at a fixed 1/60 s step
           --frames N            stop after N frames (headless default 600; window: until closed)
-          --screenshot FILE     save the last frame as a PNG (window only; with no --frames, after 60)
-          --size WxH            window size in pixels (default 576x1024)
+          --screenshot FILE.png save the last frame as a PNG (window only; with no --frames, once
+                                the opening fade has ended)
+          --size WxH            window size in pixels (default 576x1024, at most 16384 a side)
           --no-msaa             no multisampling
           --help                this text
         """;
 
     public const int defaultHeadlessFrames = 600;
-    public const int defaultScreenshotFrames = 60;
+
+    /// <summary>The largest texture a GPU is sure to draw, and so the largest window side a frame fits.</summary>
+    public const int maximumSide = 16384;
+
+    /// <summary>Frames before a screenshot with no --frames: the opening fade from black, and a quarter second to settle.</summary>
+    public static readonly int defaultScreenshotFrames =
+        (int)MathF.Ceiling((((2f * Game.fadeDuration) + Game.blackHold) * Game.frameRate) + (Game.frameRate / 4f));
 
     public bool headless;
     public bool help;
@@ -69,6 +76,12 @@ internal sealed class Options
                         return null;
                     }
 
+                    if (o.width > maximumSide || o.height > maximumSide)
+                    {
+                        error = $"--size {size} is too large: a window side can be at most {maximumSide} pixels.";
+                        return null;
+                    }
+
                     break;
                 default:
                     error = $"Unknown option '{a}'.";
@@ -82,12 +95,66 @@ internal sealed class Options
             return null;
         }
 
+        if (o.screenshot != null && ScreenshotProblem(o.screenshot) is { } problem)
+        {
+            error = problem;
+            return null;
+        }
+
         if (o.frames < 0)
         {
             o.frames = o.headless ? defaultHeadlessFrames : o.screenshot != null ? defaultScreenshotFrames : -1;
         }
 
         return o;
+    }
+
+    /// <summary>Why a screenshot cannot be written to path, or null; a missing folder is made when the shot is saved.</summary>
+    public static string? ScreenshotProblem(string path)
+    {
+        if (!string.Equals(Path.GetExtension(path), ".png", StringComparison.OrdinalIgnoreCase))
+        {
+            return $"--screenshot {path}: the file name must end in .png.";
+        }
+
+        var full = Path.GetFullPath(path);
+        if (Directory.Exists(full))
+        {
+            return $"--screenshot {path}: that is a folder; name a .png file in it.";
+        }
+
+        // The nearest folder that exists must be a folder and writable, or the shot is lost after the run.
+        for (var dir = Path.GetDirectoryName(full); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+        {
+            if (File.Exists(dir))
+            {
+                return $"--screenshot {path}: {dir} is a file, not a folder.";
+            }
+
+            if (Directory.Exists(dir))
+            {
+                return IsWritable(dir) ? null : $"--screenshot {path}: the folder {dir} cannot be written to.";
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsWritable(string dir)
+    {
+        var probe = Path.Combine(dir, $".mandible-write-test-{Environment.ProcessId}");
+        try
+        {
+            using (File.Create(probe, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private static bool TryValue(IReadOnlyList<string> args, ref int i, out string value)

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Mandible.Engine;
 
 namespace Mandible.Desktop;
@@ -7,6 +8,9 @@ public static class Program
     /// <summary>Exit code when no window can be opened.</summary>
     private const int noDisplayExitCode = 2;
 
+    /// <summary>Exit code when the screenshot could not be written.</summary>
+    private const int screenshotFailedExitCode = 1;
+
     private const int usageExitCode = 64;
     private const float headlessStep = 1f / 60f;
 
@@ -15,8 +19,7 @@ public static class Program
         var options = Options.Parse(args, out var error);
         if (options == null)
         {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(Options.usage);
+            Console.Error.WriteLine($"{error} (--help lists the options)");
             return usageExitCode;
         }
 
@@ -26,6 +29,7 @@ public static class Program
             return 0;
         }
 
+        Services.analytics = new FileAnalytics(Device.dataFolder, static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 1000.0);
         return options.headless ? RunHeadless(options) : RunWindow(options);
     }
 
@@ -33,12 +37,15 @@ public static class Program
     {
         using var scene = new Scene();
         var game = scene.Instantiate(PlayScene.template);
+
+        // The same loop as the window, with a renderer that draws nothing and an input source that
+        // presses nothing: a scripted player plugs in here.
+        var loop = new HostLoop(new HeadlessRenderer(options.width, options.height, headlessStep), new ScriptedInput());
         try
         {
-            for (var f = 0; f < options.frames; f++)
-            {
-                scene.Step(headlessStep);
-            }
+            using var term = QuitOn(PosixSignal.SIGTERM, loop);
+            using var interrupt = QuitOn(PosixSignal.SIGINT, loop);
+            loop.Run(scene, options.frames);
         }
         finally
         {
@@ -46,7 +53,7 @@ public static class Program
         }
 
         Console.WriteLine(
-            $"headless: {options.frames} frames, game time {scene.clock.time:0.00} s, level {Data.world + 1}, " +
+            $"headless: {scene.clock.frameCount} frames, game time {scene.clock.time:0.00} s, level {Data.world + 1}, " +
             $"world {game.world?.name ?? "none"}, creature {game.player?.name ?? "none"}");
         return 0;
     }
@@ -73,10 +80,16 @@ public static class Program
         host.onQuit += () => Audio.backend = SilentAudio.instance;
         host.onQuit += () => PreferenceStore.current.Save();
 
-        int code;
         try
         {
-            code = host.Run(scene, options.frames, options.screenshot);
+            using var term = QuitOn(PosixSignal.SIGTERM, host.loop);
+            using var interrupt = QuitOn(PosixSignal.SIGINT, host.loop);
+            host.Run(scene, options.frames, options.screenshot);
+        }
+        catch (Exception e) when (options.screenshot != null && e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Could not write the screenshot to {Path.GetFullPath(options.screenshot)}: {e.Message}");
+            return screenshotFailedExitCode;
         }
         finally
         {
@@ -89,6 +102,14 @@ public static class Program
             Console.WriteLine($"screenshot: {Path.GetFullPath(options.screenshot)}");
         }
 
-        return code;
+        return 0;
     }
+
+    /// <summary>The signal ends the run before the next frame, which then saves and closes as a closed window does.</summary>
+    private static PosixSignalRegistration QuitOn(PosixSignal signal, HostLoop loop) =>
+        PosixSignalRegistration.Create(signal, context =>
+        {
+            context.Cancel = true;
+            loop.RequestQuit();
+        });
 }

@@ -86,6 +86,37 @@ public class ResourceLifetimeTests(WindowFixture window)
         Assert.True(host.renderer.hasShadowMap);
     }
 
+    [SkippableTheory]
+    // whether the texture is filtered, whether it is drawn with every frame
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Textures_get_mipmaps_when_filtered_and_go_when_left_idle(bool filtered, bool used)
+    {
+        using var host = Stage.Host(window);
+        using var uploads = new TextureUploads();
+        var texture = new Texture2D(64, 32, "probe") { filtered = filtered };
+        var first = uploads.Get(texture);
+        Assert.Equal(filtered, first.Mipmaps > 1);
+
+        texture.SetPixel(3, 3, Color.red);
+        texture.Apply();
+        var again = uploads.Get(texture);
+        Assert.Equal(first.Id, again.Id);
+        Assert.Equal(first.Mipmaps, again.Mipmaps);
+
+        for (var f = 0; f < GpuResources.idleFrames + GpuResources.sweepInterval; f++)
+        {
+            uploads.BeginFrame();
+            if (used)
+            {
+                uploads.Get(texture);
+            }
+        }
+
+        Assert.Equal(used ? 1 : 0, uploads.count);
+    }
+
     /// <summary>Gives every renderer a new mesh, as a level build does; returns weak handles to the ones replaced.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference<Mesh>[] Rebuild(MeshRenderer[] renderers) =>

@@ -19,7 +19,9 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public RaylibAudio()
     {
-        Raylib.InitAudioDevice();
+        // Without a sound card ALSA and the native layer print dozens of lines; the one below says it all.
+        AlsaErrors.Silence();
+        NativeLog.Muted(Raylib.InitAudioDevice);
         opened = Raylib.IsAudioDeviceReady();
         if (!opened)
         {

@@ -164,10 +164,27 @@ internal sealed unsafe class FontLibrary : IGlyphMetrics, IDisposable
         scratch.Clear();
         scratch.AddRange(requested);
         scratch.Sort();
+        var owner = AssignFonts(out var counts);
+        var merged = LoadGlyphs(owner, counts, out var count, out var ascents);
+        if (merged == null)
+        {
+            fallback = true;
+            UseDefaultFont();
+            return;
+        }
 
-        // Each code point goes to the first font that maps it.
+        var next = AtlasFont(merged, count);
+        Dispose();
+        font = next;
+        ownsFont = true;
+        Index(ascents);
+    }
+
+    // Gives each code point of scratch to the first font that maps it (-1 and missing when none does); counts per font.
+    private int[] AssignFonts(out int[] counts)
+    {
         var owner = new int[scratch.Count];
-        var counts = new int[files.Count];
+        counts = new int[files.Count];
         for (var i = 0; i < scratch.Count; i++)
         {
             owner[i] = -1;
@@ -187,22 +204,25 @@ internal sealed unsafe class FontLibrary : IGlyphMetrics, IDisposable
             }
         }
 
-        var total = 0;
-        foreach (var n in counts)
-        {
-            total += n;
-        }
+        return owner;
+    }
 
+    /// <summary>
+    /// Renders each font's share of the code points and moves the glyphs into one array that raylib
+    /// owns, with each glyph's font ascent beside it; null when no glyph loaded. A font that fails to
+    /// load marks its code points missing.
+    /// </summary>
+    private GlyphInfo* LoadGlyphs(int[] owner, int[] counts, out int count, out float[] ascents)
+    {
+        var total = counts.Sum();
+        count = 0;
+        ascents = new float[total];
         if (total == 0)
         {
-            fallback = true;
-            UseDefaultFont();
-            return;
+            return null;
         }
 
         var merged = (GlyphInfo*)Raylib.MemAlloc((uint)(total * sizeof(GlyphInfo)));
-        var ascents = new float[total];
-        var at = 0;
         for (var f = 0; f < files.Count; f++)
         {
             if (counts[f] == 0)
@@ -210,23 +230,8 @@ internal sealed unsafe class FontLibrary : IGlyphMetrics, IDisposable
                 continue;
             }
 
-            var cps = new int[counts[f]];
-            var k = 0;
-            for (var i = 0; i < scratch.Count; i++)
-            {
-                if (owner[i] == f)
-                {
-                    cps[k++] = scratch[i];
-                }
-            }
-
-            GlyphInfo* loaded;
-            fixed (byte* data = files[f].data)
-            fixed (int* cp = cps)
-            {
-                loaded = Raylib.LoadFontData(data, files[f].data.Length, baseSize, cp, cps.Length, FontType.Default);
-            }
-
+            var cps = CodePointsOf(f, owner, counts[f]);
+            var loaded = Render(files[f], cps);
             if (loaded == null)
             {
                 foreach (var c in cps)
@@ -239,29 +244,59 @@ internal sealed unsafe class FontLibrary : IGlyphMetrics, IDisposable
 
             for (var i = 0; i < cps.Length; i++)
             {
-                merged[at] = loaded[i];
-                ascents[at] = files[f].info.ascent;
-                at++;
+                merged[count] = loaded[i];
+                ascents[count] = files[f].info.ascent;
+                count++;
             }
 
             // The glyph images now belong to the merged array; free only the array.
             Raylib.MemFree(loaded);
         }
 
-        if (at == 0)
+        if (count == 0)
         {
             Raylib.MemFree(merged);
-            fallback = true;
-            UseDefaultFont();
-            return;
+            return null;
         }
 
+        return merged;
+    }
+
+    // The code points of scratch given to one font file, in order.
+    private int[] CodePointsOf(int file, int[] owner, int count)
+    {
+        var cps = new int[count];
+        var k = 0;
+        for (var i = 0; i < scratch.Count; i++)
+        {
+            if (owner[i] == file)
+            {
+                cps[k++] = scratch[i];
+            }
+        }
+
+        return cps;
+    }
+
+    // The glyphs of the code points rendered from one font file at the base size, or null when it fails.
+    private static GlyphInfo* Render(FontFile file, int[] cps)
+    {
+        fixed (byte* data = file.data)
+        fixed (int* cp = cps)
+        {
+            return Raylib.LoadFontData(data, file.data.Length, baseSize, cp, cps.Length, FontType.Default);
+        }
+    }
+
+    // Packs the glyphs into an atlas and uploads it; the font takes ownership of the glyph array.
+    private static Font AtlasFont(GlyphInfo* merged, int count)
+    {
         Rectangle* recs;
-        var atlas = Raylib.GenImageFontAtlas(merged, &recs, at, baseSize, padding, 0);
+        var atlas = Raylib.GenImageFontAtlas(merged, &recs, count, baseSize, padding, 0);
         var next = new Font
         {
             BaseSize = baseSize,
-            GlyphCount = at,
+            GlyphCount = count,
             GlyphPadding = padding,
             Glyphs = merged,
             Recs = recs,
@@ -272,10 +307,7 @@ internal sealed unsafe class FontLibrary : IGlyphMetrics, IDisposable
         // Labels are mostly drawn smaller than the atlas size: mipmaps keep small text smooth.
         Raylib.GenTextureMipmaps(&next.Texture);
         Raylib.SetTextureFilter(next.Texture, TextureFilter.Trilinear);
-        Dispose();
-        font = next;
-        ownsFont = true;
-        Index(ascents);
+        return next;
     }
 
     private void UseDefaultFont()

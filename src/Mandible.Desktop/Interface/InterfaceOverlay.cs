@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Mandible.Engine;
 using Raylib_cs;
 using EngineColor = Mandible.Engine.Color;
@@ -10,7 +11,8 @@ namespace Mandible.Desktop;
 /// Draws the interface after the 3D pass: world canvases projected through the main camera, then
 /// screen canvases by sorting order. Images come out as quads of their sprites (9-sliced or
 /// filled), labels as glyph quads from the merged font atlas with inline sprites. Everything goes
-/// through raylib's batched immediate mode, so draw calls change only with the texture.
+/// through raylib's batched immediate mode, so draw calls change only with the texture. Textures go
+/// up the way the scene's do (see <see cref="TextureUploads"/>).
 /// </summary>
 internal sealed class InterfaceOverlay : IOverlay, IDisposable
 {
@@ -22,8 +24,11 @@ internal sealed class InterfaceOverlay : IOverlay, IDisposable
 
     private readonly CanvasWalker walker = new();
     private readonly List<UiQuad> quads = [];
-    private readonly TextureCache textures = new();
+    private readonly TextureUploads textures = new();
     private readonly FontLibrary fonts;
+
+    // The text version whose characters each label last passed to the font atlas; goes with the label.
+    private readonly ConditionalWeakTable<Label, StrongBox<int>> fontChecked = [];
 
     private uint boundTexture;
     private bool begun;
@@ -45,15 +50,20 @@ internal sealed class InterfaceOverlay : IOverlay, IDisposable
     {
         this.width = width;
         this.height = height;
+        textures.BeginFrame();
         walker.Build(scene, width, height);
 
         // New characters reach the atlas before anything is laid out this frame.
         foreach (var e in walker.entries)
         {
-            if (e.graphic is Label label && label.fontCheckedVersion != label.version)
+            if (e.graphic is Label label)
             {
-                fonts.Request(label.parsedText);
-                label.fontCheckedVersion = label.version;
+                var checkedVersion = fontChecked.GetValue(label, static _ => new StrongBox<int>(-1));
+                if (checkedVersion.Value != label.version)
+                {
+                    fonts.Request(label.parsedText);
+                    checkedVersion.Value = label.version;
+                }
             }
         }
 
@@ -109,7 +119,7 @@ internal sealed class InterfaceOverlay : IOverlay, IDisposable
 
         quads.Clear();
         ImageMesh.Build(image, quads);
-        var tex = image.sprite != null ? textures.Get(image.sprite.texture) : Rlgl.GetTextureIdDefault();
+        var tex = image.sprite != null ? textures.Get(image.sprite.texture).Id : Rlgl.GetTextureIdDefault();
         var m = image.transform.localToWorldMatrix;
         foreach (var q in quads)
         {
@@ -127,7 +137,7 @@ internal sealed class InterfaceOverlay : IOverlay, IDisposable
         }
 
         var layout = label.GetLayout(fonts);
-        var sprites = label.spriteSet ?? Sprites.inlineSet;
+        var sprites = label.sprites;
         var m = label.transform.localToWorldMatrix;
         var atlas = fonts.texture;
         var pad = fonts.glyphPadding;
@@ -137,7 +147,7 @@ internal sealed class InterfaceOverlay : IOverlay, IDisposable
             c.a = (g.hasColor ? g.color.a : 1f) * alpha;
             if (g.sprite >= 0)
             {
-                if (g.sprite >= sprites.Count)
+                if (sprites == null || g.sprite >= sprites.Count)
                 {
                     continue;
                 }
@@ -146,7 +156,7 @@ internal sealed class InterfaceOverlay : IOverlay, IDisposable
                 var h = g.size * TextLayout.spriteHeight;
                 var bottom = g.baseline - (g.size * TextLayout.spriteDescent);
                 var tint = g.hasColor ? c : EngineColor.white.WithAlpha(alpha);
-                Emit(textures.Get(s.texture), m, UiQuad.Box(new Rect(g.x, bottom, h * s.aspect, h), s.u0, s.v0, s.u1, s.v1), tint);
+                Emit(textures.Get(s.texture).Id, m, UiQuad.Box(new Rect(g.x, bottom, h * s.aspect, h), s.u0, s.v0, s.u1, s.v1), tint);
                 continue;
             }
 

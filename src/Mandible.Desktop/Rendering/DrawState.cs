@@ -58,7 +58,7 @@ internal sealed class DrawState
         SetMode(material.shader switch
         {
             Engine.ShaderKind.Unlit => Shaders.modeUnlit,
-            Engine.ShaderKind.Sea => Shaders.modeSea,
+            Engine.ShaderKind.Water => Shaders.modeWater,
             _ => Shaders.modeLit,
         });
         SetFlat(flatShaded);

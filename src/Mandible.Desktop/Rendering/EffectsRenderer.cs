@@ -35,7 +35,7 @@ internal sealed unsafe class EffectsRenderer : IDisposable
     {
         chunks.Clear();
         var slot = firstSlot;
-        foreach (var emitter in registry.emitterItems)
+        foreach (var emitter in registry.emitters)
         {
             var ps = emitter.particles;
             for (var start = 0; start < ps.Length; start += matrixScratch.Length)
@@ -87,7 +87,7 @@ internal sealed unsafe class EffectsRenderer : IDisposable
         ribbonVertices = 0;
         var eye = camera.transform.position;
         var viewForward = camera.transform.forward;
-        foreach (var trail in registry.trailItems)
+        foreach (var trail in registry.trails)
         {
             var n = trail.positionCount;
             var head = trail.emitting && n > 0 && Vec3.DistanceSquared(trail.GetPosition(n - 1), trail.transform.position) > 1e-8f;

@@ -7,7 +7,8 @@ namespace Mandible.Desktop;
 /// <summary>
 /// Uploads meshes and textures on first use and again when their version changes. Every level load
 /// builds fresh meshes, so uploads nobody has drawn or touched for a while are freed and forgotten
-/// (which also lets the managed meshes go); the rest are freed when the window closes.
+/// (which also lets the managed meshes go); the rest are freed when the window closes. What was
+/// uploaded for what is kept here, never on the engine's objects.
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
@@ -22,18 +23,21 @@ internal sealed unsafe class GpuResources : IDisposable
 
     private const int stride = floatsPerVertex * sizeof(float);
 
-    private readonly List<Mesh> meshes = [];
-    private readonly List<EngineTexture> textures = [];
+    private readonly Dictionary<Mesh, GpuMesh> meshes = [];
+    private readonly List<Mesh> idle = [];
     private int frame;
 
     /// <summary>Meshes with a live upload.</summary>
     public int meshCount => meshes.Count;
 
     /// <summary>Textures with a live upload.</summary>
-    public int textureCount => textures.Count;
+    public int textureCount => textures.count;
 
     /// <summary>Mesh uploads since this was made, re-uploads of changed meshes included.</summary>
     public int meshUploads { get; private set; }
+
+    /// <summary>The scene's texture uploads, made and freed the way the interface's are.</summary>
+    public TextureUploads textures { get; } = new();
 
     /// <summary>Starts a frame; every <see cref="sweepInterval"/> frames, frees what has been idle too long. Call before any Get of the frame.</summary>
     public void BeginFrame()
@@ -42,170 +46,76 @@ internal sealed unsafe class GpuResources : IDisposable
         if (frame % sweepInterval == 0)
         {
             SweepMeshes();
-            SweepTextures();
         }
+
+        textures.BeginFrame();
     }
 
     /// <summary>Keeps a mesh's upload alive without drawing it, for renderers that are only out of view.</summary>
     public void Touch(Mesh mesh)
     {
-        if (mesh.backendHandle is GpuMesh g)
+        if (meshes.TryGetValue(mesh, out var g))
         {
             g.lastUsedFrame = frame;
         }
     }
 
     /// <summary>Keeps a texture's upload alive without drawing with it.</summary>
-    public void Touch(EngineTexture texture)
-    {
-        if (texture.backendHandle is UploadedTexture g)
-        {
-            g.lastUsedFrame = frame;
-        }
-    }
+    public void Touch(EngineTexture texture) => textures.Touch(texture);
 
     /// <summary>The uploaded form of a mesh, current with its version.</summary>
     public GpuMesh Get(Mesh mesh)
     {
-        if (mesh.backendHandle is GpuMesh g && g.version == mesh.version && g.flatShaded == mesh.flatShaded)
+        if (meshes.TryGetValue(mesh, out var g))
         {
-            g.lastUsedFrame = frame;
-            return g;
-        }
+            if (g.version == mesh.version && g.flatShaded == mesh.flatShaded)
+            {
+                g.lastUsedFrame = frame;
+                return g;
+            }
 
-        if (mesh.backendHandle is GpuMesh old)
-        {
-            Free(old);
-        }
-        else
-        {
-            meshes.Add(mesh);
+            Free(g);
         }
 
         var fresh = Upload(mesh);
         fresh.lastUsedFrame = frame;
-        mesh.backendHandle = fresh;
+        meshes[mesh] = fresh;
         meshUploads++;
         return fresh;
     }
 
     /// <summary>The uploaded form of a texture, current with its version.</summary>
-    public Raylib_cs.Texture2D Get(EngineTexture texture)
-    {
-        if (texture.backendHandle is UploadedTexture g)
-        {
-            g.lastUsedFrame = frame;
-            if (g.version != texture.version)
-            {
-                fixed (byte* p = texture.pixels)
-                {
-                    Rlgl.UpdateTexture(g.texture.Id, 0, 0, texture.width, texture.height, PixelFormat.UncompressedR8G8B8A8, p);
-                }
-
-                g.version = texture.version;
-            }
-
-            if (g.filtered != texture.filtered)
-            {
-                SetFilter(g.texture.Id, texture.filtered);
-                g.filtered = texture.filtered;
-            }
-
-            return g.texture;
-        }
-
-        uint id;
-        fixed (byte* p = texture.pixels)
-        {
-            id = Rlgl.LoadTexture(p, texture.width, texture.height, PixelFormat.UncompressedR8G8B8A8, 1);
-        }
-
-        SetFilter(id, texture.filtered);
-        var made = new UploadedTexture
-        {
-            texture = new Raylib_cs.Texture2D
-            {
-                Id = id,
-                Width = texture.width,
-                Height = texture.height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            },
-            version = texture.version,
-            filtered = texture.filtered,
-            lastUsedFrame = frame,
-        };
-        texture.backendHandle = made;
-        textures.Add(texture);
-        return made.texture;
-    }
+    public Raylib_cs.Texture2D Get(EngineTexture texture) => textures.Get(texture);
 
     public void Dispose()
     {
-        foreach (var m in meshes)
+        foreach (var g in meshes.Values)
         {
-            if (m.backendHandle is GpuMesh g)
-            {
-                Free(g);
-            }
-
-            m.backendHandle = null;
-        }
-
-        foreach (var t in textures)
-        {
-            if (t.backendHandle is UploadedTexture g)
-            {
-                Rlgl.UnloadTexture(g.texture.Id);
-            }
-
-            t.backendHandle = null;
+            Free(g);
         }
 
         meshes.Clear();
-        textures.Clear();
+        textures.Dispose();
     }
 
     private void SweepMeshes()
     {
-        for (var i = meshes.Count - 1; i >= 0; i--)
+        idle.Clear();
+        foreach (var (mesh, g) in meshes)
         {
-            var m = meshes[i];
-            if (m.backendHandle is GpuMesh g)
+            if (frame - g.lastUsedFrame > idleFrames)
             {
-                if (frame - g.lastUsedFrame <= idleFrames)
-                {
-                    continue;
-                }
-
-                Free(g);
+                idle.Add(mesh);
             }
-
-            m.backendHandle = null;
-            meshes[i] = meshes[^1];
-            meshes.RemoveAt(meshes.Count - 1);
         }
-    }
 
-    private void SweepTextures()
-    {
-        for (var i = textures.Count - 1; i >= 0; i--)
+        foreach (var mesh in idle)
         {
-            var t = textures[i];
-            if (t.backendHandle is UploadedTexture g)
-            {
-                if (frame - g.lastUsedFrame <= idleFrames)
-                {
-                    continue;
-                }
-
-                Rlgl.UnloadTexture(g.texture.Id);
-            }
-
-            t.backendHandle = null;
-            textures[i] = textures[^1];
-            textures.RemoveAt(textures.Count - 1);
+            Free(meshes[mesh]);
+            meshes.Remove(mesh);
         }
+
+        idle.Clear();
     }
 
     /// <summary>
@@ -340,13 +250,6 @@ internal sealed unsafe class GpuResources : IDisposable
         g.vao = 0;
         g.vbo = 0;
         g.ebo = 0;
-    }
-
-    private static void SetFilter(uint id, bool filtered)
-    {
-        var f = filtered ? Rlgl.TEXTURE_FILTER_LINEAR : Rlgl.TEXTURE_FILTER_NEAREST;
-        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, f);
-        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, f);
     }
 
     private readonly record struct VertexKey(Vec3 p, Vec3 n, Vec2 uv, Engine.Color c);

@@ -143,7 +143,7 @@ internal sealed class SceneRenderer : IDisposable
         opaque.Clear();
         transparent.Clear();
         var eye = camera.transform.position;
-        foreach (var r in registry.rendererItems)
+        foreach (var r in registry.renderers)
         {
             var material = r.sharedMaterial;
             var mesh = r.mesh;
@@ -194,7 +194,7 @@ internal sealed class SceneRenderer : IDisposable
 
         Rlgl.EnableShader(depth.id);
         ShaderProgram.SetMatrix(depth.viewProj, map.viewProj);
-        foreach (var r in registry.rendererItems)
+        foreach (var r in registry.renderers)
         {
             var material = r.sharedMaterial;
             var mesh = r.mesh;
@@ -321,7 +321,7 @@ internal sealed class SceneRenderer : IDisposable
         InstanceBuffers.Unbind();
     }
 
-    private static bool Casts(Material material) => !material.transparent && material.shader != ShaderKind.Sea;
+    private static bool Casts(Material material) => !material.transparent && material.shader != ShaderKind.Water;
 
     /// <summary>Puts GL back the way raylib's 2D batch expects it.</summary>
     private void Restore()

@@ -20,7 +20,7 @@ internal static class Shaders
     /// <summary>Values of the "mode" uniform.</summary>
     public const int modeLit = 0;
     public const int modeUnlit = 1;
-    public const int modeSea = 2;
+    public const int modeWater = 2;
 
     public const string instancedDefine = "#define INSTANCED\n";
 

@@ -59,13 +59,10 @@ public sealed class GameObject
             if (layerValue != value)
             {
                 layerValue = value;
-                onLayerChanged?.Invoke(this);
+                scene.physics.OnLayerChanged(this);
             }
         }
     }
-
-    /// <summary>Raised when the layer changes, so physics can refilter the object's colliders.</summary>
-    internal static Action<GameObject>? onLayerChanged;
 
     internal IReadOnlyList<Component> componentList => components;
 

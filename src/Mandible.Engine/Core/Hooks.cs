@@ -24,6 +24,9 @@ internal static class HookTable
 
     private static readonly ConcurrentDictionary<Type, Hooks> cache = new();
 
+    /// <summary>Behaviour types looked up so far; bounded by the program's types, never by scenes.</summary>
+    public static int count => cache.Count;
+
     public static Hooks Of(Type type) => cache.GetOrAdd(type, Find);
 
     private static Hooks Find(Type type)

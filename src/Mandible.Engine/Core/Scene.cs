@@ -3,7 +3,9 @@ namespace Mandible.Engine;
 /// <summary>
 /// The live scene and its frame loop. One frame: input and interface events, Start of new
 /// behaviours, physics steps (FixedUpdate, solver, trigger events), Update, due invocations,
-/// tweens, LateUpdate, OnWillRender, end-of-frame destruction. The host renders afterwards.
+/// tweens, LateUpdate and the preference flush, OnWillRender, end-of-frame destruction. The host
+/// renders afterwards. The scene owns every per-scene service (clock, input, event system and
+/// canvases, physics, tweens, render registry); dropping the scene drops them all.
 /// </summary>
 public sealed class Scene : IDisposable
 {
@@ -27,6 +29,7 @@ public sealed class Scene : IDisposable
         tweens = new TweenManager(clock);
         physics = new PhysicsWorld(this);
         rendering = new RenderRegistry(clock);
+        ui = new InterfaceRegistry(this);
         current = this;
     }
 
@@ -40,13 +43,13 @@ public sealed class Scene : IDisposable
 
     /// <summary>What the backend draws: live renderers, lights, cameras, effects and this frame's instanced draws.</summary>
     public RenderRegistry rendering { get; }
+    /// <summary>The interface: live canvases and the event system that routes the pointer to their widgets.</summary>
+    public InterfaceRegistry ui { get; }
+
     internal Invoker invoker { get; }
 
     /// <summary>Where the per-frame input comes from: the device in play, a script in tests and the pilot.</summary>
     public IInputSource? inputSource { get; set; }
-
-    /// <summary>Runs right after input is read, before Start: the interface's event system hooks in here.</summary>
-    public event Action? onInput;
 
     public IReadOnlyList<GameObject> rootObjects => roots;
     public bool isBuilding => buildDepth > 0;
@@ -179,7 +182,7 @@ public sealed class Scene : IDisposable
 
         input.BeginFrame();
         inputSource?.Poll(input);
-        onInput?.Invoke();
+        ui.eventSystem.Process();
 
         RunStarts();
 
@@ -196,6 +199,7 @@ public sealed class Scene : IDisposable
         invoker.Run();
         tweens.Update(clock.deltaTime, clock.unscaledDeltaTime);
         hookLists[2].Run(static b => b.CallLateUpdate());
+        PreferenceStore.installed?.Update(clock.unscaledTime);
         hookLists[3].Run(static b => b.CallOnWillRender());
         FlushDestroyed();
     }

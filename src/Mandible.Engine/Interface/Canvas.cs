@@ -10,13 +10,7 @@ public sealed class Canvas : Component
 {
     public static readonly Vec2 defaultReferenceResolution = new(1080f, 1920f);
 
-    /// <summary>Live canvases of every scene, in the order they went live; sorted copies are handed out.</summary>
-    internal static readonly List<Canvas> live = [];
-
-    private static int nextSequence;
-
     private int sortingOrderValue;
-    private int sequence;
 
     public RenderMode renderMode = RenderMode.ScreenSpace;
     public Vec2 referenceResolution = defaultReferenceResolution;
@@ -30,6 +24,9 @@ public sealed class Canvas : Component
         get => sortingOrderValue;
         set => sortingOrderValue = value;
     }
+
+    /// <summary>When it went live in its scene, to keep equal sorting orders in that order.</summary>
+    internal int sequence { get; private set; }
 
     public bool isScreenSpace => renderMode == RenderMode.ScreenSpace;
 
@@ -135,47 +132,12 @@ public sealed class Canvas : Component
         PlaceOnScreen(input.screenWidth, input.screenHeight);
     }
 
-    /// <summary>Fills the list with the live root canvases of a scene: world canvases first, then screen canvases by sorting order.</summary>
-    internal static void CollectRoots(Scene scene, List<Canvas> result)
-    {
-        result.Clear();
-        foreach (var c in live)
-        {
-            if (c.gameObject.scene != scene || !c.isRootCanvas)
-            {
-                continue;
-            }
-
-            // Insertion keeps equal orders in the order the canvases went live; lists are short.
-            var i = result.Count;
-            result.Add(c);
-            while (i > 0 && Before(c, result[i - 1]))
-            {
-                result[i] = result[i - 1];
-                i--;
-            }
-
-            result[i] = c;
-        }
-    }
-
-    private static bool Before(Canvas a, Canvas b)
-    {
-        if (a.isScreenSpace != b.isScreenSpace)
-        {
-            return !a.isScreenSpace;
-        }
-
-        return a.sortingOrderValue != b.sortingOrderValue ? a.sortingOrderValue < b.sortingOrderValue : a.sequence < b.sequence;
-    }
-
     internal override void OnBecameLive()
     {
         // Widgets lay out against the canvas rectangle, so a canvas always carries one.
         RectTransform.Of(gameObject);
-        sequence = nextSequence++;
-        live.Add(this);
+        sequence = gameObject.scene.ui.Add(this);
     }
 
-    internal override void OnStoppedLive() => live.Remove(this);
+    internal override void OnStoppedLive() => gameObject.scene.ui.Remove(this);
 }

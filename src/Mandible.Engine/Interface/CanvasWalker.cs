@@ -8,14 +8,16 @@ namespace Mandible.Engine;
 public sealed class CanvasWalker
 {
     private readonly List<Canvas> roots = [];
+    private readonly List<UiEntry> entryList = [];
 
-    public readonly List<UiEntry> entries = [];
+    /// <summary>What the interface draws this frame, in draw order; what the backend reads.</summary>
+    public ReadOnlyListView<UiEntry> entries => new(entryList);
 
     /// <summary>Rebuilds the entries for the window size (pixels).</summary>
     public void Build(Scene scene, int width, int height)
     {
-        entries.Clear();
-        Canvas.CollectRoots(scene, roots);
+        entryList.Clear();
+        scene.ui.CollectRoots(roots);
         foreach (var canvas in roots)
         {
             canvas.PlaceOnScreen(width, height);
@@ -26,9 +28,9 @@ public sealed class CanvasWalker
     /// <summary>The topmost raycastable graphic on a screen canvas under a window point, or null.</summary>
     public Graphic? Raycast(Vec2 screen)
     {
-        for (var i = entries.Count - 1; i >= 0; i--)
+        for (var i = entryList.Count - 1; i >= 0; i--)
         {
-            var e = entries[i];
+            var e = entryList[i];
             if (e.raycastable && e.canvas.isScreenSpace && e.graphic.rectTransform.ContainsWorldPoint(screen))
             {
                 return e.graphic;
@@ -71,7 +73,7 @@ public sealed class CanvasWalker
         {
             if (components[i] is Graphic g && g.isLive)
             {
-                entries.Add(new UiEntry { graphic = g, canvas = canvas, groupAlpha = alpha, raycastable = blocks && g.raycastTarget });
+                entryList.Add(new UiEntry { graphic = g, canvas = canvas, groupAlpha = alpha, raycastable = blocks && g.raycastTarget });
             }
         }
 

@@ -6,40 +6,21 @@ namespace Mandible.Engine;
 /// the nearest selectable at or above it is pressed and becomes the selected object, which it
 /// stays until the pointer goes down where no selectable takes it. A button clicks when the
 /// pointer that pressed it is released over it. The first touch counts as the pointer when present.
+/// Every scene has one (see <see cref="InterfaceRegistry"/>).
 /// </summary>
-public sealed class EventSystem : Component
+public sealed class EventSystem
 {
+    private readonly Scene scene;
     private readonly CanvasWalker walker = new();
-    private Action? process;
     private Selectable? pressed;
     private Selectable? hovered;
     private GameObject? selected;
     private Graphic? pointerGraphic;
 
-    /// <summary>The live event system of the current scene, or null.</summary>
-    public static EventSystem? current
-    {
-        get
-        {
-            var scene = Scene.current;
-            if (scene == null)
-            {
-                return null;
-            }
+    internal EventSystem(Scene scene) => this.scene = scene;
 
-            foreach (var es in all)
-            {
-                if (es.gameObject.scene == scene)
-                {
-                    return es;
-                }
-            }
-
-            return null;
-        }
-    }
-
-    private static readonly List<EventSystem> all = [];
+    /// <summary>The current scene's event system, or null when no scene is current.</summary>
+    public static EventSystem? current => Scene.current?.ui.eventSystem;
 
     /// <summary>The selectable pressed last, kept until a press lands on no selectable; null once destroyed.</summary>
     public GameObject? currentSelectedGameObject => selected is { isDestroyed: false } ? selected : null;
@@ -52,11 +33,11 @@ public sealed class EventSystem : Component
 
     public void SetSelectedGameObject(GameObject? go) => selected = go;
 
-    /// <summary>Runs the frame's pointer through the widgets; the scene calls it through onInput.</summary>
-    public void Process()
+    /// <summary>Runs the frame's pointer through the widgets; the scene calls it right after input is read.</summary>
+    internal void Process()
     {
-        var input = gameObject.scene.input;
-        walker.Build(gameObject.scene, input.screenWidth, input.screenHeight);
+        var input = scene.input;
+        walker.Build(scene, input.screenWidth, input.screenHeight);
 
         Vec2 position;
         bool down, held, up;
@@ -154,29 +135,5 @@ public sealed class EventSystem : Component
         }
 
         return null;
-    }
-
-    internal override void OnBecameLive()
-    {
-        all.Add(this);
-        process ??= Process;
-        gameObject.scene.onInput += process;
-    }
-
-    internal override void OnStoppedLive()
-    {
-        all.Remove(this);
-        if (process != null)
-        {
-            gameObject.scene.onInput -= process;
-        }
-
-        if (pressed != null)
-        {
-            pressed.isPointerDown = false;
-            pressed = null;
-        }
-
-        SetHovered(null);
     }
 }

@@ -2,8 +2,9 @@ namespace Mandible.Engine;
 
 /// <summary>
 /// Text in its rectangle, with rich-text tags (see <see cref="RichText"/>): "&lt;sprite=0&gt;" draws
-/// sprite 0 of the sprite set (the coin by default). Parsing and layout are cached until the text
-/// or a layout setting changes, so an unchanged label costs no work per frame.
+/// sprite 0 of the label's sprite set, else of the default set the game installs in its scene.
+/// Parsing and layout are cached until the text or a layout setting changes, so an unchanged label
+/// costs no work per frame.
 /// </summary>
 public sealed class Label : Graphic
 {
@@ -13,9 +14,6 @@ public sealed class Label : Graphic
     private int textVersion;
     private int parsedVersion = -1;
     private bool parsedRich;
-
-    /// <summary>The text version whose characters the renderer last passed to its font atlas.</summary>
-    internal int fontCheckedVersion = -1;
 
     // What the cached layout was built from.
     private int laidVersion = -1;
@@ -45,8 +43,11 @@ public sealed class Label : Graphic
     /// <summary>Multiplies the font's line height.</summary>
     public float lineSpacing = 1f;
 
-    /// <summary>Sprites for &lt;sprite=N&gt;; when null the standard set, whose sprite 0 is the coin.</summary>
+    /// <summary>Sprites for &lt;sprite=N&gt;; when null the scene's <see cref="InterfaceRegistry.defaultSpriteSet"/>.</summary>
     public IReadOnlyList<Sprite>? spriteSet;
+
+    /// <summary>The sprites &lt;sprite=N&gt; draws from: the label's own set, else the scene's default; null when neither exists.</summary>
+    public IReadOnlyList<Sprite>? sprites => spriteSet ?? gameObject.scene.ui.defaultSpriteSet;
 
     public string text
     {
@@ -86,14 +87,15 @@ public sealed class Label : Graphic
     {
         var parsed = parsedText;
         var r = rectTransform.rect;
+        var inline = sprites;
         if (laidVersion == textVersion && laidMetrics == metrics && laidMetricsVersion == metrics.version && laidRect == r &&
             laidFontSize == fontSize && laidAlignment == alignment && laidWrap == wordWrap && laidSpacing == lineSpacing &&
-            laidBestFit == bestFit && laidMinSize == minFontSize && laidSprites == spriteSet && parsedRich == richText)
+            laidBestFit == bestFit && laidMinSize == minFontSize && laidSprites == inline && parsedRich == richText)
         {
             return layout;
         }
 
-        layout.Build(parsed, r, fontSize, alignment, wordWrap, lineSpacing, bestFit, minFontSize, metrics, spriteSet);
+        layout.Build(parsed, r, fontSize, alignment, wordWrap, lineSpacing, bestFit, minFontSize, metrics, inline);
         laidVersion = textVersion;
         laidMetrics = metrics;
         laidMetricsVersion = metrics.version;
@@ -104,7 +106,7 @@ public sealed class Label : Graphic
         laidSpacing = lineSpacing;
         laidBestFit = bestFit;
         laidMinSize = minFontSize;
-        laidSprites = spriteSet;
+        laidSprites = inline;
         return layout;
     }
 }

@@ -31,7 +31,6 @@ public sealed class PhysicsWorld : IDisposable
         poses = new PoseSync(binder);
         queries = new PhysicsQueries(world);
         dampingStep = scene.clock.fixedDeltaTime;
-        GameObject.onLayerChanged += OnLayerChanged;
     }
 
     /// <summary>Step the solver on worker threads; off by default, so runs repeat exactly.</summary>
@@ -78,7 +77,6 @@ public sealed class PhysicsWorld : IDisposable
 
     public void Dispose()
     {
-        GameObject.onLayerChanged -= OnLayerChanged;
         world.Dispose();
     }
 
@@ -350,7 +348,7 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
-    private void OnLayerChanged(GameObject go)
+    internal void OnLayerChanged(GameObject go)
     {
         var w = go.scene == scene ? go.transform.physicsWatch : null;
         if (w == null)

@@ -45,8 +45,8 @@ public sealed class Material : IColorTweenable
     /// <summary>Draws both sides of every face.</summary>
     public bool doubleSided;
 
-    /// <summary>The value of "_Glow", cached so drawing needs no lookup.</summary>
-    internal float glow;
+    /// <summary>The value of "_Glow", cached so drawing needs no lookup; set through SetFloat.</summary>
+    public float glow { get; private set; }
 
     /// <summary>Colour tweens drive the shared colour: every renderer using the material follows.</summary>
     public Color tweenColor

@@ -27,9 +27,6 @@ public sealed class Mesh
     /// <summary>The box around all vertices, in the mesh's own space.</summary>
     public Bounds bounds { get; private set; }
 
-    /// <summary>Slot for the backend's handle; the engine never reads it.</summary>
-    internal object? backendHandle;
-
     public int vertexCount => positions.Length;
 
     /// <summary>Setting the vertices drops attribute arrays of a different length and triangles that point past them.</summary>

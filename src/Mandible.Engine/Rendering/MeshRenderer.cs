@@ -64,7 +64,7 @@ public sealed class MeshRenderer : Component, IRegistered, IColorTweenable
     }
 
     /// <summary>The glow the backend applies: the block's override, else the material's.</summary>
-    internal float glow => block?.glow ?? sharedMaterial?.glow ?? 0f;
+    public float glow => block?.glow ?? sharedMaterial?.glow ?? 0f;
 
     /// <summary>The colour the backend applies: the block's override, else the material's.</summary>
     public Color color => block?.color ?? sharedMaterial?.color ?? Color.white;

@@ -20,16 +20,12 @@ public sealed class RenderRegistry
 
     internal RenderRegistry(Clock clock) => this.clock = clock;
 
-    public IReadOnlyList<MeshRenderer> renderers => rendererList;
-    public IReadOnlyList<Light> lights => lightList;
-    public IReadOnlyList<Camera> cameras => cameraList;
-    public IReadOnlyList<TrailRenderer> trails => trailList;
-    public IReadOnlyList<ParticleEmitter> emitters => emitterList;
-
-    // The backend walks the lists themselves: foreach over the interfaces would box an enumerator each frame.
-    internal List<MeshRenderer> rendererItems => rendererList;
-    internal List<TrailRenderer> trailItems => trailList;
-    internal List<ParticleEmitter> emitterItems => emitterList;
+    // What the backend reads: views that a foreach walks without allocating, and cannot change.
+    public ReadOnlyListView<MeshRenderer> renderers => new(rendererList);
+    public ReadOnlyListView<Light> lights => new(lightList);
+    public ReadOnlyListView<Camera> cameras => new(cameraList);
+    public ReadOnlyListView<TrailRenderer> trails => new(trailList);
+    public ReadOnlyListView<ParticleEmitter> emitters => new(emitterList);
 
     /// <summary>The instanced draws queued during the current frame, in call order.</summary>
     public ReadOnlySpan<InstancedDraw> instancedDraws =>

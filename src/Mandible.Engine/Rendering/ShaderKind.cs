@@ -9,6 +9,6 @@ public enum ShaderKind
     /// <summary>Colour as it stands: no light, no shadows.</summary>
     Unlit,
 
-    /// <summary>Lit water: gentle swell, a sheen toward the horizon.</summary>
-    Sea,
+    /// <summary>A lit water surface: a gentle swell and a sheen toward the horizon; it casts no shadows.</summary>
+    Water,
 }

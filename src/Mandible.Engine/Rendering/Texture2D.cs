@@ -32,9 +32,6 @@ public sealed class Texture2D
     /// <summary>Whether the backend samples it smoothly (true) or as hard pixels.</summary>
     public bool filtered = true;
 
-    /// <summary>Slot for the backend's handle; the engine never reads it.</summary>
-    internal object? backendHandle;
-
     public Color GetPixel(int x, int y)
     {
         var i = ((y * width) + x) * 4;

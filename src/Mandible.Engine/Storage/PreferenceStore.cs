@@ -62,6 +62,9 @@ public sealed class PreferenceStore
         set => instance = value;
     }
 
+    /// <summary>The store if one is open, without opening one; what the scene flushes once a frame.</summary>
+    internal static PreferenceStore? installed => instance;
+
     public string folder { get; }
     public string path { get; }
 
@@ -112,7 +115,7 @@ public sealed class PreferenceStore
         MarkDirty();
     }
 
-    /// <summary>Called once a frame by the scene's <see cref="PreferenceFlush"/>, on the main thread, with the unscaled clock: flushes changes that have waited flushDelay; allocates nothing unless it saves.</summary>
+    /// <summary>Called once a frame by every scene after LateUpdate (see <see cref="Scene.Step"/>), on the main thread, with the unscaled clock: flushes changes that have waited flushDelay; allocates nothing unless it saves.</summary>
     public void Update(float unscaledTime)
     {
         if (unscaledTime < now)

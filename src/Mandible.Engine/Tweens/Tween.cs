@@ -14,8 +14,8 @@ namespace Mandible.Engine;
 /// </summary>
 public static class Tween
 {
-    // The kinds, each saying where its value is read and written; a new kind is one more line here
-    // beside the call that starts it (and, for a new way of blending, one more TweenKind).
+    // The kinds, each saying where its value is read and written: a new kind is one more line here
+    // and the call below that starts it (and, only for a new way of blending, one more TweenKind).
     private static readonly VectorKind position = new(static v => v.transform!.position, static (v, x) => v.transform!.position = x);
     private static readonly VectorKind localPosition = new(static v => v.transform!.localPosition, static (v, x) => v.transform!.localPosition = x);
     private static readonly FloatKind positionAxis = new(

@@ -3,7 +3,7 @@ namespace Mandible.Engine;
 /// <summary>
 /// What a tween writes and how it blends: where the value is read and written, the start and end it
 /// fixes when the tween begins, and the value at an eased progress. One shared, stateless instance per
-/// kind (declared in <see cref="Tween"/> next to the call that starts it); the state of each running
+/// kind (declared in <see cref="Tween"/>, above the call that starts it); the state of each running
 /// tween lives in its pooled <see cref="TweenValue"/>, so a kind costs one virtual call a frame and
 /// allocates nothing.
 /// </summary>

@@ -35,12 +35,10 @@ public static class PlayScene
         var sea = new GameObject("Sea");
         sea.transform.position = new Vec3(0f, -0.45f, 0f);
         sea.AddComponent<MeshFilter>().sharedMesh = Primitives.Plane(160f, 160f, 64);
-        sea.AddComponent<MeshRenderer>().sharedMaterial = Paint.Of(0x2F9BD6, ShaderKind.Sea);
+        sea.AddComponent<MeshRenderer>().sharedMaterial = Paint.Of(0x2F9BD6, ShaderKind.Water);
 
         new GameObject("Drawer").AddComponent<Drawer>();
-        new GameObject("EventSystem").AddComponent<EventSystem>();
         BuildControl();
-        new GameObject("Preferences").AddComponent<PreferenceFlush>();
 
         var overlay = new GameObject("Overlay").AddComponent<Canvas>();
         overlay.sortingOrder = loadingSortOrder;
@@ -50,8 +48,13 @@ public static class PlayScene
         loading.color = Color.black;
 
         EffectRig.Build();
+        new GameObject("Analytics").AddComponent<Analytics>();
+        new GameObject("Ad").AddComponent<Ad>();
         var game = new GameObject("Game").AddComponent<Game>();
         game.loading = loading;
+
+        // "<sprite=0>" in any label of the scene draws the coin.
+        game.gameObject.scene.ui.defaultSpriteSet = Sprites.inlineSet;
         HudRig.Build(game);
         game.worldTemplates.Add(MeadowLevel.template);
         game.playerTemplates.AddRange(Skins.all);

@@ -3,7 +3,7 @@ using Mandible.Engine;
 namespace Mandible;
 
 /// <summary>The creature the person steers through the stick; one template per skin.</summary>
-public class Player : Creature, IDigger
+public class Player : Creature
 {
     /// <summary>The stick must be deflected by more than this in |x| + |y| to move the creature.</summary>
     public const float deadZone = 0.2f;

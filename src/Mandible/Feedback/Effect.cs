@@ -6,7 +6,7 @@ namespace Mandible;
 /// The one place feedback comes from: particle bursts moved to where they happen, one-shot sounds
 /// and haptic pulses, behind the player's settings and three rate limits on game time.
 /// </summary>
-public class Effect : Behaviour, IHitEffects
+public class Effect : Behaviour
 {
     public const float vibroTime = 0.05f;
     public const float moneyTime = 1f / 15f;

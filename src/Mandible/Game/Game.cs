@@ -43,6 +43,9 @@ public class Game : Behaviour
     public Fail? fail;
     public Full? full;
 
+    /// <summary>Opens the upgrade screen; the scene wires the screen here.</summary>
+    public Action? openUpgrade;
+
     public World? world;
     public Player? player;
     public int wordlIndex;
@@ -84,6 +87,7 @@ public class Game : Behaviour
     /// <summary>Zooms in on the creature, then opens the fail screen.</summary>
     public void Fail()
     {
+        Analytics.Fail();
         var view = View.active;
         if (view == null)
         {
@@ -123,6 +127,7 @@ public class Game : Behaviour
         player = created;
         // Built and wired, but out of sight until the dig-out brings it up out of the ground.
         created.gameObject.SetActive(false);
+        Analytics.Play(Data.money);
 
         // The creature emerges once the camera has moved in; a scene without a camera rig has nothing to wait for.
         var view = View.active;

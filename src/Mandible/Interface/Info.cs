@@ -6,7 +6,7 @@ namespace Mandible;
 /// The heads-up display: money with the coin, the level, the island's progress, the settings
 /// button and the next-level notice; the one way money is earned and spent.
 /// </summary>
-public class Info : Behaviour, ILevelInfo
+public class Info : Behaviour
 {
     public const string moneyFormat = "<sprite=0>{0}";
     public const string levelFormat = "Level {0}";

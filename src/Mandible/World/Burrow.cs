@@ -50,7 +50,8 @@ public class Burrow : Behaviour
         }
 
         Dig();
-        (player as IDigger)?.DigIn(transform.position);
+        player.DigIn(transform.position);
+        Game.active.info?.targetMark.Hide();
     }
 
     private void OnSunk()

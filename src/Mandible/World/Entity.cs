@@ -5,9 +5,6 @@ namespace Mandible;
 /// <summary>Anything with health that can be hit and killed.</summary>
 public class Entity : Behaviour
 {
-    private static IHitEffects? effects;
-    private static Scene? effectsScene;
-
     public int health;
     public int healthMax;
     public EffectType hitEffect;
@@ -18,22 +15,6 @@ public class Entity : Behaviour
 
     public bool isAlive => health > 0;
 
-    /// <summary>The scene's hit and kill bursts, or null in a scene without them.</summary>
-    protected static IHitEffects? effect
-    {
-        get
-        {
-            var scene = Scene.current;
-            if (effectsScene != scene || effects is Component { isDestroyed: true })
-            {
-                effectsScene = scene;
-                effects = scene?.Find<IHitEffects>();
-            }
-
-            return effects;
-        }
-    }
-
     /// <summary>Lowers health by damage; an entity already at 0 ignores the hit.</summary>
     public virtual void TakeHit(int damage, Vec3 point)
     {
@@ -42,7 +23,7 @@ public class Entity : Behaviour
             return;
         }
 
-        effect?.Hit(hitEffect, point, hitParticles);
+        Effect.active?.Hit(hitEffect, point, hitParticles);
         health = Math.Clamp(health - damage, 0, healthMax);
         if (health <= 0)
         {
@@ -52,7 +33,7 @@ public class Entity : Behaviour
 
     public virtual void Kill()
     {
-        effect?.Kill(hitEffect, transform.position, hitParticles);
+        Effect.active?.Kill(hitEffect, transform.position, hitParticles);
         onKill?.Invoke(this);
     }
 }

@@ -35,7 +35,10 @@ public class Item : Behaviour
     /// <summary>The object's own physics layer, as authored.</summary>
     public int layer;
 
-    /// <summary>An item is built active; it puts itself to rest at once.</summary>
+    /// <summary>
+    /// An item is built active and puts itself to rest when it first wakes: at once, or, under a
+    /// tile that is still resting, when that tile is first shown.
+    /// </summary>
     protected override void Awake()
     {
         state = State.Hide;

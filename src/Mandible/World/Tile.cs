@@ -23,6 +23,9 @@ public class Tile : Behaviour
     /// <summary>Turns the tile, fills every cell with the template its brightness picks, and puts it to rest.</summary>
     public void Initialize(Vec2Int grid, List<ResourceTemplate> templates, float value, float range)
     {
+        // Resting until the window reaches it: built inactive, its resources' colliders never go
+        // live in between, and its items wake when it is first shown.
+        gameObject.SetActive(false);
         this.grid = grid;
         transform.localRotation = MathEx.Euler(0f, Rng.Range(0, 4) * 90f, 0f);
         step = new Vec3(size / grid.x, size / grid.y, 0f);
@@ -33,8 +36,6 @@ public class Tile : Behaviour
                 Add(i, j, GetTemplate(templates, value, range));
             }
         }
-
-        gameObject.SetActive(false);
     }
 
     /// <summary>

@@ -49,6 +49,9 @@ public class World : Behaviour
 
     public Burrow? burrow;
 
+    public Store? store;
+    public UpgradeBuilding? upgradeBuilding;
+
     public bool isNextLevel;
 
     /// <summary>Player position at the last visibility update.</summary>
@@ -64,7 +67,7 @@ public class World : Behaviour
     public int height => scheme?.height ?? 0;
 
     public Player? player => Game.active.player;
-    public ILevelInfo? info => Game.active.info;
+    public Info? info => Game.active.info;
 
     /// <summary>The tile grid a pixel of this brightness gets.</summary>
     public static Vec2Int GridFor(float lum) => lum < denseBelow ? denseGrid : sparseGrid;

@@ -170,6 +170,7 @@ public sealed class InterfaceWindowTests
         var scene = new Scene();
         scene.input.screenWidth = width;
         scene.input.screenHeight = height;
+        scene.ui.defaultSpriteSet = Sprites.inlineSet;
         var go = new GameObject("Canvas");
         canvas = go.AddComponent<Canvas>();
         go.AddComponent<RectTransform>();

@@ -57,6 +57,27 @@ public class RichTextTests
         Assert.Equal("[0]11", Describe(label.parsedText));
     }
 
+    [Fact]
+    public void A_label_without_a_sprite_set_uses_its_scene_default_and_lays_out_by_it()
+    {
+        using var scene = Ui.NewScene();
+        var label = Ui.Box(Ui.Canvas().transform, "money", Vec2.Zero, new Vec2(800, 100)).gameObject.AddComponent<Label>();
+        label.text = "<sprite=0>1";
+        Assert.Null(label.sprites);
+        var square = label.GetLayout(SimpleGlyphMetrics.instance).glyphs[0].advance;
+
+        var texture = new Texture2D(4, 2, "wide");
+        Sprite[] wide = [new Sprite(texture, new Rect(0, 0, 4, 2))];
+        scene.ui.defaultSpriteSet = wide;
+        Assert.Same(wide, label.sprites);
+        var wideAdvance = label.GetLayout(SimpleGlyphMetrics.instance).glyphs[0].advance;
+        Assert.True(wideAdvance > square * 1.5f, $"a sprite twice as wide advances {wideAdvance} against {square}");
+
+        Sprite[] own = [new Sprite(texture, new Rect(0, 0, 2, 2))];
+        label.spriteSet = own;
+        Assert.Same(own, label.sprites);
+    }
+
     private static string Describe(List<RichChar> chars)
     {
         var sb = new StringBuilder();

@@ -45,7 +45,7 @@ internal static class Ui
 
     public static (EventSystem events, ScriptedInput input) Events(Scene scene)
     {
-        var events = new GameObject("EventSystem").AddComponent<EventSystem>();
+        var events = scene.ui.eventSystem;
         var input = new ScriptedInput();
         scene.inputSource = input;
         return (events, input);

@@ -296,6 +296,30 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_flushes_the_installed_store_without_any_component_for_it()
+    {
+        var store = Open();
+        PreferenceStore.current = store;
+        try
+        {
+            using var scene = new Scene();
+            scene.Step(frame);
+            store.SetInt("Money", 5);
+            for (var i = 0; i < 30; i++)
+            {
+                scene.Step(frame);
+            }
+
+            Assert.False(store.isDirty);
+            Assert.Equal(5, Open().GetInt("Money"));
+        }
+        finally
+        {
+            PreferenceStore.current = null;
+        }
+    }
+
+    [Fact]
     public void An_unchanged_store_writes_nothing()
     {
         var s = Open();

@@ -149,7 +149,7 @@ public sealed class ControlTests : IDisposable
     [Fact]
     public void While_a_widget_is_selected_every_flag_is_false_and_direction_keeps_its_last_value()
     {
-        var events = new GameObject("EventSystem").AddComponent<EventSystem>();
+        var events = EventSystem.current!;
         Mandible.Control.ShowStick(0f);
         Press(Screen(0f, 0f), true);
         Step();

@@ -18,7 +18,7 @@ public sealed class HeadTests : IDisposable
     }
 
     /// <summary>An inactive creature whose head has two jaws and a detection sphere of radius 1 ahead of it; damage 2, attack speed 2.</summary>
-    private Player MakeCreature() => scene.Instantiate(Rig.Player("Biter", p =>
+    private Mandible.Creature MakeCreature() => scene.Instantiate(Rig.Creature(p =>
     {
         p.damage = new Stat(StatType.Damage, [2f], []);
         p.attackSpeed = new Stat(StatType.AttackSpeed, [2f], []);
@@ -158,19 +158,9 @@ public sealed class HeadTests : IDisposable
         Frames(1);
         Assert.Equal(0f, head.eulerAngles.Y, 2);
         creature.Toggle(true);
-
-        // A player steers from the stick: held and pulled toward -z.
-        Mandible.Control.hold = true;
-        Mandible.Control.direction = new Vec3(0f, -1f, 0f);
-        try
-        {
-            Frames(1);
-            Assert.Equal(180f, head.eulerAngles.Y, 2);
-        }
-        finally
-        {
-            Mandible.Control.hold = false;
-            Mandible.Control.direction = Vec3.Zero;
-        }
+        creature.isMoving = true;
+        creature.move = new Vec3(0f, 0f, -1f);
+        Frames(1);
+        Assert.Equal(180f, head.eulerAngles.Y, 2);
     }
 }

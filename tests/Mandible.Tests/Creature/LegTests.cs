@@ -18,7 +18,7 @@ public sealed class LegTests : IDisposable
     /// <summary>A lone segment at the hip height with one right leg of two unit bones (length 2), owned by a creature moving at speed.</summary>
     private Leg MakeLeg(float moveSpeed = 5f, float power = 1f)
     {
-        var owner = scene.Instantiate(Rig.Player("Owner", p => p.moveSpeed = new Stat(StatType.MoveSpeed, [moveSpeed], [])));
+        var owner = scene.Instantiate(Rig.Creature(p => p.moveSpeed = new Stat(StatType.MoveSpeed, [moveSpeed], [])));
         owner.movePower = power;
         var go = new GameObject("Segment");
         go.SetActive(false);

@@ -1,4 +1,6 @@
-namespace Mandible.Engine.Tests.Interface;
+using Mandible.Engine;
+
+namespace Mandible.Tests.Content;
 
 public class SpritesTests
 {
@@ -58,5 +60,18 @@ public class SpritesTests
         Assert.InRange(partial, 2, 8);
         Assert.Same(Sprites.coin, Sprites.inlineSet[0]);
         Assert.True(Sprites.panel.hasBorder);
+    }
+
+    [Fact]
+    public void The_play_scene_gives_its_labels_the_coin_set()
+    {
+        using var data = new TempStore();
+        using var scene = new Scene();
+        scene.Instantiate(PlayScene.template);
+        var label = new GameObject("Money").AddComponent<Label>();
+        label.text = "<sprite=0>5";
+
+        Assert.Same(Sprites.inlineSet, label.sprites);
+        Assert.Same(Sprites.coin, label.sprites![label.parsedText[0].sprite]);
     }
 }

@@ -1,4 +1,6 @@
-namespace Mandible.Engine;
+using Mandible.Engine;
+
+namespace Mandible;
 
 /// <summary>How each standard sprite is painted; sizes are in the sprite's pixels, y down.</summary>
 internal static class SpriteArt

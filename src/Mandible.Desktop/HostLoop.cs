@@ -1,0 +1,66 @@
+using Mandible.Engine;
+
+namespace Mandible.Desktop;
+
+/// <summary>
+/// The one frame loop of every run: the windowed game, the headless run and the window tests.
+/// A frame: the renderer's screen size into the scene's input, the input source, the scene step
+/// of the renderer's delta, then the renderer draws. A quit request (the window, a signal) ends
+/// the run before the next frame.
+/// </summary>
+internal sealed class HostLoop(IFrameRenderer renderer, IInputSource defaultInput)
+{
+    private volatile bool quitRequested;
+
+    /// <summary>The input source to set on scenes; without one, a scene that has none reads the default source.</summary>
+    public IInputSource? inputSource;
+
+    public IFrameRenderer renderer { get; } = renderer;
+
+    /// <summary>True once a quit was asked for, by the renderer or by <see cref="RequestQuit"/>.</summary>
+    public bool shouldQuit => quitRequested || renderer.closeRequested;
+
+    /// <summary>Ends the run before its next frame; safe to call from a signal handler's thread.</summary>
+    public void RequestQuit() => quitRequested = true;
+
+    /// <summary>Clears an earlier quit request, for a host that is opened again.</summary>
+    public void ResetQuit() => quitRequested = false;
+
+    /// <summary>Runs frames until a quit or, with frames ≥ 0, for that many; the last one is saved to a PNG if asked.</summary>
+    public void Run(Scene scene, int frames = -1, string? screenshotPath = null)
+    {
+        for (var f = 0; frames < 0 || f < frames; f++)
+        {
+            if (shouldQuit)
+            {
+                return;
+            }
+
+            var last = frames >= 0 && f == frames - 1;
+            Frame(scene, renderer.NextDelta(), last ? screenshotPath : null);
+        }
+
+        if (frames == 0 && screenshotPath != null)
+        {
+            Frame(scene, 0f, screenshotPath);
+        }
+    }
+
+    /// <summary>One frame of delta real seconds.</summary>
+    public void Frame(Scene scene, float delta, string? screenshotPath = null)
+    {
+        scene.input.screenWidth = renderer.screenWidth;
+        scene.input.screenHeight = renderer.screenHeight;
+        if (inputSource != null)
+        {
+            scene.inputSource = inputSource;
+        }
+        else
+        {
+            scene.inputSource ??= defaultInput;
+        }
+
+        scene.Step(delta);
+        renderer.Present(scene, screenshotPath);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Mandible.Engine;
+
+public enum AdType
+{
+    RewardedVideo,
+    Interstitial,
+}

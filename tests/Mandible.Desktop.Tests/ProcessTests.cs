@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Mandible.Desktop.Tests;
+
+/// <summary>The program as a process of its own: what its output streams carry and how it ends on a signal.</summary>
+public sealed partial class ProcessTests : IDisposable
+{
+    private readonly string data = Path.Combine(Path.GetTempPath(), "mandible-process-" + Guid.NewGuid().ToString("N"));
+
+    public ProcessTests() => Directory.CreateDirectory(data);
+
+    public void Dispose() => Directory.Delete(data, true);
+
+    // signal number (SIGINT, SIGTERM)
+    [SkippableTheory]
+    [InlineData(2)]
+    [InlineData(15)]
+    public void A_signal_ends_the_run_cleanly_with_its_summary(int signal)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "POSIX signals");
+        using var p = Start("--headless", "--frames", "1000000000");
+        Thread.Sleep(1500);
+        Assert.False(p.HasExited, "the run ended before the signal");
+        Assert.Equal(0, Kill(p.Id, signal));
+
+        Assert.True(p.WaitForExit(20_000), "the run did not stop on the signal");
+        var output = p.StandardOutput.ReadToEnd();
+        Assert.Equal(0, p.ExitCode);
+        Assert.StartsWith("headless: ", output);
+        Assert.DoesNotContain("1000000000 frames", output);
+    }
+
+    [SkippableFact]
+    public void A_window_run_prints_only_its_result_on_stdout_and_no_sound_layer_noise()
+    {
+        WindowFixture.SkipWithoutDisplay();
+        var shot = Path.Combine(data, "shots", "run.png");
+        using var p = Start("--frames", "3", "--no-msaa", "--size", "240x240", "--screenshot", shot);
+        var errors = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+
+        Assert.Equal(0, p.ExitCode);
+        Assert.Equal($"screenshot: {shot}", output.TrimEnd());
+        Assert.True(File.Exists(shot));
+        var lines = errors.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.DoesNotContain(lines, static l => l.StartsWith("ALSA", StringComparison.Ordinal));
+        Assert.True(lines.Length <= 1, "stderr: " + errors.Result); // at most the one "runs silent" line
+    }
+
+    private Process Start(params string[] args)
+    {
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Mandible.Desktop.dll"));
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        info.Environment[Engine.Device.dataDirVariable] = data;
+        return Process.Start(info)!;
+    }
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int pid, int signal);
+}
