@@ -61,7 +61,7 @@ public static class PlayScene
         game.gameObject.scene.ui.defaultSpriteSet = Sprites.inlineSet;
         HudRig.Build(game);
         game.worldTemplates.Add(MeadowLevel.template);
-        game.playerTemplates.Add(BeetleSkin.template);
+        game.playerTemplates.AddRange(Skins.all);
         return game;
     }
 
