@@ -125,6 +125,8 @@ public class Game : Behaviour
         world = gameObject.scene.Instantiate(worldTemplates[wordlIndex]);
         var created = gameObject.scene.Instantiate(playerTemplates[MathUtil.Wrap(Data.skin, playerTemplates.Count)]);
         player = created;
+        // Built and wired, but out of sight until the dig-out brings it up out of the ground.
+        created.gameObject.SetActive(false);
         Analytics.Play(Data.money);
 
         // The creature emerges once the camera has moved in; a scene without a camera rig has nothing to wait for.
