@@ -13,6 +13,7 @@ internal sealed class Options
                                 the opening fade has ended)
           --size WxH            window size in pixels (default 576x1024, at most 16384 a side)
           --no-msaa             no multisampling
+          --levels-report       with --headless: build every level, print what each holds and its build time
           --help                this text
         """;
 
@@ -28,6 +29,7 @@ internal sealed class Options
     public bool headless;
     public bool help;
     public bool msaa = true;
+    public bool levelsReport;
     public int frames = -1;
     public string? screenshot;
     public int width = DesktopHost.defaultWidth;
@@ -51,6 +53,9 @@ internal sealed class Options
                     break;
                 case "--no-msaa":
                     o.msaa = false;
+                    break;
+                case "--levels-report":
+                    o.levelsReport = true;
                     break;
                 case "--frames":
                     if (!TryValue(args, ref i, out var n) || !int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out o.frames))
@@ -92,6 +97,12 @@ internal sealed class Options
         if (o.headless && o.screenshot != null)
         {
             error = "--screenshot needs a window; drop --headless.";
+            return null;
+        }
+
+        if (o.levelsReport && !o.headless)
+        {
+            error = "--levels-report runs without a window: add --headless.";
             return null;
         }
 

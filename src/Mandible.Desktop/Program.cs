@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Mandible.Engine;
 
@@ -27,6 +28,11 @@ public static class Program
         {
             Console.WriteLine(Options.usage);
             return 0;
+        }
+
+        if (options.levelsReport)
+        {
+            return LevelsReport.Run(Console.Out, () => Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency);
         }
 
         Services.analytics = new FileAnalytics(Device.dataFolder, static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 1000.0);
