@@ -56,7 +56,7 @@ internal sealed class DeviceInput(IKeyDevice? keys = null) : IInputSource
                 state.PressKey(key);
             }
 
-            if (Raylib.IsKeyDown(device))
+            if (keys.IsDown(device))
             {
                 state.HoldKey(key);
             }

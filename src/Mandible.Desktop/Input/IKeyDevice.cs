@@ -10,4 +10,7 @@ internal interface IKeyDevice
 
     /// <summary>Whether the key went down this frame by its held state.</summary>
     bool WasPressed(KeyboardKey key);
+
+    /// <summary>Whether the key is held now.</summary>
+    bool IsDown(KeyboardKey key);
 }

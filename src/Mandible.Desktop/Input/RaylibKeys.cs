@@ -10,4 +10,6 @@ internal sealed class RaylibKeys : IKeyDevice
     public int NextQueued() => Raylib.GetKeyPressed();
 
     public bool WasPressed(KeyboardKey key) => Raylib.IsKeyPressed(key);
+
+    public bool IsDown(KeyboardKey key) => Raylib.IsKeyDown(key);
 }

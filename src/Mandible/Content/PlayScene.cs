@@ -3,16 +3,20 @@ using Mandible.Engine;
 namespace Mandible;
 
 /// <summary>
-/// The authored play scene: the singletons, the camera and light, the sea, the loading image and
-/// the game with its level and skin templates.
+/// The authored play scene: the singletons, the camera and light, the loading image and the game
+/// with its level and skin templates; each level brings its own sea.
 /// </summary>
 public static class PlayScene
 {
     private const int loadingSortOrder = 1000;
     private const int stickSortOrder = 100;
 
-    // The camera's offset from the rig at the level's start; normal play halves it.
-    private static readonly Vec3 cameraOffset = new(0f, 56f, -40f);
+    // The camera's offset from the rig at the level's start; normal play halves it, which keeps
+    // the ground in view within the renderer's shadow distance.
+    private static readonly Vec3 cameraOffset = new(0f, 52f, -38f);
+
+    // Fields of view of the three zoom presets, in degrees.
+    private static readonly int[] zooms = [36, 40, 44];
 
     // The stick's resting spot and sizes, in canvas units of the 1080 × 1920 reference.
     private static readonly Vec3 stickRest = new(0f, -620f, 0f);
@@ -30,11 +34,6 @@ public static class PlayScene
         light.color = Color.FromHex(0xFFE9C4);
         light.intensity = 0.9f;
         light.ambientColor = Color.FromHex(0x6283A8);
-
-        var sea = new GameObject("Sea");
-        sea.transform.position = new Vec3(0f, -0.45f, 0f);
-        sea.AddComponent<MeshFilter>().sharedMesh = Primitives.Plane(160f, 160f, 64);
-        sea.AddComponent<MeshRenderer>().sharedMaterial = Paint.Of(0x2F9BD6, ShaderKind.Water);
 
         new GameObject("Drawer").AddComponent<Drawer>();
         BuildControl();
@@ -54,8 +53,13 @@ public static class PlayScene
 
         // "<sprite=0>" in any label of the scene draws the coin.
         game.gameObject.scene.ui.defaultSpriteSet = Sprites.inlineSet;
-        game.worldTemplates.Add(MeadowLevel.template);
-        game.playerTemplates.Add(BeetleSkin.template);
+        foreach (var level in Levels.all)
+        {
+            game.worldTemplates.Add(level.template);
+        }
+
+        // The skin bars are made one per template, so the templates come first.
+        game.playerTemplates.AddRange(Skins.all);
         HudRig.Build(game);
         UpgradeRig.Build(game);
         SettingsRig.Build(game, light, view.zooms.Length);
@@ -72,6 +76,7 @@ public static class PlayScene
         cam.transform.LookAt(Vec3.Zero);
         var view = rig.AddComponent<View>();
         view.cam = cam;
+        view.zooms = zooms;
         return view;
     }
 

@@ -14,6 +14,8 @@ public class DeviceInputTests
         public int NextQueued() => queued.Count > 0 ? queued.Dequeue() : 0;
 
         public bool WasPressed(KeyboardKey key) => down.Contains(key);
+
+        public bool IsDown(KeyboardKey key) => down.Contains(key);
     }
 
     [Fact]
@@ -39,6 +41,7 @@ public class DeviceInputTests
         device.PollKeys(state);
         Assert.True(state.WasKeyPressed(Key.A));
         Assert.False(state.WasKeyPressed(Key.Space));
+        Assert.False(state.IsKeyHeld(Key.Space)); // the tap is over
 
         keys.down.Clear();
         state.BeginFrame();

@@ -32,17 +32,25 @@ public static class UpgradeRig
     private const float buttonMargin = 24f;
     private const float gap = 20f;
 
-    /// <summary>What a skin costs and when it opens, by template name; a skin not listed gets <see cref="Offer.For"/>.</summary>
+    /// <summary>What each skin costs, with the level it opens at and the look its picture is painted from, by template name.</summary>
     private static readonly Dictionary<string, Offer> offers = new()
     {
-        ["Beetle"] = new Offer(0, [], null),
+        [BeetleSkin.look.name] = new Offer(BeetleSkin.unlockLevel, [], BeetleSkin.look),
+        [CentipedeSkin.look.name] = new Offer(CentipedeSkin.unlockLevel, [1000, 2000, 3000], CentipedeSkin.look),
+        [HornetSkin.look.name] = new Offer(HornetSkin.unlockLevel, [3000, 5000, 8000], HornetSkin.look),
+        [ScarabSkin.look.name] = new Offer(ScarabSkin.unlockLevel, [8000, 12000, 20000], ScarabSkin.look),
     };
 
-    /// <summary>A skin's place in the shop: the level index it opens at, its instalments and its picture.</summary>
-    public sealed record Offer(int unlockLevel, int[] costs, Sprite? icon)
+    /// <summary>A skin's place in the shop: the level index it opens at, its instalments and its look.</summary>
+    public sealed record Offer(int unlockLevel, int[] costs, SkinLook? look)
     {
-        /// <summary>The first skin is the one every game starts in, free; later ones open every two levels and cost more the later they come.</summary>
+        /// <summary>
+        /// For a skin not listed: the first is the one every game starts in, free; later ones open
+        /// every two levels and cost more the later they come.
+        /// </summary>
         public static Offer For(int index) => index == 0 ? new(0, [], null) : new(2 * index, [500 * index, 1000 * index, 2000 * index], null);
+
+        public Sprite icon => look != null ? SkinIcon.Paint(look) : ScreenIcons.beetle;
     }
 
     public static Upgrade Build(Game game)
@@ -130,12 +138,13 @@ public static class UpgradeRig
     {
         // The bar's object name is its persisted key: the skin's name keeps it apart from every other key.
         var (back, label, progress, price, button) = Row(page, skin + "Bar", index, height, 300f);
-        var picture = Widgets.Icon(Badge(back.transform).transform, "Icon", offer.icon ?? ScreenIcons.beetle, Vec2.Zero, 124f, Color.white);
+        var sprite = offer.icon;
+        var picture = Widgets.Icon(Badge(back.transform).transform, "Icon", sprite, Vec2.Zero, 124f, Color.white);
         var bar = back.gameObject.AddComponent<SkinBar>();
         bar.index = index;
         bar.costs = offer.costs;
         bar.unlockLevel = offer.unlockLevel;
-        bar.sprite = offer.icon ?? ScreenIcons.beetle;
+        bar.sprite = sprite;
         bar.label = label;
         bar.progress = progress;
         bar.button = price;
