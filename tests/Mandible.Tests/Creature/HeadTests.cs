@@ -78,7 +78,8 @@ public sealed class HeadTests : IDisposable
         Frames(1);
         Assert.All(jaws, j => Assert.True(j.coll.enabled && j.trail.enabled));
         Frames(2);
-        Assert.All(jaws, j => Assert.True(j.coll.enabled));
+        // Mid-snap: the hit volume is on and the trail has followed the tip through the swing.
+        Assert.All(jaws, j => Assert.True(j.coll.enabled && j.trail.positionCount >= 2));
         Frames(2);
         Assert.All(jaws, j => Assert.False(j.coll.enabled));
         Assert.All(jaws, j => Assert.True(j.trail.enabled));
