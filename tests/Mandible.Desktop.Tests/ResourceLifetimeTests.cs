@@ -117,6 +117,33 @@ public class ResourceLifetimeTests(WindowFixture window)
         Assert.Equal(used ? 1 : 0, uploads.count);
     }
 
+    [SkippableFact]
+    public void A_texture_the_scene_and_the_interface_both_draw_goes_up_once_and_stays_with_the_renderer()
+    {
+        using var host = Stage.Host(window);
+        var overlay = new InterfaceOverlay(host.renderer.resources.textures);
+        host.AddOverlay(overlay);
+        using var scene = new Scene();
+        Stage.Basic(scene);
+        var both = new Texture2D(8, 8, "scene and interface");
+        var solid = Stage.Solid(scene, Primitives.Cube(1f), Color.white, new Vec3(0f, 0.5f, 0f));
+        solid.sharedMaterial = new Material("textured") { mainTexture = both };
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        foreach (var texture in new[] { both, new Texture2D(8, 8, "interface only") })
+        {
+            new GameObject(texture.name, canvas.transform).AddComponent<Image>().sprite = new Sprite(texture, new Rect(0, 0, 8, 8));
+        }
+
+        host.Frame(scene, step);
+        Assert.Equal(2, host.renderer.resources.textureCount);
+
+        // The overlay borrowed the uploads: they outlive it.
+        host.RemoveOverlay(overlay);
+        overlay.Dispose();
+        host.Frame(scene, step);
+        Assert.Equal(2, host.renderer.resources.textureCount);
+    }
+
     /// <summary>Gives every renderer a new mesh, as a level build does; returns weak handles to the ones replaced.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference<Mesh>[] Rebuild(MeshRenderer[] renderers) =>

@@ -24,7 +24,8 @@ internal sealed class InterfaceOverlay : IOverlay, IDisposable
 
     private readonly CanvasWalker walker = new();
     private readonly List<UiQuad> quads = [];
-    private readonly TextureUploads textures = new();
+    private readonly TextureUploads textures;
+    private readonly bool ownsTextures;
     private readonly FontLibrary fonts;
 
     // The text version whose characters each label last passed to the font atlas; goes with the label.
@@ -42,7 +43,19 @@ internal sealed class InterfaceOverlay : IOverlay, IDisposable
     {
     }
 
-    public InterfaceOverlay(FontLibrary fonts) => this.fonts = fonts;
+    /// <summary>Draws with the scene renderer's texture uploads, so a texture both use goes up once; the renderer frees them.</summary>
+    public InterfaceOverlay(TextureUploads shared)
+        : this(new FontLibrary(), shared)
+    {
+    }
+
+    /// <summary>With no shared uploads the overlay keeps its own, made and freed the same way.</summary>
+    public InterfaceOverlay(FontLibrary fonts, TextureUploads? shared = null)
+    {
+        this.fonts = fonts;
+        ownsTextures = shared == null;
+        textures = shared ?? new TextureUploads();
+    }
 
     public FontLibrary fontLibrary => fonts;
 
@@ -50,7 +63,11 @@ internal sealed class InterfaceOverlay : IOverlay, IDisposable
     {
         this.width = width;
         this.height = height;
-        textures.BeginFrame();
+        if (ownsTextures)
+        {
+            textures.BeginFrame();
+        }
+
         walker.Build(scene, width, height);
 
         // New characters reach the atlas before anything is laid out this frame.
@@ -104,7 +121,11 @@ internal sealed class InterfaceOverlay : IOverlay, IDisposable
 
     public void Dispose()
     {
-        textures.Dispose();
+        if (ownsTextures)
+        {
+            textures.Dispose();
+        }
+
         fonts.Dispose();
     }
 

@@ -3,8 +3,8 @@ using Mandible.Engine;
 namespace Mandible;
 
 /// <summary>
-/// The authored play scene: the singletons, the camera and light, the sea, the loading image and
-/// the game with its level and skin templates.
+/// The authored play scene: the singletons, the camera and light, the loading image and the game
+/// with its level and skin templates; each level brings its own sea.
 /// </summary>
 public static class PlayScene
 {
@@ -36,11 +36,6 @@ public static class PlayScene
         light.ambientColor = Color.FromHex(0x6283A8);
         light.shadows = Data.shadow ? LightShadows.Hard : LightShadows.None;
 
-        var sea = new GameObject("Sea");
-        sea.transform.position = new Vec3(0f, -0.45f, 0f);
-        sea.AddComponent<MeshFilter>().sharedMesh = Primitives.Plane(160f, 160f, 64);
-        sea.AddComponent<MeshRenderer>().sharedMaterial = Paint.Of(0x2F9BD6, ShaderKind.Water);
-
         new GameObject("Drawer").AddComponent<Drawer>();
         BuildControl();
 
@@ -60,7 +55,11 @@ public static class PlayScene
         // "<sprite=0>" in any label of the scene draws the coin.
         game.gameObject.scene.ui.defaultSpriteSet = Sprites.inlineSet;
         HudRig.Build(game);
-        game.worldTemplates.Add(MeadowLevel.template);
+        foreach (var level in Levels.all)
+        {
+            game.worldTemplates.Add(level.template);
+        }
+
         game.playerTemplates.AddRange(Skins.all);
         return game;
     }

@@ -35,14 +35,116 @@ public class Player : Creature
     public int minAvailable;
     public bool isShowing;
 
-    /// <summary>The active game's current level.</summary>
-    public World? world => Game.active.world;
+    private const float guidancePeriod = 1f;
 
-    /// <summary>The base switch, then the stick shown or hidden with it.</summary>
+    // Cached once so switching the checks on and off allocates nothing.
+    private Action? checkInventoty;
+    private Action? checkFullText;
+
+    /// <summary>The active game's current level.</summary>
+    public World? world => Game.found?.world;
+
+    /// <summary>The active game's target marker; none in a scene without a HUD.</summary>
+    public Mark? mark => Game.found?.info?.targetMark;
+
+    /// <summary>The base switch, then the stick shown or hidden with it, and the guidance checks run while active.</summary>
     public override void Toggle(bool active)
     {
         base.Toggle(active);
         Control.ToggleStick(active);
+        if (active)
+        {
+            InvokeRepeating(checkInventoty ??= CheckInventoty, guidancePeriod, guidancePeriod);
+            InvokeRepeating(checkFullText ??= CheckFullText, guidancePeriod, guidancePeriod);
+        }
+        else
+        {
+            CancelInvoke(checkInventoty ??= CheckInventoty);
+            CancelInvoke(checkFullText ??= CheckFullText);
+        }
+    }
+
+    /// <summary>Once a second: the marker leads to the open burrow, to the store when every stack is full, or to the first affordable upgrade.</summary>
+    public void CheckInventoty()
+    {
+        // A bare test rig carries no inventory; there is nothing to guide it to.
+        if (inventory == null)
+        {
+            return;
+        }
+
+        var m = mark;
+        var w = world;
+        if (w != null && w.isNextLevel && w.burrow != null)
+        {
+            m?.Show(w.burrow.transform);
+        }
+
+        if (inventory.IsFull())
+        {
+            if (w?.store != null)
+            {
+                m?.Show(w.store.point);
+            }
+
+            return;
+        }
+
+        if (!isAvailable && CheckFirstUpgrade())
+        {
+            CheckAvailability();
+        }
+    }
+
+    /// <summary>True while no stat has been upgraded yet.</summary>
+    public bool CheckFirstUpgrade() =>
+        damage.level == 0 && jawSize.level == 0 && attackSpeed.level == 0 &&
+        moveSpeed.level == 0 && segmentsCount.level == 0 && stackSize.level == 0;
+
+    /// <summary>Points at the upgrade building once the cheapest first upgrade is affordable.</summary>
+    public void CheckAvailability()
+    {
+        minAvailable = Math.Min(Math.Min(Math.Min(Price(damage), Price(jawSize)), Math.Min(Price(attackSpeed), Price(moveSpeed))), Math.Min(Price(segmentsCount), Price(stackSize)));
+        if (minAvailable <= Data.money)
+        {
+            isAvailable = true;
+            var point = UpgradeBuilding.PointOf(world);
+            if (point != null)
+            {
+                mark?.Show(point);
+            }
+        }
+    }
+
+    /// <summary>Once a second: the full notice shows when the stacks fill up and hides while they are not full.</summary>
+    public void CheckFullText()
+    {
+        var full = Game.found?.full;
+        if (inventory == null)
+        {
+            return;
+        }
+
+        if (inventory.IsFull())
+        {
+            if (!isShowing)
+            {
+                full?.Show();
+                isShowing = true;
+            }
+        }
+        else
+        {
+            full?.Hide();
+            isShowing = false;
+        }
+    }
+
+    // A table without a price for the present level (a stat at its end) can never be the cheapest.
+    private static int Price(Stat stat)
+    {
+        var level = stat.level;
+        return level >= 0 && level < stat.costs.Length ? stat.costs[level] : int.MaxValue;
     }
 
     /// <summary>Per frame while active: the stick's deflection becomes the steering vector.</summary>

@@ -54,6 +54,9 @@ public class Game : Behaviour
     /// <summary>The scene's game; every scene that runs game logic has one.</summary>
     public static Game active => SceneSingleton.Find(ref cached) ?? throw new InvalidOperationException("The scene has no Game.");
 
+    /// <summary>The scene's game, or null in a scene built without one (a creature tested on its own).</summary>
+    public static Game? found => SceneSingleton.Find(ref cached);
+
     protected override void Awake()
     {
         Time.targetFrameRate = frameRate;

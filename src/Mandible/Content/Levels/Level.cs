@@ -1,0 +1,123 @@
+using Mandible.Engine;
+
+namespace Mandible;
+
+/// <summary>
+/// One island: its biome, its scheme and the kinds it holds. The level template builds the land
+/// south of the tile grid (where the creature lands and the buildings stand), the beach round the
+/// whole island, the sea, the burrow, the store and the upgrade building; the tiles come from the scheme at level start.
+/// </summary>
+public sealed class Level
+{
+    /// <summary>Brightness slots of the kinds that share a tile nine to one, then of the lone kinds.</summary>
+    public static readonly float[] smallValues = [0.02f, 0.12f, 0.22f];
+    public static readonly float[] largeValues = [0.42f, 0.52f, 0.62f, 0.72f, 0.82f, 0.92f];
+
+    /// <summary>A lone placement no kind stands for: a clearing.</summary>
+    public const float emptyValue = 0.32f;
+
+    /// <summary>The landing: land from here to the first row of tiles.</summary>
+    public const float landingStart = -8f;
+
+    public const float seaLevel = -0.45f;
+    private const float seaSize = 280f;
+    private const int seaSegments = 64;
+
+    public static readonly Vec3 burrowPosition = new(0f, 0f, 1.2f);
+    public static readonly Vec3 storePosition = new(-4.5f, 0f, -2.5f);
+    public static readonly Vec3 upgradePosition = new(4.5f, 0f, -2.5f);
+    public static readonly Vec3 islandPosition = new(0f, 0f, 10f);
+
+    // Around the player: the whole width of the larger islands, far ahead, a little behind.
+    public static readonly Vec3 visibleMin = new(-32f, 0f, -22f);
+    public static readonly Vec3 visibleMax = new(32f, 0f, 46f);
+
+    private static readonly Mesh seaMesh = Primitives.Plane(seaSize, seaSize, seaSegments);
+
+    private Texture2D? schemeTexture;
+    private Mesh? landing;
+    private Mesh? beach;
+
+    public Level(int number, Biome biome, int width, int height, float clearings, params Placement[] placements)
+    {
+        this.number = number;
+        this.biome = biome;
+        this.width = width;
+        this.height = height;
+        this.clearings = clearings;
+        this.placements = placements;
+        var values = new float[placements.Length];
+        int small = 0, large = 0;
+        for (var i = 0; i < placements.Length; i++)
+        {
+            values[i] = placements[i].kind.small ? smallValues[small++] : largeValues[large++];
+        }
+
+        this.values = values;
+        templates = [.. placements.Select((p, i) => p.kind.Template(values[i]))];
+        template = new Template<World>($"Level {number}", Build);
+    }
+
+    /// <summary>Counted from 1, as the player sees it.</summary>
+    public int number { get; }
+    public Biome biome { get; }
+
+    /// <summary>Scheme size in tiles, as the generator writes it.</summary>
+    public int width { get; }
+    public int height { get; }
+
+    /// <summary>Share of empty placements the generator leaves, against the kinds' weights.</summary>
+    public float clearings { get; }
+
+    public IReadOnlyList<Placement> placements { get; }
+
+    /// <summary>The brightness each placement's kind stands for, in placement order.</summary>
+    public IReadOnlyList<float> values { get; }
+
+    public IReadOnlyList<ResourceTemplate> templates { get; }
+    public Template<World> template { get; }
+
+    public string schemeName => $"level{number}.png";
+
+    /// <summary>The scheme, read once from the game's resources.</summary>
+    public Texture2D scheme => schemeTexture ??= Scheme.FromPng(ReadScheme(schemeName), schemeName);
+
+    private static byte[] ReadScheme(string name)
+    {
+        using var stream = typeof(Level).Assembly.GetManifestResourceStream("Mandible.Levels." + name)
+            ?? throw new InvalidOperationException($"The scheme '{name}' is not among the game's resources.");
+        using var bytes = new MemoryStream();
+        stream.CopyTo(bytes);
+        return bytes.ToArray();
+    }
+
+    private World Build()
+    {
+        var root = new GameObject($"Level {number}");
+        var world = root.AddComponent<World>();
+        var t = root.transform;
+        world.scheme = scheme;
+        world.tileTemplate = biome.tileTemplate;
+        world.resourceTemplates = [.. templates];
+        world.visibleMin = visibleMin;
+        world.visibleMax = visibleMax;
+
+        var x1 = width * Tile.size * 0.5f;
+        var gridStart = World.firstRowZ - (Tile.size * 0.5f);
+        var gridEnd = gridStart + (height * Tile.size);
+        landing ??= GroundMeshes.Patch(x1 * 2f, gridStart - landingStart, biome.palette, biome.seed + number);
+        beach ??= GroundMeshes.Beach(-x1, landingStart, x1, gridEnd, biome.palette, biome.seed + number);
+        Paint.Solid(t, "Landing", landing, biome.groundMaterial, new Vec3(0f, 0f, (landingStart + gridStart) * 0.5f));
+        Paint.Solid(t, "Beach", beach, biome.groundMaterial, Vec3.Zero);
+        Paint.Solid(t, "Sea", seaMesh, biome.seaMaterial, new Vec3(0f, seaLevel, (landingStart + gridEnd) * 0.5f));
+
+        world.island = new GameObject("Island", t).transform;
+        world.island.localPosition = islandPosition;
+        world.burrow = Buildings.Burrow(t, burrowPosition);
+        world.store = Buildings.Store(t, storePosition);
+        world.upgradeBuilding = Buildings.UpgradeBuilding(t, upgradePosition);
+        return world;
+    }
+
+    public override string ToString() => $"level {number} ({biome.name})";
+}
