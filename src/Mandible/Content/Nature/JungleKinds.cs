@@ -14,6 +14,8 @@ public static class JungleKinds
         healthPerItem = 2,
         shake = 4f,
         spots = Spots.Join(Spots.Ring(5, 1.05f, 3.66f, 0f, 15f), [new(new Vec3(0f, 3.88f, 0f), Vec3.Zero)]),
+        topItem = Items.berry,
+        topSpots = Spots.Ring(2, 0.45f, 3.86f, 0f, 60f),
     };
 
     public static readonly ResourceKind liana = new("Liana", JungleModels.Liana(), EffectType.LianaLeafs, Items.lianaLeaf, 0.7f, 3.2f)
