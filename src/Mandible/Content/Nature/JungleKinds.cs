@@ -6,7 +6,7 @@ public static class JungleKinds
     public static readonly ResourceKind fern = new("Fern", JungleModels.Fern(), EffectType.Leaf, Items.frond, 0.45f, 0.6f)
     {
         shake = 14f,
-        spots = Spots.Ring(3, 0.5f, 0.38f, 0f, 30f),
+        spots = Spots.Ring(3, 0.42f, 0.46f, 0f, 30f),
     };
 
     public static readonly ResourceKind tree = new("JungleTree", JungleModels.Tree(), EffectType.TreeBranch, Items.branch, 0.6f, 4f)
