@@ -11,8 +11,12 @@ public static class PlayScene
     private const int loadingSortOrder = 1000;
     private const int stickSortOrder = 100;
 
-    // The camera's offset from the rig at the level's start; normal play halves it.
-    private static readonly Vec3 cameraOffset = new(0f, 56f, -40f);
+    // The camera's offset from the rig at the level's start; normal play halves it, which keeps
+    // the ground in view within the renderer's shadow distance.
+    private static readonly Vec3 cameraOffset = new(0f, 52f, -38f);
+
+    // Fields of view of the three zoom presets, in degrees.
+    private static readonly int[] zooms = [36, 40, 44];
 
     // The stick's resting spot and sizes, in canvas units of the 1080 × 1920 reference.
     private static readonly Vec3 stickRest = new(0f, -620f, 0f);
@@ -56,7 +60,7 @@ public static class PlayScene
             game.worldTemplates.Add(level.template);
         }
 
-        game.playerTemplates.Add(BeetleSkin.template);
+        game.playerTemplates.AddRange(Skins.all);
         return game;
     }
 
@@ -68,7 +72,9 @@ public static class PlayScene
         cam.backgroundColor = Color.FromHex(0x8ED1F0);
         cam.transform.localPosition = cameraOffset;
         cam.transform.LookAt(Vec3.Zero);
-        rig.AddComponent<View>().cam = cam;
+        var view = rig.AddComponent<View>();
+        view.cam = cam;
+        view.zooms = zooms;
     }
 
     /// <summary>The stick's own canvas: a faint base ring and a knob inside it.</summary>

@@ -54,6 +54,9 @@ public class Game : Behaviour
     /// <summary>The scene's game; every scene that runs game logic has one.</summary>
     public static Game active => SceneSingleton.Find(ref cached) ?? throw new InvalidOperationException("The scene has no Game.");
 
+    /// <summary>The scene's game, or null in a scene built without one (a creature tested on its own).</summary>
+    public static Game? found => SceneSingleton.Find(ref cached);
+
     protected override void Awake()
     {
         Time.targetFrameRate = frameRate;
@@ -125,6 +128,8 @@ public class Game : Behaviour
         world = gameObject.scene.Instantiate(worldTemplates[wordlIndex]);
         var created = gameObject.scene.Instantiate(playerTemplates[MathUtil.Wrap(Data.skin, playerTemplates.Count)]);
         player = created;
+        // Built and wired, but out of sight until the dig-out brings it up out of the ground.
+        created.gameObject.SetActive(false);
         Analytics.Play(Data.money);
 
         // The creature emerges once the camera has moved in; a scene without a camera rig has nothing to wait for.
