@@ -28,11 +28,10 @@ public static class JungleKinds
     private static Pose[] VineTips()
     {
         var spots = new List<Pose>();
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < JungleModels.vines; i++)
         {
-            var a = i * 1.26f;
-            var length = 1.3f + (HashNoise.Unit(i, 7) * 0.8f);
-            spots.Add(new Pose(new Vec3(MathF.Sin(a) * 0.62f, 2.4f - length, MathF.Cos(a) * 0.62f), new Vec3(0f, i * 70f, 0f)));
+            var tip = JungleModels.VineTip(i);
+            spots.Add(new Pose(new Vec3(tip.X * 1.12f, tip.Y - 0.1f, tip.Z * 1.12f), new Vec3(0f, i * 70f, 0f)));
         }
 
         spots.Add(new Pose(new Vec3(0.4f, 2.95f, 0.1f), Vec3.Zero));
