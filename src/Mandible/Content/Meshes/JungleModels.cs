@@ -20,8 +20,11 @@ public static class JungleModels
             .Add(disc, 0x17967A, new Vec3(0.95f, 2.95f, 0f), new Vec3(0f, 0f, -8f), new Vec3(1.4f, 0.35f, 1.3f))
             .Add(disc, 0x17967A, new Vec3(-0.9f, 2.55f, 0.2f), new Vec3(6f, 0f, 10f), new Vec3(1.3f, 0.35f, 1.2f))
             .Add(ball, 0x22A885, new Vec3(0f, 3.55f, 0f), default, new Vec3(1.5f, 0.6f, 1.4f));
-        return k.Build("jungle tree");
+        return k.Scale(treeScale).Build("jungle tree");
     }
+
+    /// <summary>The jungle's trees tower over everything else; their item spots scale with them.</summary>
+    public const float treeScale = 1.35f;
 
     /// <summary>Vines hanging from the liana's crown.</summary>
     public const int vines = 5;

@@ -9,13 +9,13 @@ public static class JungleKinds
         spots = Spots.Ring(3, 0.42f, 0.46f, 0f, 30f),
     };
 
-    public static readonly ResourceKind tree = new("JungleTree", JungleModels.Tree(), EffectType.TreeBranch, Items.branch, 0.6f, 4f)
+    public static readonly ResourceKind tree = new("JungleTree", JungleModels.Tree(), EffectType.TreeBranch, Items.branch, 0.6f * JungleModels.treeScale, 4f * JungleModels.treeScale)
     {
         healthPerItem = 2,
         shake = 4f,
-        spots = Spots.Join(Spots.Ring(5, 1.05f, 3.66f, 0f, 15f), [new(new Vec3(0f, 3.88f, 0f), Vec3.Zero)]),
+        spots = Spots.Scaled(Spots.Join(Spots.Ring(5, 1.05f, 3.66f, 0f, 15f), [new(new Vec3(0f, 3.88f, 0f), Vec3.Zero)]), JungleModels.treeScale),
         topItem = Items.berry,
-        topSpots = Spots.Ring(2, 0.45f, 3.86f, 0f, 60f),
+        topSpots = Spots.Scaled(Spots.Ring(2, 0.45f, 3.86f, 0f, 60f), JungleModels.treeScale),
     };
 
     public static readonly ResourceKind liana = new("Liana", JungleModels.Liana(), EffectType.LianaLeafs, Items.lianaLeaf, 0.7f, 3.2f)
