@@ -173,6 +173,21 @@ public sealed class PlayerTests : IDisposable
     }
 
     [Fact]
+    public void A_skin_swap_during_the_dig_in_loads_no_level_and_leaves_the_new_creature_in_control()
+    {
+        var game = MakeGame();
+        Until(() => game.player != null && game.player.enabled);
+        game.player!.DigIn(hole);
+        scene.Step(frame);
+        game.SetSkin(1);
+        var swapped = game.player!;
+        Until(() => false, 3f);
+        Assert.Equal(0, Data.world);
+        Assert.True(swapped.enabled);
+        Assert.Same(swapped, game.player);
+    }
+
+    [Fact]
     public void A_skin_swap_keeps_position_heading_target_and_path()
     {
         var game = MakeGame();
