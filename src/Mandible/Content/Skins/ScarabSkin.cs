@@ -33,9 +33,9 @@ public static class ScarabSkin
     public static readonly SkinStats stats = new(
         damage: [3f, 4f, 6f, 8f, 10f, 12f, 15f, 18f, 22f, 26f],
         jawSize: [1.15f, 1.25f, 1.35f, 1.45f, 1.55f, 1.65f, 1.75f, 1.85f, 1.95f, 2.2f],
-        attackSpeed: [1.4f, 1.55f, 1.7f, 1.85f, 2f, 2.2f, 2.4f, 2.6f, 2.8f, 3.2f],
-        moveSpeed: [5.5f, 6f, 6.5f, 7f, 7.5f, 8f, 8.5f, 9f, 9.5f, 10.5f],
-        stackSize: [3f, 4f, 5f, 6f, 7f, 8f, 9f, 10f, 11f, 13f]);
+        attackSpeed: [1.7f, 1.85f, 2f, 2.2f, 2.4f, 2.6f, 2.8f, 3f, 3.2f, 3.6f],
+        moveSpeed: [6.5f, 7f, 7.5f, 8f, 8.5f, 9f, 9.5f, 10f, 10.5f, 11.5f],
+        stackSize: [4f, 5f, 6f, 7f, 8f, 9f, 10f, 11f, 12f, 14f]);
 
     public static readonly Engine.Template<Player> template = SkinKit.Template(look, stats, unlockLevel);
 }
