@@ -115,6 +115,7 @@ public static class Program
 
         using var scene = new Scene();
         scene.Instantiate(PlayScene.template);
+        ScreenOpener.Attach(scene);
         using var host = new DesktopHost(new HostOptions { width = options.width, height = options.height, msaa = options.msaa });
         host.Open();
         if (options.autoplay)

@@ -27,14 +27,13 @@ public static class PlayScene
 
     private static Game Build()
     {
-        BuildView();
+        var view = BuildView();
 
         var light = new GameObject("Sun").AddComponent<Light>();
         light.transform.rotation = MathEx.Euler(52f, -35f, 0f);
         light.color = Color.FromHex(0xFFE9C4);
         light.intensity = 0.9f;
         light.ambientColor = Color.FromHex(0x6283A8);
-        light.shadows = Data.shadow ? LightShadows.Hard : LightShadows.None;
 
         new GameObject("Drawer").AddComponent<Drawer>();
         BuildControl();
@@ -54,18 +53,21 @@ public static class PlayScene
 
         // "<sprite=0>" in any label of the scene draws the coin.
         game.gameObject.scene.ui.defaultSpriteSet = Sprites.inlineSet;
-        HudRig.Build(game);
         foreach (var level in Levels.all)
         {
             game.worldTemplates.Add(level.template);
         }
 
+        // The skin bars are made one per template, so the templates come first.
         game.playerTemplates.AddRange(Skins.all);
+        HudRig.Build(game);
+        UpgradeRig.Build(game);
+        SettingsRig.Build(game, light, view.zooms.Length);
         return game;
     }
 
     /// <summary>The rig at the origin with the camera looking down at it from its offset.</summary>
-    private static void BuildView()
+    private static View BuildView()
     {
         var rig = new GameObject("View");
         var cam = new GameObject("Main Camera", rig.transform) { tag = "MainCamera" }.AddComponent<Camera>();
@@ -75,6 +77,7 @@ public static class PlayScene
         var view = rig.AddComponent<View>();
         view.cam = cam;
         view.zooms = zooms;
+        return view;
     }
 
     /// <summary>The stick's own canvas: a faint base ring and a knob inside it.</summary>

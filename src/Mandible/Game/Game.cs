@@ -20,6 +20,8 @@ public class Game : Behaviour
     public const float openingZoom = 0.75f;
     public const float openingZoomTime = 0.5f;
 
+    public const float resetZoomTime = 0.5f;
+
     public static readonly float[] timeScales = [1.0f, 1.5f, 2.0f];
 
     /// <summary>The speed a stored index outside the table reads as.</summary>
@@ -43,8 +45,8 @@ public class Game : Behaviour
     public Fail? fail;
     public Full? full;
 
-    /// <summary>Opens the upgrade screen; the scene wires the screen here.</summary>
-    public Action? openUpgrade;
+    public Upgrade? upgrade;
+    public Settings? settings;
 
     public World? world;
     public Player? player;
@@ -172,6 +174,13 @@ public class Game : Behaviour
     {
         Clear();
         Data.Clear();
+        info?.UpdateMoney();
+        View.active?.SetZoom(Data.zoom, resetZoomTime);
+        if (settings != null && settings.canvas.enabled)
+        {
+            settings.ForceHide();
+        }
+
         Time.timeScale = 1f;
         Load(0);
     }
