@@ -21,6 +21,9 @@ public static class PlayScene
 
     public static readonly Template<Game> template = new("Play", Build);
 
+    /// <summary>The language the interface is shown in instead of the device's; for players and screenshots.</summary>
+    public static Language? testLanguage;
+
     private static Game Build()
     {
         BuildView();
@@ -51,6 +54,9 @@ public static class PlayScene
         // "<sprite=0>" in any label of the scene draws the coin.
         game.gameObject.scene.ui.defaultSpriteSet = Sprites.inlineSet;
         HudRig.Build(game);
+        CheatsRig.Build(game);
+        TutorialRig.Build();
+        Translations.Build(testLanguage);
         foreach (var level in Levels.all)
         {
             game.worldTemplates.Add(level.template);

@@ -46,6 +46,9 @@ public class Game : Behaviour
     /// <summary>Opens the upgrade screen; the scene wires the screen here.</summary>
     public Action? openUpgrade;
 
+    /// <summary>The hidden debug menu; none in a scene built without one.</summary>
+    public Cheats? cheats;
+
     public World? world;
     public Player? player;
     public int wordlIndex;
