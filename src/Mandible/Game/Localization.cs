@@ -118,11 +118,16 @@ public class Localization : Behaviour
 
     private static string Cell(string raw) => raw.Replace(escapedComma, ",", StringComparison.Ordinal).Trim(trimmed);
 
-    /// <summary>Translates the labels under root (all of the scene's when root is null), inactive ones too.</summary>
+    /// <summary>Translates the labels by their tags; an empty label is filled at run time and has nothing to look up.</summary>
     public static void TranslateLabels(IEnumerable<Label> labels)
     {
         foreach (var label in labels)
         {
+            if (label.text.Length == 0)
+            {
+                continue;
+            }
+
             if (label.gameObject.CompareTag(moneyTag))
             {
                 label.text = label.text.Replace(currencyKey, Translate(currencyKey), StringComparison.Ordinal);

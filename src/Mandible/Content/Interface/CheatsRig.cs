@@ -8,7 +8,8 @@ namespace Mandible;
 /// </summary>
 public static class CheatsRig
 {
-    private const int order = 50;
+    // Over the stick and every screen; only the loading image covers it.
+    private const int order = 200;
     private const float rowHeight = 130f;
     private const float firstRow = -190f;
     private const int smallMoney = 1000;
@@ -20,6 +21,7 @@ public static class CheatsRig
     private static readonly Vec2 openerSize = new(140f, 140f);
     private static readonly Color buttonColor = Color.FromHex(0x4D6FD8);
     private static readonly Color warnColor = Color.FromHex(0xE8483B);
+    private static readonly Color panelColor = new(0.09f, 0.07f, 0.16f, 0.92f);
     private const float columnOffset = 200f;
 
     public static Cheats Build(Game game)
@@ -35,7 +37,7 @@ public static class CheatsRig
         var fpsBox = Widgets.Rect(root, "Fps", new Vec2(0f, 1f), new Vec2(36f, -260f), new Vec2(200f, 64f));
         cheats.fps = Ignored(Widgets.Text(fpsBox.transform, "Readout", "0", 48f, Widgets.gold));
 
-        var panel = Widgets.Panel(root, "Menu", new Vec2(0.5f), Vec2.Zero, panelSize, Widgets.shade);
+        var panel = Widgets.Panel(root, "Menu", new Vec2(0.5f), Vec2.Zero, panelSize, panelColor);
         cheats.menu = panel.gameObject;
         var p = panel.transform;
         var head = Widgets.Rect(p, "Title", new Vec2(0.5f, 1f), new Vec2(0f, -30f), new Vec2(700f, 110f));

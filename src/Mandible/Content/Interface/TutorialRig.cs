@@ -29,7 +29,9 @@ public static class TutorialRig
         .Add(Primitives.Cylinder(0.22f, 1f, 10), shaftColour, new Vec3(0f, 0.9f, 0f))
         .Build("tutorial arrow");
 
-    public static Tutorial Build()
+    public static Tutorial Build() => Build(spots, delays);
+
+    public static Tutorial Build(IReadOnlyList<Vec3> spots, IReadOnlyList<float> delays)
     {
         var root = new GameObject("Tutorial Spots");
         var go = new GameObject("Tutorial");
@@ -47,7 +49,7 @@ public static class TutorialRig
         arrow.AddComponent<MeshRenderer>().sharedMaterial = Paint.Of(0xFFFFFF);
         tutorial.arrow = arrow.transform;
 
-        for (var i = 0; i < spots.Length; i++)
+        for (var i = 0; i < spots.Count; i++)
         {
             var spot = new GameObject($"Spot {i}", root.transform);
             spot.transform.position = spots[i];
