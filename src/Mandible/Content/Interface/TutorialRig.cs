@@ -9,9 +9,9 @@ namespace Mandible;
 public static class TutorialRig
 {
     private const float spotRadius = 1.6f;
-    private const float arrowHeight = 1.8f;
+    private const float arrowHeight = 1.2f;
     private const uint arrowColour = 0xFFC83D;
-    private const uint shaftColour = 0xFFE08A;
+    private const uint shaftColour = 0xFFB020;
 
     // In front of the island's first rows, then before the store's and the upgrade building's doors.
     private static readonly Vec3[] spots =
@@ -25,8 +25,8 @@ public static class TutorialRig
     private static readonly float[] delays = [0f, 12f, 2f];
 
     private static readonly Mesh arrowMesh = new MeshKit()
-        .Add(Primitives.Cone(0.6f, 0.9f, 12), arrowColour, new Vec3(0f, 0.9f, 0f), new Vec3(180f, 0f, 0f))
-        .Add(Primitives.Cylinder(0.22f, 1f, 10), shaftColour, new Vec3(0f, 0.9f, 0f))
+        .Add(Primitives.Cone(1.1f, 1.5f, 12), arrowColour, new Vec3(0f, 1.5f, 0f), new Vec3(180f, 0f, 0f))
+        .Add(Primitives.Cylinder(0.45f, 1.6f, 10), shaftColour, new Vec3(0f, 1.5f, 0f))
         .Build("tutorial arrow");
 
     public static Tutorial Build() => Build(spots, delays);
