@@ -61,6 +61,18 @@ public sealed class CheatsTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_in_the_bottom_left_corner_reaches_the_opener()
+    {
+        Device.isDevelopmentBuild = true;
+        input.pointer = new Vec2(8f, 8f);
+        input.held = true;
+        Run(0.1f);
+        input.held = false;
+        Run(0.1f);
+        Assert.True(cheats.menu.activeSelf);
+    }
+
+    [Fact]
     public void A_development_build_opens_on_the_first_tap()
     {
         Device.isDevelopmentBuild = true;
