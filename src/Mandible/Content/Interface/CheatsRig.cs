@@ -3,7 +3,7 @@ using Mandible.Engine;
 namespace Mandible;
 
 /// <summary>
-/// The debug menu: a hidden opener in the bottom-left corner, a panel of buttons in two columns,
+/// The debug menu: a hidden opener in the bottom-left corner, a panel of buttons in three columns,
 /// and the frame-rate readout under the money box.
 /// </summary>
 public static class CheatsRig
@@ -11,18 +11,19 @@ public static class CheatsRig
     // Over the stick and every screen; only the loading image covers it.
     private const int order = 200;
     private const float rowHeight = 130f;
-    private const float firstRow = -190f;
+    private const float firstRow = -160f;
+    private const float columnStep = 320f;
     private const int smallMoney = 1000;
     private const int bigMoney = 100000;
 
-    private static readonly Vec2 panelSize = new(860f, 1330f);
-    private static readonly Vec2 buttonSize = new(380f, 110f);
-    private static readonly Vec2 wideSize = new(780f, 110f);
+    // Three columns of six rows: short enough for a landscape window, narrow enough for a portrait one.
+    private static readonly Vec2 panelSize = new(1000f, 960f);
+    private static readonly Vec2 buttonSize = new(300f, 110f);
+    private static readonly Vec2 wideSize = new(940f, 110f);
     private static readonly Vec2 openerSize = new(140f, 140f);
     private static readonly Color buttonColor = Color.FromHex(0x4D6FD8);
     private static readonly Color warnColor = Color.FromHex(0xE8483B);
     private static readonly Color panelColor = new(0.09f, 0.07f, 0.16f, 0.92f);
-    private const float columnOffset = 200f;
 
     public static Cheats Build(Game game)
     {
@@ -43,36 +44,32 @@ public static class CheatsRig
         var head = Widgets.Rect(p, "Title", new Vec2(0.5f, 1f), new Vec2(0f, -30f), new Vec2(700f, 110f));
         Widgets.Text(head.transform, "Caption", "Debug", 80f, Widgets.paper);
 
-        Money(Left(p, 0, "$+" + smallMoney, () => cheats.Money(smallMoney)));
-        Money(Right(p, 0, "$+" + bigMoney, () => cheats.Money(bigMoney)));
-        Left(p, 1, "Retry", cheats.Retry);
-        Right(p, 1, "Next", cheats.Next);
-        Left(p, 2, "Back", cheats.Back);
-        Right(p, 2, "Skin", cheats.NextSkin);
-        cheats.speed = Ignored(Left(p, 3, "Speed x1", cheats.ChangeSpeed));
-        Right(p, 3, "FPS", cheats.Fps);
-        cheats.creative = Ignored(Left(p, 4, Cheats.creativeOff, cheats.Creative));
-        cheats.ads = Ignored(Right(p, 4, Cheats.adsOn, cheats.Ads));
-
-        Ignored(Button(p, "Minus", "-", new Vec2(-300f, Row(5)), new Vec2(180f, buttonSize.Y), buttonColor, cheats.SizeMinus));
-        Ignored(Button(p, "Plus", "+", new Vec2(300f, Row(5)), new Vec2(180f, buttonSize.Y), buttonColor, cheats.SizePlus));
-        var zoom = Widgets.Rect(p, "Zoom", new Vec2(0.5f, 1f), new Vec2(0f, Row(5)), new Vec2(380f, buttonSize.Y));
-        Widgets.Text(zoom.transform, "Caption", "Zoom", 56f, Widgets.paper);
-
-        var immortal = Widgets.Rect(p, "Immortal", new Vec2(0.5f, 1f), new Vec2(-columnOffset, Row(6)), buttonSize);
+        Money(Cell(p, 0, 0, "$+" + smallMoney, () => cheats.Money(smallMoney)));
+        Money(Cell(p, 0, 1, "$+" + bigMoney, () => cheats.Money(bigMoney)));
+        Cell(p, 0, 2, "Skin", cheats.NextSkin);
+        Cell(p, 1, 0, "Retry", cheats.Retry);
+        Cell(p, 1, 1, "Next", cheats.Next);
+        Cell(p, 1, 2, "Back", cheats.Back);
+        cheats.speed = Ignored(Cell(p, 2, 0, "Speed x1", cheats.ChangeSpeed));
+        Cell(p, 2, 1, "FPS", cheats.Fps);
+        cheats.creative = Ignored(Cell(p, 2, 2, Cheats.creativeOff, cheats.Creative));
+        cheats.ads = Ignored(Cell(p, 3, 0, Cheats.adsOn, cheats.Ads));
+        var immortal = Widgets.Rect(p, "Immortal", new Vec2(0.5f, 1f), new Vec2(0f, Row(3)), buttonSize);
         cheats.immortal = Widgets.Text(immortal.transform, "Caption", "Immortal", 50f, Widgets.paper);
-        Button(p, "Reset", "Reset", new Vec2(columnOffset, Row(6)), buttonSize, warnColor, cheats.ResetProgress);
-        Button(p, "Close", "Close", new Vec2(0f, Row(7)), wideSize, Widgets.leaf, cheats.Hide);
+        Button(p, "Reset", "Reset", new Vec2(columnStep, Row(3)), buttonSize, warnColor, cheats.ResetProgress);
+
+        Ignored(Cell(p, 4, 0, "-", cheats.SizeMinus));
+        var zoom = Widgets.Rect(p, "Zoom", new Vec2(0.5f, 1f), new Vec2(0f, Row(4)), buttonSize);
+        Widgets.Text(zoom.transform, "Caption", "Zoom", 56f, Widgets.paper);
+        Ignored(Cell(p, 4, 2, "+", cheats.SizePlus));
+        Button(p, "Close", "Close", new Vec2(0f, Row(5)), wideSize, Widgets.leaf, cheats.Hide);
         return cheats;
     }
 
     private static float Row(int i) => firstRow - (i * rowHeight);
 
-    private static Label Left(Transform p, int row, string caption, Action act) =>
-        Button(p, caption, caption, new Vec2(-columnOffset, Row(row)), buttonSize, buttonColor, act);
-
-    private static Label Right(Transform p, int row, string caption, Action act) =>
-        Button(p, caption, caption, new Vec2(columnOffset, Row(row)), buttonSize, buttonColor, act);
+    private static Label Cell(Transform p, int row, int column, string caption, Action act) =>
+        Button(p, caption, caption, new Vec2((column - 1) * columnStep, Row(row)), buttonSize, buttonColor, act);
 
     private static Label Button(Transform p, string name, string caption, Vec2 offset, Vec2 size, Color color, Action act)
     {
