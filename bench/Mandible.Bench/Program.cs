@@ -23,6 +23,12 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Contains("alloctrace"))
+        {
+            AllocTrace.Run();
+            return 0;
+        }
+
         if (args.Contains("physics"))
         {
             PhysicsBench.Run(args.Contains("--quick"));
