@@ -3,7 +3,7 @@ using System.Diagnostics.Tracing;
 namespace Mandible.Bench;
 
 /// <summary>
-/// `alloctrace`: which types the walking-and-biting frame allocates, from the runtime's sampled
+/// `alloctrace [pilot]`: which types the walking-and-biting frame (or the pilot's) allocates, from the runtime's sampled
 /// allocation events (one about every 100 KB), counted over 100 s of play after a 10 s warm-up.
 /// </summary>
 internal sealed class AllocTrace : EventListener
@@ -17,9 +17,9 @@ internal sealed class AllocTrace : EventListener
 
     private readonly Dictionary<string, long> byType = [];
 
-    public static void Run()
+    public static void Run(bool pilot)
     {
-        using var scene = new WalkBenchmark().BuildScene();
+        using var scene = pilot ? new PilotBenchmark().BuildScene() : new WalkBenchmark().BuildScene();
         for (var i = 0; i < warmFrames; i++)
         {
             scene.Step(FrameMeter.frame);
@@ -33,7 +33,7 @@ internal sealed class AllocTrace : EventListener
 
         lock (trace.byType)
         {
-            Console.WriteLine($"alloctrace: walk, {sampledFrames} frames, allocation samples by type:");
+            Console.WriteLine($"alloctrace: {(pilot ? "pilot" : "walk")}, {sampledFrames} frames, allocation samples by type:");
             foreach (var kv in trace.byType.OrderByDescending(static k => k.Value).Take(shown))
             {
                 Console.WriteLine($"{kv.Value,6} {kv.Key}");

@@ -19,13 +19,14 @@ public static class Program
         LevelBenchmark.entry,
         IslandBenchmark.entry,
         WalkBenchmark.entry,
+        PilotBenchmark.entry,
     ];
 
     public static int Main(string[] args)
     {
         if (args.Contains("alloctrace"))
         {
-            AllocTrace.Run();
+            AllocTrace.Run(args.Contains("pilot"));
             return 0;
         }
 
