@@ -1,4 +1,5 @@
 using System.Globalization;
+using Mandible.Engine;
 
 namespace Mandible.Desktop;
 
@@ -13,6 +14,8 @@ internal sealed class Options
                                 the opening fade has ended)
           --size WxH            window size in pixels (default 576x1024, at most 16384 a side)
           --no-msaa             no multisampling
+          --language CODE       show the interface in this language (en, ru, de, fr, es, pt, it, tr,
+                                ja, ko, zh) instead of the system's
           --levels-report       with --headless: build every level, print what each holds and its build time
           --autoplay            the built-in pilot plays (with --headless: until --levels are cleared)
           --levels N            with --autoplay --headless: levels to clear (default 1)
@@ -38,6 +41,9 @@ internal sealed class Options
     public int? seed;
     public int frames = -1;
     public string? screenshot;
+
+    /// <summary>The interface language chosen on the command line; null keeps the system's.</summary>
+    public Language? language;
     public int width = DesktopHost.defaultWidth;
     public int height = DesktopHost.defaultHeight;
 
@@ -99,6 +105,15 @@ internal sealed class Options
                     }
 
                     o.screenshot = file;
+                    break;
+                case "--language":
+                    if (!TryValue(args, ref i, out var code) || LanguageOf(code) is not { } language)
+                    {
+                        error = "--language needs a language code like en, ru or ja.";
+                        return null;
+                    }
+
+                    o.language = language;
                     break;
                 case "--size":
                     if (!TryValue(args, ref i, out var size) || !TryParseSize(size, out o.width, out o.height))
@@ -204,6 +219,20 @@ internal sealed class Options
 
         value = "";
         return false;
+    }
+
+    /// <summary>The language of a code such as "ja" or "zh-TW", or null when no language goes by it.</summary>
+    public static Language? LanguageOf(string code)
+    {
+        try
+        {
+            var language = Device.LanguageOf(CultureInfo.GetCultureInfo(code, predefinedOnly: true));
+            return language == Language.Unknown ? null : language;
+        }
+        catch (CultureNotFoundException)
+        {
+            return null;
+        }
     }
 
     private static bool TryParseSize(string s, out int w, out int h)

@@ -36,6 +36,7 @@ public static class Program
         }
 
         Services.analytics = new FileAnalytics(Device.dataFolder, static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 1000.0);
+        PlayScene.testLanguage = options.language;
         if (options.seed is { } seed)
         {
             Rng.InitState(seed);

@@ -30,10 +30,26 @@ public class ProgramTests
     [InlineData("--screenshot shot")]
     [InlineData("--screenshot shot.jpg")]
     [InlineData("--bogus")]
+    [InlineData("--language")]
+    [InlineData("--language xx")]
+    [InlineData("--language klingon")]
     public void Mistakes_are_reported(string args)
     {
         Assert.Null(Options.Parse(args.Split(' '), out var error));
         Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Theory]
+    // code, language shown
+    [InlineData("ja", Language.Japanese)]
+    [InlineData("ru", Language.Russian)]
+    [InlineData("pt-BR", Language.Portuguese)]
+    [InlineData("zh-TW", Language.ChineseTraditional)]
+    [InlineData("EN", Language.English)]
+    public void The_language_option_takes_a_code(string code, Language language)
+    {
+        Assert.Null(Options.Parse([], out _)!.language);
+        Assert.Equal(language, Options.Parse(["--language", code], out _)!.language);
     }
 
     // DISPLAY, WAYLAND_DISPLAY, whether the X server answers, the problem (empty: none)

@@ -25,6 +25,9 @@ public static class PlayScene
 
     public static readonly Template<Game> template = new("Play", Build);
 
+    /// <summary>The language the interface is shown in instead of the device's; for players and screenshots.</summary>
+    public static Language? testLanguage;
+
     private static Game Build()
     {
         var view = BuildView();
@@ -66,6 +69,11 @@ public static class PlayScene
         HudRig.Build(game);
         UpgradeRig.Build(game);
         SettingsRig.Build(game, light, view.zooms.Length);
+        CheatsRig.Build(game);
+        TutorialRig.Build();
+
+        // Last, so every label of the scene is there to be translated.
+        Translations.Build(testLanguage);
         return game;
     }
 

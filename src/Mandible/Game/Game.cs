@@ -48,6 +48,9 @@ public class Game : Behaviour
     public Upgrade? upgrade;
     public Settings? settings;
 
+    /// <summary>The hidden debug menu; none in a scene built without one.</summary>
+    public Cheats? cheats;
+
     public World? world;
     public Player? player;
     public int wordlIndex;

@@ -44,7 +44,8 @@ public class Mark : Behaviour
         measuredWidth = Screen.width;
         measuredHeight = Screen.height;
         center = new Vec3(measuredWidth * 0.5f, measuredHeight * 0.5f, 0f);
-        rect = new Rect(minPadding.X, minPadding.Y, measuredWidth - maxPadding.X - minPadding.X, measuredHeight - maxPadding.Y - minPadding.Y);
+        // A window smaller than the paddings leaves an empty rectangle, never an inverted one.
+        rect = new Rect(minPadding.X, minPadding.Y, Math.Max(0f, measuredWidth - maxPadding.X - minPadding.X), Math.Max(0f, measuredHeight - maxPadding.Y - minPadding.Y));
     }
 
     public void Show(Transform target)

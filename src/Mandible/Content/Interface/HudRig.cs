@@ -41,10 +41,12 @@ public static class HudRig
         info.progress = Widgets.Bar(root, "Progress", top, new Vec2(0f, -60f), new Vec2(620f, 46f), Widgets.shade, Widgets.leaf);
         var levelBox = Widgets.Panel(root, "LevelBox", top, new Vec2(0f, -118f), new Vec2(260f, 64f), Widgets.shade);
         info.levelLabel = Widgets.Text(levelBox.transform, "Level", string.Format(Info.levelFormat, 1), 42f, Widgets.paper);
+        info.levelLabel.gameObject.tag = Localization.ignoreTag;
 
         var moneyBox = Widgets.Panel(root, "MoneyBox", topLeft, new Vec2(36f, -150f), new Vec2(300f, 96f), Widgets.shade);
         info.moneyLabel = Widgets.Text(moneyBox.transform, "Money", string.Format(Info.moneyFormat, 0), 60f, Widgets.gold);
         info.moneyLabel.spriteSet = Sprites.inlineSet;
+        info.moneyLabel.gameObject.tag = Localization.ignoreTag;
 
         var settings = Widgets.Button(root, "Settings", "", topRight, new Vec2(-36f, -150f), new Vec2(104f, 104f), Widgets.shade);
         Widgets.Icon(settings.transform, "Gear", Sprites.gear, Vec2.Zero, 72f, Widgets.paper);
@@ -113,6 +115,7 @@ public static class HudRig
             var body = Widgets.Centered(panel.transform, "Line", new Vec2(0f, 20f), new Vec2(600f, 110f));
             var label = Widgets.Text(body.transform, "Caption", "<sprite=0>" + line, 80f, Widgets.gold);
             label.spriteSet = Sprites.inlineSet;
+            label.gameObject.tag = Localization.ignoreTag;
         }
 
         var button = Widgets.Button(panel.transform, "Button", caption, new Vec2(0.5f, 0f), new Vec2(0f, 60f), new Vec2(460f, 140f), Widgets.leaf);
