@@ -35,7 +35,13 @@ public static class Program
 
         if (args.Contains("render"))
         {
-            RenderBench.Run(args.Contains("--quick"));
+            var preset = Array.IndexOf(args, "--quality") is var q and >= 0 && q + 1 < args.Length ? args[q + 1] : null;
+            PlayLikeBench.Run(args.Contains("--quick"), preset);
+            if (!args.Contains("play"))
+            {
+                RenderBench.Run(args.Contains("--quick"));
+            }
+
             return 0;
         }
 

@@ -5,6 +5,7 @@ namespace Mandible.Desktop;
 /// <summary>What every lit draw of a frame shares: the camera, the light, the shadow map.</summary>
 internal readonly record struct FrameLighting(
     Matrix4x4 viewProj,
+    Frustum view,
     Vec3 cameraPosition,
     float time,
     Vec3 lightDirection,

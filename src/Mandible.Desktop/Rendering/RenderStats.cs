@@ -9,9 +9,19 @@ internal sealed class RenderStats
     public int instancedDrawCalls;
     public int instances;
     public int shadowDrawCalls;
+    public int shadowInstancedDrawCalls;
     public int culled;
 
-    /// <summary>Wall-clock time spent issuing the draws of both passes, in milliseconds.</summary>
+    /// <summary>Instanced batches a pass skipped whole, their bounds outside its frustum.</summary>
+    public int culledBatches;
+
+    /// <summary>Bytes of instance data and meshes sent to the GPU this frame; particles and trails are counted apart.</summary>
+    public long uploadedBytes;
+
+    /// <summary>Bytes of particle instances and trail ribbons, which move and so go up every frame they show.</summary>
+    public long effectBytes;
+
+    /// <summary>Wall-clock time of the whole scene render (gathering, uploads and both passes), in milliseconds.</summary>
     public double submitMilliseconds;
 
     /// <summary>CPU time of the render thread over the same span: issuing work, not waiting on the rasterizer.</summary>
@@ -23,7 +33,11 @@ internal sealed class RenderStats
         instancedDrawCalls = 0;
         instances = 0;
         shadowDrawCalls = 0;
+        shadowInstancedDrawCalls = 0;
         culled = 0;
+        culledBatches = 0;
+        uploadedBytes = 0;
+        effectBytes = 0;
         submitMilliseconds = 0;
         submitCpuMilliseconds = 0;
     }

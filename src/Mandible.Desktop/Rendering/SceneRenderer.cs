@@ -58,7 +58,11 @@ internal sealed class SceneRenderer : IDisposable
     public void Render(Scene scene, int width, int height)
     {
         stats.Reset();
+        var start = Stopwatch.GetTimestamp();
+        var cpuStart = ThreadClock.Now();
+        var meshBytes = resources.meshBytes;
         resources.BeginFrame();
+        instances.BeginFrame();
         var registry = scene.rendering;
         var camera = registry.mainCamera;
         Rlgl.DrawRenderBatchActive();
@@ -69,7 +73,8 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         var viewProj = camera.GetViewProjectionMatrix(width, height);
-        Collect(registry, camera, Frustum.From(viewProj));
+        var view = Frustum.From(viewProj);
+        Collect(registry, camera, view);
 
         var draws = registry.instancedDraws;
         if (queuedBuffers.Length < draws.Length)
@@ -79,16 +84,14 @@ internal sealed class SceneRenderer : IDisposable
 
         for (var i = 0; i < draws.Length; i++)
         {
-            queuedBuffers[i] = instances.UploadMatrices(i, draws[i].matrices);
+            stats.uploadedBytes += instances.Matrices(draws[i], out queuedBuffers[i]);
         }
 
-        effects.PrepareParticles(registry, instances, draws.Length);
+        effects.PrepareParticles(registry, instances, 0);
         effects.PrepareTrails(registry, camera);
 
         var light = registry.mainLight;
         var shadowsOn = shadowsEnabled && light != null && light.shadows == LightShadows.Hard && light.shadowStrength > 0f;
-        var start = Stopwatch.GetTimestamp();
-        var cpuStart = ThreadClock.Now();
         if (shadowsOn)
         {
             shadowMap ??= new ShadowMap();
@@ -103,7 +106,9 @@ internal sealed class SceneRenderer : IDisposable
             shadowMap = null;
         }
 
-        CameraPass(Lighting(scene, camera, viewProj, light, shadowsOn), draws);
+        CameraPass(Lighting(scene, camera, viewProj, view, light, shadowsOn), draws);
+        stats.uploadedBytes += resources.meshBytes - meshBytes;
+        stats.effectBytes = effects.uploadedBytes;
         stats.submitMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         stats.submitCpuMilliseconds = (ThreadClock.Now() - cpuStart) * 1000.0;
         Restore();
@@ -122,11 +127,12 @@ internal sealed class SceneRenderer : IDisposable
         depthInstanced.Dispose();
     }
 
-    private FrameLighting Lighting(Scene scene, Camera camera, System.Numerics.Matrix4x4 viewProj, Light? light, bool shadowsOn)
+    private FrameLighting Lighting(Scene scene, Camera camera, System.Numerics.Matrix4x4 viewProj, in Frustum view, Light? light, bool shadowsOn)
     {
         var sky = light != null ? Rgb(light.ambientColor) : Vec3.One;
         return new FrameLighting(
             viewProj,
+            view,
             camera.transform.position,
             scene.clock.time,
             light != null ? Vec3.Normalize(light.direction) : -Vec3.UnitY,
@@ -221,8 +227,13 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < draws.Length; i++)
         {
             var d = draws[i];
+            if (!d.castShadows || !Casts(d.material) || !Visible(d, lightFrustum))
+            {
+                continue;
+            }
+
             var gm = resources.Get(d.mesh);
-            if (!d.castShadows || !Casts(d.material) || gm.isEmpty)
+            if (gm.isEmpty)
             {
                 continue;
             }
@@ -230,6 +241,7 @@ internal sealed class SceneRenderer : IDisposable
             state.SetCulling(!d.material.doubleSided);
             DrawInstances(gm, queuedBuffers[i], d.count);
             stats.shadowDrawCalls++;
+            stats.shadowInstancedDrawCalls++;
         }
 
         Rlgl.DisableVertexArray();
@@ -260,6 +272,11 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < draws.Length; i++)
         {
             var d = draws[i];
+            if (!Visible(d, frame.view))
+            {
+                continue;
+            }
+
             var gm = resources.Get(d.mesh);
             if (gm.isEmpty)
             {
@@ -319,6 +336,19 @@ internal sealed class SceneRenderer : IDisposable
         InstanceBuffers.Bind(matrices, 0);
         gm.DrawInstanced(count);
         InstanceBuffers.Unbind();
+    }
+
+    /// <summary>Whether any instance of a draw may be in a pass's frustum; a skipped draw keeps its mesh uploaded.</summary>
+    private bool Visible(InstancedDraw d, in Frustum frustum)
+    {
+        if (frustum.Intersects(d.bounds))
+        {
+            return true;
+        }
+
+        resources.Touch(d.mesh);
+        stats.culledBatches++;
+        return false;
     }
 
     private static bool Casts(Material material) => !material.transparent && material.shader != ShaderKind.Water;

@@ -51,15 +51,7 @@ public sealed class MeshRenderer : Component, IRegistered, IColorTweenable
                 return new Bounds(world.Translation, Vec3.Zero);
             }
 
-            var local = m.bounds;
-            var c = Vec3.Transform(local.center, world);
-            var e = local.extents;
-            // The extents of a transformed box: the absolute matrix applied to the half size.
-            var ext = new Vec3(
-                (MathF.Abs(world.M11) * e.X) + (MathF.Abs(world.M21) * e.Y) + (MathF.Abs(world.M31) * e.Z),
-                (MathF.Abs(world.M12) * e.X) + (MathF.Abs(world.M22) * e.Y) + (MathF.Abs(world.M32) * e.Z),
-                (MathF.Abs(world.M13) * e.X) + (MathF.Abs(world.M23) * e.Y) + (MathF.Abs(world.M33) * e.Z));
-            return new Bounds(c, ext * 2f);
+            return Bounds.Transform(m.bounds, world);
         }
     }
 
