@@ -17,6 +17,7 @@ public static class Program
         FrameBenchmark.entry,
         TweenChurnBenchmark.entry,
         LevelBenchmark.entry,
+        IslandBenchmark.entry,
     ];
 
     public static int Main(string[] args)

@@ -14,6 +14,9 @@ internal sealed class Options
           --size WxH            window size in pixels (default 576x1024, at most 16384 a side)
           --no-msaa             no multisampling
           --levels-report       with --headless: build every level, print what each holds and its build time
+          --autoplay            the built-in pilot plays (with --headless: until --levels are cleared)
+          --levels N            with --autoplay --headless: levels to clear (default 1)
+          --seed S              seed the game's random generator (default: from the clock)
           --help                this text
         """;
 
@@ -30,6 +33,9 @@ internal sealed class Options
     public bool help;
     public bool msaa = true;
     public bool levelsReport;
+    public bool autoplay;
+    public int levels = 1;
+    public int? seed;
     public int frames = -1;
     public string? screenshot;
     public int width = DesktopHost.defaultWidth;
@@ -56,6 +62,26 @@ internal sealed class Options
                     break;
                 case "--levels-report":
                     o.levelsReport = true;
+                    break;
+                case "--autoplay":
+                    o.autoplay = true;
+                    break;
+                case "--levels":
+                    if (!TryValue(args, ref i, out var l) || !int.TryParse(l, NumberStyles.None, CultureInfo.InvariantCulture, out o.levels) || o.levels < 1)
+                    {
+                        error = "--levels needs a whole number of levels, 1 or more.";
+                        return null;
+                    }
+
+                    break;
+                case "--seed":
+                    if (!TryValue(args, ref i, out var seedText) || !int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        error = "--seed needs a whole number.";
+                        return null;
+                    }
+
+                    o.seed = seed;
                     break;
                 case "--frames":
                     if (!TryValue(args, ref i, out var n) || !int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out o.frames))

@@ -36,7 +36,47 @@ public static class Program
         }
 
         Services.analytics = new FileAnalytics(Device.dataFolder, static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 1000.0);
+        if (options.seed is { } seed)
+        {
+            Rng.InitState(seed);
+        }
+
+        if (options.autoplay && options.headless)
+        {
+            return RunAutoplay(options);
+        }
+
         return options.headless ? RunHeadless(options) : RunWindow(options);
+    }
+
+    /// <summary>The pilot plays through the headless loop, reading its input as a player's would come in.</summary>
+    private static int RunAutoplay(Options options)
+    {
+        using var scene = new Scene();
+        scene.Instantiate(PlayScene.template);
+        var loop = new HostLoop(new HeadlessRenderer(options.width, options.height, headlessStep), new ScriptedInput())
+        {
+            inputSource = new Pilot(),
+        };
+        var run = new Autoplay();
+        try
+        {
+            using var term = QuitOn(PosixSignal.SIGTERM, loop);
+            using var interrupt = QuitOn(PosixSignal.SIGINT, loop);
+            run.Run(scene, options.levels, delta => loop.Frame(scene, delta), () => loop.shouldQuit);
+        }
+        finally
+        {
+            PreferenceStore.current.Save();
+        }
+
+        if (run.firstException != null)
+        {
+            Console.Error.WriteLine("autoplay: first exception: " + run.firstException);
+        }
+
+        Console.WriteLine(run.summary);
+        return run.succeeded ? 0 : 1;
     }
 
     private static int RunHeadless(Options options)
@@ -75,8 +115,13 @@ public static class Program
 
         using var scene = new Scene();
         scene.Instantiate(PlayScene.template);
+        ScreenOpener.Attach(scene);
         using var host = new DesktopHost(new HostOptions { width = options.width, height = options.height, msaa = options.msaa });
         host.Open();
+        if (options.autoplay)
+        {
+            host.loop.inputSource = new Pilot();
+        }
 
         // Both hold native resources: declared after the host, they go before the window does.
         using var overlay = new InterfaceOverlay(host.renderer.resources.textures);

@@ -28,13 +28,21 @@ internal static class PreferenceFile
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    /// <summary>A writer in the file's layout; a store keeps one and resets it onto its buffer for every save.</summary>
+    public static Utf8JsonWriter NewWriter(IBufferWriter<byte> output) => new(output, writerOptions);
+
     public static void Write(IBufferWriter<byte> output, Dictionary<string, PreferenceValue> values, List<string> keyScratch)
+    {
+        using var w = NewWriter(output);
+        Write(w, values, keyScratch);
+    }
+
+    public static void Write(Utf8JsonWriter w, Dictionary<string, PreferenceValue> values, List<string> keyScratch)
     {
         keyScratch.Clear();
         keyScratch.AddRange(values.Keys);
         keyScratch.Sort(StringComparer.Ordinal);
 
-        using var w = new Utf8JsonWriter(output, writerOptions);
         w.WriteStartObject();
         w.WriteNumber("format", formatVersion);
         WriteSection(w, intsSection, PreferenceKind.Int, values, keyScratch);

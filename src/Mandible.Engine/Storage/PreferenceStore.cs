@@ -23,6 +23,7 @@ public sealed class PreferenceStore
 
     private readonly Dictionary<string, PreferenceValue> values = [];
     private readonly ArrayBufferWriter<byte> buffer = new(1024);
+    private System.Text.Json.Utf8JsonWriter? writer;
     private readonly List<string> keyScratch = [];
     private readonly string tempPath;
     private readonly Func<string, byte[]> readFile;
@@ -148,8 +149,11 @@ public sealed class PreferenceStore
         {
             Directory.CreateDirectory(folder);
             buffer.ResetWrittenCount();
-            PreferenceFile.Write(buffer, values, keyScratch);
-            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            writer ??= PreferenceFile.NewWriter(buffer);
+            writer.Reset(buffer);
+            PreferenceFile.Write(writer, values, keyScratch);
+            // One write of the whole file: no stream buffer, which a flush every second would reallocate.
+            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 stream.Write(buffer.WrittenSpan);
                 stream.Flush(true);

@@ -11,8 +11,12 @@ public static class PlayScene
     private const int loadingSortOrder = 1000;
     private const int stickSortOrder = 100;
 
-    // The camera's offset from the rig at the level's start; normal play halves it.
-    private static readonly Vec3 cameraOffset = new(0f, 56f, -40f);
+    // The camera's offset from the rig at the level's start; normal play halves it, which keeps
+    // the ground in view within the renderer's shadow distance.
+    private static readonly Vec3 cameraOffset = new(0f, 52f, -38f);
+
+    // Fields of view of the three zoom presets, in degrees.
+    private static readonly int[] zooms = [36, 40, 44];
 
     // The stick's resting spot and sizes, in canvas units of the 1080 × 1920 reference.
     private static readonly Vec3 stickRest = new(0f, -620f, 0f);
@@ -23,14 +27,13 @@ public static class PlayScene
 
     private static Game Build()
     {
-        BuildView();
+        var view = BuildView();
 
         var light = new GameObject("Sun").AddComponent<Light>();
         light.transform.rotation = MathEx.Euler(52f, -35f, 0f);
         light.color = Color.FromHex(0xFFE9C4);
         light.intensity = 0.9f;
         light.ambientColor = Color.FromHex(0x6283A8);
-        light.shadows = Data.shadow ? LightShadows.Hard : LightShadows.None;
 
         new GameObject("Drawer").AddComponent<Drawer>();
         BuildControl();
@@ -50,25 +53,31 @@ public static class PlayScene
 
         // "<sprite=0>" in any label of the scene draws the coin.
         game.gameObject.scene.ui.defaultSpriteSet = Sprites.inlineSet;
-        HudRig.Build(game);
         foreach (var level in Levels.all)
         {
             game.worldTemplates.Add(level.template);
         }
 
-        game.playerTemplates.Add(BeetleSkin.template);
+        // The skin bars are made one per template, so the templates come first.
+        game.playerTemplates.AddRange(Skins.all);
+        HudRig.Build(game);
+        UpgradeRig.Build(game);
+        SettingsRig.Build(game, light, view.zooms.Length);
         return game;
     }
 
     /// <summary>The rig at the origin with the camera looking down at it from its offset.</summary>
-    private static void BuildView()
+    private static View BuildView()
     {
         var rig = new GameObject("View");
         var cam = new GameObject("Main Camera", rig.transform) { tag = "MainCamera" }.AddComponent<Camera>();
         cam.backgroundColor = Color.FromHex(0x8ED1F0);
         cam.transform.localPosition = cameraOffset;
         cam.transform.LookAt(Vec3.Zero);
-        rig.AddComponent<View>().cam = cam;
+        var view = rig.AddComponent<View>();
+        view.cam = cam;
+        view.zooms = zooms;
+        return view;
     }
 
     /// <summary>The stick's own canvas: a faint base ring and a knob inside it.</summary>

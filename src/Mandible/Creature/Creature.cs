@@ -21,6 +21,9 @@ public class Creature : Behaviour
     public const int stackWidth = 5;
     public const int stackDepth = 2;
 
+    /// <summary>Seconds between polls of the detection sphere while nothing is bitten.</summary>
+    public const float attackPoll = 0.1f;
+
     public Head head = null!;
     public Rigidbody body = null!;
     public Transform pivot = null!;
@@ -54,6 +57,11 @@ public class Creature : Behaviour
     public float angleVelocity;
     public float swingTime;
     public Sequence animating;
+
+    // Made once, so a bite allocates no delegate.
+    private readonly Action onBitten;
+
+    public Creature() => onBitten = Bitten;
 
     protected override void Awake()
     {
@@ -141,15 +149,54 @@ public class Creature : Behaviour
         var forward = reference.forward;
         segment.transform.position = reference.position - (segmentStep * forward);
         segment.transform.forward = forward;
+        segment.stack.SetSize(StackGrid());
         segments.Add(segment);
+        inventory.AddStack(segment.stack);
         UpdateStepShifts();
         chain.Add(segment.transform);
         return segment;
     }
 
-    /// <summary>Polls the detection sphere for a target; reschedules itself while nothing is bitten.</summary>
+    /// <summary>Polls the detection sphere: bites the first living entity in reach, else asks again shortly.</summary>
     public virtual void CheckAttack()
     {
+        if (isAttacking)
+        {
+            return;
+        }
+
+        var entities = head.detect.entities;
+        for (var i = 0; i < entities.Count; i++)
+        {
+            if (TryAttack(entities[i]))
+            {
+                return;
+            }
+        }
+
+        Invoke(CheckAttack, attackPoll);
+    }
+
+    /// <summary>Bites the target if it still lives.</summary>
+    public virtual bool TryAttack(Entity target)
+    {
+        if (!target.isAlive)
+        {
+            return false;
+        }
+
+        Attack(target);
+        return true;
+    }
+
+    /// <summary>One bite of 1 / attack speed seconds, slowed down by how long the target will take.</summary>
+    public void Attack(Entity target)
+    {
+        moveFactor = Head.MoveFactor(moveSpeed.value, target.healthMax, damage.round, attackSpeed.value);
+        isAttacking = true;
+        animating.Kill();
+        animating = Tween.Sequence().OnComplete(onBitten);
+        head.Attack(animating, 1f / attackSpeed.value);
     }
 
     /// <summary>Removes the creature with everything under it, its bite cut short.</summary>
@@ -174,13 +221,17 @@ public class Creature : Behaviour
         }
     }
 
+    /// <summary>Every segment's item grid takes the stack-size stat's height.</summary>
     public void UpdateStackSize()
     {
+        var grid = StackGrid();
+        for (var i = 0; i < segments.Count; i++)
+        {
+            segments[i].stack.SetSize(grid);
+        }
     }
 
-    public void UpdateJawSize()
-    {
-    }
+    public void UpdateJawSize() => head.SetJawSize(jawSize.value);
 
     /// <summary>Staggers the legs' step points from +0.5 at the front segment to −0.5 at the last.</summary>
     public void UpdateStepShifts()
@@ -192,6 +243,16 @@ public class Creature : Behaviour
             var shift = changeShift && n > 1 ? 0.5f - ((float)i / (n - 1)) : 0f;
             segments[i].SetCreature(this, shift);
         }
+    }
+
+    private Vec3Int StackGrid() => new(stackWidth, stackSize.round, stackDepth);
+
+    private void Bitten()
+    {
+        Game.active.world?.CheckProgress();
+        isAttacking = false;
+        moveFactor = 1f;
+        CheckAttack();
     }
 
     private static Vec3 MoveTowards(Vec3 current, Vec3 target, float maxDelta)

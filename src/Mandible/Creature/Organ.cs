@@ -8,6 +8,10 @@ namespace Mandible;
 /// </summary>
 public class Organ : Behaviour
 {
+    /// <summary>The upgrade pulse: up to full glow and back once, over half a second.</summary>
+    public const int upgradeLoops = 2;
+    public const float upgradeGlow = 0.5f;
+
     public OrganType type;
     public Sprite? icon;
 
@@ -38,6 +42,45 @@ public class Organ : Behaviour
             .SetEase(Ease.InOutSine)
             .SetLoops(loops, LoopType.Yoyo)
             .SetTarget(this);
+    }
+
+    /// <summary>
+    /// Upgrade feedback for a body stat, front to back: each segment glows unless the skin's legs carry
+    /// the speed (<see cref="Creature.isLeg"/>) and the stat is the speed; the legs glow for more
+    /// segments or more speed.
+    /// </summary>
+    public static void GlowBody(Creature creature, StatType type)
+    {
+        foreach (var segment in creature.segments)
+        {
+            if (!creature.isLeg || type is StatType.StackSize or StatType.SegmentCount)
+            {
+                segment.Glow(upgradeLoops, upgradeGlow);
+            }
+
+            if (type is StatType.SegmentCount or StatType.MoveSpeed)
+            {
+                foreach (var leg in segment.legs)
+                {
+                    leg.Glow(upgradeLoops, upgradeGlow);
+                }
+            }
+        }
+    }
+
+    /// <summary>Upgrade feedback for a head stat: the head glows unless only the jaws grew; the jaws always glow.</summary>
+    public static void GlowHead(Creature creature, StatType type)
+    {
+        var head = creature.head;
+        if (type != StatType.JawSize)
+        {
+            head.Glow(upgradeLoops, upgradeGlow);
+        }
+
+        foreach (var jaw in head.jaws)
+        {
+            jaw.Glow(upgradeLoops, upgradeGlow);
+        }
     }
 
     private void Apply(float value)

@@ -42,10 +42,10 @@ public class Player : Creature
     private Action? checkFullText;
 
     /// <summary>The active game's current level.</summary>
-    public World? world => Game.active.world;
+    public World? world => Game.found?.world;
 
     /// <summary>The active game's target marker; none in a scene without a HUD.</summary>
-    public Mark? mark => Game.active.info?.targetMark;
+    public Mark? mark => Game.found?.info?.targetMark;
 
     /// <summary>The base switch, then the stick shown or hidden with it, and the guidance checks run while active.</summary>
     public override void Toggle(bool active)
@@ -119,7 +119,7 @@ public class Player : Creature
     /// <summary>Once a second: the full notice shows when the stacks fill up and hides while they are not full.</summary>
     public void CheckFullText()
     {
-        var full = Game.active.full;
+        var full = Game.found?.full;
         if (inventory == null)
         {
             return;

@@ -3,6 +3,9 @@ namespace Mandible;
 /// <summary>One body segment: carries its legs and its item stack and hands them the owning creature.</summary>
 public class Segment : Organ
 {
+    public Leg[] legs = [];
+    public Stack stack = null!;
+
     /// <summary>Fore-and-aft offset of the legs' step points, as a fraction of a leg length.</summary>
     public float stepShift;
 
@@ -11,5 +14,10 @@ public class Segment : Organ
     {
         creature = owner;
         stepShift = shift;
+        foreach (var leg in legs)
+        {
+            leg.creature = owner;
+            leg.SetStepShift(shift);
+        }
     }
 }

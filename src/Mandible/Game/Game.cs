@@ -20,6 +20,8 @@ public class Game : Behaviour
     public const float openingZoom = 0.75f;
     public const float openingZoomTime = 0.5f;
 
+    public const float resetZoomTime = 0.5f;
+
     public static readonly float[] timeScales = [1.0f, 1.5f, 2.0f];
 
     /// <summary>The speed a stored index outside the table reads as.</summary>
@@ -43,8 +45,8 @@ public class Game : Behaviour
     public Fail? fail;
     public Full? full;
 
-    /// <summary>Opens the upgrade screen; the scene wires the screen here.</summary>
-    public Action? openUpgrade;
+    public Upgrade? upgrade;
+    public Settings? settings;
 
     public World? world;
     public Player? player;
@@ -53,6 +55,9 @@ public class Game : Behaviour
 
     /// <summary>The scene's game; every scene that runs game logic has one.</summary>
     public static Game active => SceneSingleton.Find(ref cached) ?? throw new InvalidOperationException("The scene has no Game.");
+
+    /// <summary>The scene's game, or null in a scene built without one (a creature tested on its own).</summary>
+    public static Game? found => SceneSingleton.Find(ref cached);
 
     protected override void Awake()
     {
@@ -125,6 +130,8 @@ public class Game : Behaviour
         world = gameObject.scene.Instantiate(worldTemplates[wordlIndex]);
         var created = gameObject.scene.Instantiate(playerTemplates[MathUtil.Wrap(Data.skin, playerTemplates.Count)]);
         player = created;
+        // Built and wired, but out of sight until the dig-out brings it up out of the ground.
+        created.gameObject.SetActive(false);
         Analytics.Play(Data.money);
 
         // The creature emerges once the camera has moved in; a scene without a camera rig has nothing to wait for.
@@ -167,6 +174,13 @@ public class Game : Behaviour
     {
         Clear();
         Data.Clear();
+        info?.UpdateMoney();
+        View.active?.SetZoom(Data.zoom, resetZoomTime);
+        if (settings != null && settings.canvas.enabled)
+        {
+            settings.ForceHide();
+        }
+
         Time.timeScale = 1f;
         Load(0);
     }

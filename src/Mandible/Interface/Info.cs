@@ -29,9 +29,6 @@ public class Info : Behaviour
     public Label levelLabel = null!;
     public RectTransform nextLevel = null!;
 
-    /// <summary>What the settings button opens; the scene wires the settings panel here.</summary>
-    public Action? openSettings;
-
     protected override void Awake()
     {
         nextLevel.gameObject.SetActive(false);
@@ -74,7 +71,7 @@ public class Info : Behaviour
     public void Settings()
     {
         Effect.active?.Click();
-        openSettings?.Invoke();
+        Game.active.settings?.Show();
     }
 
     public void SetLevel(int level) => levelLabel.text = string.Format(levelFormat, level);

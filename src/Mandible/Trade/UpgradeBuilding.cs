@@ -19,7 +19,7 @@ public class UpgradeBuilding : Behaviour
         }
 
         var game = Game.active;
-        game.openUpgrade?.Invoke();
+        game.upgrade?.Show();
         if (go.GetComponent<Player>() != null)
         {
             game.info?.targetMark.Hide();

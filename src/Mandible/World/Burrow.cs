@@ -13,7 +13,9 @@ public class Burrow : Behaviour
 
     public const float moveDuration = 1f;
 
+    /// <summary>The trigger; it sits on the burrow's own object, where its entry events arrive.</summary>
     public Collider coll = null!;
+
     public ParticleEmitter dirt = null!;
     public Transform model = null!;
     public Label text = null!;

@@ -9,7 +9,7 @@ namespace Mandible;
 /// </summary>
 public class Item : Behaviour
 {
-    public const string glowProperty = "_Glow";
+    public const string glowProperty = Material.glowProperty;
 
     /// <summary>Glow of an item lying on the ground, until it lands in a stack.</summary>
     public const float thrownGlow = 0.15f;

@@ -52,7 +52,8 @@ public class Resource : Entity
         Tween.PunchRotation(pivot, Rng.onUnitSphere * shake, shakeDuration, shakeVibrato, shakeElasticity);
         Active();
 
-        var keep = (int)MathF.Ceiling((float)health / healthPerItem);
+        // A kind authored with no health per item has nothing to pay for its items: they all go.
+        var keep = healthPerItem > 0 ? (int)MathF.Ceiling((float)health / healthPerItem) : 0;
         if (keep >= items.Count)
         {
             return;

@@ -35,8 +35,11 @@ public class LevelTests
         Assert.NotNull(world.burrow);
         // The dig-out ends with the creature at the origin, next to the burrow.
         Assert.InRange(Vec3.Distance(world.burrow!.transform.position, Vec3.Zero), 0f, 2f);
-        Assert.All([world.transform.Find("Store")!, world.transform.Find("UpgradeBuilding")!], t =>
-            Assert.InRange(Vec3.Distance(t.position, Vec3.Zero), 0f, 10f));
+        Assert.NotNull(world.store);
+        Assert.NotNull(world.upgradeBuilding);
+        Assert.All([world.store!.point, world.upgradeBuilding!.point], t => Assert.InRange(Vec3.Distance(t.position, Vec3.Zero), 0f, 10f));
+        Assert.NotNull(world.store.input);
+        Assert.NotSame(world.store.door1, world.store.door2);
         Assert.True(world.visibleMin.X <= world.visibleMax.X && world.visibleMin.Y <= world.visibleMax.Y && world.visibleMin.Z <= world.visibleMax.Z);
         Assert.NotNull(world.burrow.coll);
         Assert.True(world.burrow.coll.isTrigger);

@@ -16,7 +16,7 @@ public sealed class GuidanceTests : IDisposable
     public GuidanceTests()
     {
         // Past the dig-out, after which an island without items opens its burrow: start from a closed one.
-        hud.Run(4f);
+        hud.Run(8f);
         player = hud.game.player!;
         var world = hud.game.world!;
         world.isNextLevel = false;
@@ -47,6 +47,9 @@ public sealed class GuidanceTests : IDisposable
         world.upgradeBuilding = upgrade;
         burrow = new GameObject("Burrow").transform;
         world.burrow = burrow.gameObject.AddComponent<Burrow>();
+        // The rig's own empty inventory counted as full until the stack above replaced it.
+        player.isShowing = false;
+        hud.game.full!.Hide();
         player.Toggle(true);
     }
 
@@ -119,6 +122,8 @@ public sealed class GuidanceTests : IDisposable
     [Fact]
     public void Switching_the_player_off_stops_the_checks()
     {
+        Assert.True(player.IsInvoking(player.CheckFullText));
+        Assert.False(player.isShowing);
         player.Toggle(false);
         Assert.False(player.IsInvoking(player.CheckInventoty));
         Assert.False(player.IsInvoking(player.CheckFullText));

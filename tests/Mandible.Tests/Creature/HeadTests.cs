@@ -163,4 +163,105 @@ public sealed class HeadTests : IDisposable
         Frames(1);
         Assert.Equal(180f, head.eulerAngles.Y, 2);
     }
+
+    /// <summary>A level controller that never starts, holding no world: the bite's progress check has nothing to do.</summary>
+    private static void NoWorld()
+    {
+        var game = new GameObject("Game");
+        game.SetActive(false);
+        game.AddComponent<Mandible.Game>();
+    }
+
+    /// <summary>A creature with an entity of the given health already in reach, and no world to check progress on.</summary>
+    private (Mandible.Creature creature, T target) InReach<T>(int health = 10) where T : Entity, new()
+    {
+        NoWorld();
+        var creature = MakeCreature();
+        var target = Thing<T>(new Vec3(0f, 0f, 1.2f), 0.3f);
+        target.health = target.healthMax = health;
+        Frames(3);
+        Assert.Equal([target], creature.head.detect.entities);
+        return (creature, target);
+    }
+
+    [Fact]
+    public void A_bite_at_attack_speed_two_lasts_0_4375_s_and_its_end_polls_and_bites_again_at_once()
+    {
+        var (creature, _) = InReach<Entity>();
+        creature.moveSpeed = new Stat(StatType.MoveSpeed, [6f], []);
+        creature.Toggle(true);
+        var first = creature.animating;
+        Assert.True(creature.isAttacking);
+        Assert.True(first.IsActive);
+        // r = 6 × 0.5 × 10 / 2 / 2 = 7.5.
+        Assert.Equal(1f / 7.5f, creature.moveFactor, 5);
+        Frames(26);
+        Assert.True(first.IsActive);
+        Frames(1);
+        Assert.False(first.IsActive);
+        Assert.True(creature.animating.IsActive);
+        Assert.True(creature.isAttacking);
+        Assert.False(creature.IsInvoking(creature.CheckAttack));
+    }
+
+    [Fact]
+    public void With_nothing_in_reach_the_poll_repeats_every_0_1_s_and_bites_what_arrives_at_the_next_poll()
+    {
+        NoWorld();
+        var creature = MakeCreature();
+        creature.Toggle(true);
+        Frames(30);
+        Assert.False(creature.isAttacking);
+        Assert.True(creature.IsInvoking(creature.CheckAttack));
+        Thing<Entity>(new Vec3(0f, 0f, 1.2f), 0.3f);
+        // Seen by the sphere within two frames; the poll due at 0.6 s takes it.
+        Frames(4);
+        Assert.False(creature.isAttacking);
+        Frames(3);
+        Assert.True(creature.isAttacking);
+    }
+
+    [Fact]
+    public void The_first_living_entity_in_order_of_arrival_is_bitten()
+    {
+        var (creature, dead) = InReach<Entity>(health: 100);
+        var alive = Thing<Entity>(new Vec3(0.2f, 0f, 1.2f), 0.3f);
+        Frames(3);
+        dead.health = 0;
+        creature.moveSpeed = new Stat(StatType.MoveSpeed, [6f], []);
+        creature.Toggle(true);
+        Assert.Equal([dead, alive], creature.head.detect.entities);
+        Assert.True(creature.isAttacking);
+        // The slow-down is the living one's (health 10, r = 7.5), not the dead one's (r = 75).
+        Assert.Equal(1f / 7.5f, creature.moveFactor, 5);
+    }
+
+    [Fact]
+    public void Switching_off_mid_bite_ends_it_without_its_completion_and_stops_the_polling()
+    {
+        var (creature, _) = InReach<Entity>();
+        creature.Toggle(true);
+        var bite = creature.animating;
+        Frames(10);
+        creature.Toggle(false);
+        Assert.False(bite.IsActive);
+        Assert.False(creature.isAttacking);
+        Frames(60);
+        Assert.False(creature.isAttacking);
+        Assert.False(creature.IsInvoking(creature.CheckAttack));
+    }
+
+    [Fact]
+    public void A_resource_killed_by_the_bite_leaves_the_list_before_the_next_poll()
+    {
+        var (creature, rock) = InReach<Resource>(health: 2);
+        rock.transform.SetParent(new GameObject("tile").transform);
+        creature.Toggle(true);
+        Frames(20);
+        Assert.False(rock.isAlive);
+        Assert.Empty(creature.head.detect.entities);
+        Frames(10);
+        Assert.False(creature.isAttacking);
+        Assert.True(creature.IsInvoking(creature.CheckAttack));
+    }
 }

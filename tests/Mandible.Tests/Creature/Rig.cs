@@ -2,13 +2,22 @@ using Mandible.Engine;
 
 namespace Mandible.Tests.Creature;
 
-/// <summary>Minimal creature templates for headless tests: a body, a chain, a pivot, a head and bare segments.</summary>
+/// <summary>
+/// Minimal creature templates for headless tests: a body, a chain, a pivot, a head with a detection
+/// sphere and no jaws, an inventory, and bare segments carrying a stack each.
+/// </summary>
 public static class Rig
 {
-    public static readonly Template<Segment> segment = new("Segment", static () => new GameObject("Segment").AddComponent<Segment>());
+    public static readonly Template<Segment> segment = new("Segment", static () =>
+    {
+        var go = new GameObject("Segment");
+        var s = go.AddComponent<Segment>();
+        s.stack = new GameObject("Stack", go.transform).AddComponent<Stack>();
+        return s;
+    });
 
-    /// <summary>A player template; stats default to a single level of value 0 unless <paramref name="tune"/> sets them.</summary>
-    public static Template<Player> Player(string name, Action<Player>? tune = null) => new(name, () => Build<Player>(tune));
+    /// <summary>A player template; jaw size and attack speed default to a single level of 1, the other stats to 0, unless <paramref name="tune"/> sets them.</summary>
+    public static Template<Player> Player(string name, Action<Player>? tune = null) => new(name, () => Build(tune));
 
     /// <summary>A plain creature template (no stick), stats as for <see cref="Player"/>.</summary>
     public static Template<Mandible.Creature> Creature(Action<Mandible.Creature>? tune = null) => new("Creature", () => Build(tune));
@@ -28,8 +37,12 @@ public static class Rig
         creature.chain = chain;
         creature.pivot = pivot;
         creature.head = new GameObject("Head", pivot).AddComponent<Head>();
+        creature.inventory = new GameObject("Inventory", root.transform).AddComponent<Inventory>();
         creature.segmentTemplate = segment;
+        creature.jawSize = new Stat(StatType.JawSize, [1f], []);
+        creature.attackSpeed = new Stat(StatType.AttackSpeed, [1f], []);
         tune?.Invoke(creature);
+        creature.head.detect ??= JawRig.Sphere(creature.head, 1f, new Vec3(0f, 0f, 1f));
         return creature;
     }
 }

@@ -11,7 +11,7 @@ public sealed class StaleSaveTests
     public static TheoryData<string, int> StaleValues()
     {
         // key, stored value: below the range, one past the end of any table this build ships, and the extremes
-        string[] keys = ["World", "Skin", "Speed", "Zoom", "Tutorial", "Damage", "JawSize", "AttackSpeed", "SegmentCount", "MoveSpeed", "StackSize"];
+        string[] keys = ["World", "Skin", "Speed", "Zoom", "Tutorial", "Damage", "JawSize", "AttackSpeed", "SegmentCount", "MoveSpeed", "StackSize", "BeetleBar"];
         int[] values = [-1, 99, int.MaxValue, int.MinValue];
         var data = new TheoryData<string, int>();
         foreach (var key in keys)

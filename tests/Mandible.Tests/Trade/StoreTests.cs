@@ -159,13 +159,15 @@ public sealed class StoreTests : IDisposable
         volume.isTrigger = true;
         var upgrade = go.AddComponent<UpgradeBuilding>();
         upgrade.point = new GameObject("Point", go.transform).transform;
-        var opened = 0;
-        hud.game.openUpgrade = () => opened++;
+        var screen = hud.upgrade;
         hud.info.targetMark.Show(upgrade.point);
+        Assert.False(screen.canvas.enabled);
         Walk(-storeAt);
-        Assert.Equal(1, opened);
+        Assert.True(screen.canvas.enabled);
         Assert.Null(hud.info.targetMark.target);
+
+        // Walking out leaves the screen as it is: only its close button shuts it.
         Walk(Vec3.Zero);
-        Assert.Equal(1, opened);
+        Assert.True(screen.canvas.enabled);
     }
 }

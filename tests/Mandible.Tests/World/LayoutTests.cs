@@ -130,4 +130,29 @@ public class LayoutTests
         var w = island.Build(Island.Level(Island.Scheme(2, 2, 0.8f), [Island.Kind("grass", 0.2f, 1)]));
         Assert.All(w.tiles, t => Assert.Empty(t.resources));
     }
+
+    [Fact]
+    public void A_tile_draws_its_turn_then_per_cell_the_choice_the_jitter_and_the_resource_turn()
+    {
+        using var island = new Island();
+        // One bright pixel, one template on its value: the choice passes on its first two draws.
+        var lum = 200 / 255f;
+        var w = Island.Level(Island.Scheme(1, 1, lum), [Island.Kind("bush", lum, 1)]);
+        Rng.InitState(42);
+        var built = island.Build(w);
+        var tile = Assert.Single(built.tiles);
+        var r = Assert.Single(tile.resources);
+
+        Rng.InitState(42);
+        var quarter = Rng.Range(0, 4);
+        _ = Rng.value;
+        _ = Rng.value;
+        var ux = Rng.Range(-1.25f, 1.25f);
+        var uz = Rng.Range(-1.25f, 1.25f);
+        var turn = Rng.value * 360f;
+
+        Assert.Equal(MathEx.Euler(0f, quarter * 90f, 0f), tile.transform.localRotation);
+        Assert.Equal(new Vec3(ux, 0f, uz), r.transform.localPosition);
+        Assert.Equal(MathEx.Euler(0f, turn, 0f), r.pivot.localRotation);
+    }
 }

@@ -24,6 +24,7 @@ public class ResourceTests
     [InlineData(3, 1, new[] { 2 }, 1, 1, new int[0])]
     [InlineData(1, 3, new[] { 5 }, 0, 0, new[] { 0, 1, 2 })]
     [InlineData(3, 2, new[] { 2, 2, 2 }, 0, 0, new[] { 0, 1 })]
+    [InlineData(0, 2, new[] { 1 }, 0, 0, new[] { 0, 1 })]
     public void A_hit_keeps_the_items_the_remaining_health_pays_for(int perItem, int count, int[] damages, int health, int kept, int[] released)
     {
         using var island = new Island();
@@ -42,7 +43,7 @@ public class ResourceTests
         Assert.All(items, i => Assert.Equal(State.Active, i.state));
         Assert.Empty(island.drawer.renderers);
         Assert.Equal(health > 0, r.isAlive);
-        Assert.Equal(health > 0 ? State.Active : State.Inactive, r.state);
+        Assert.Equal(health > 0 || perItem == 0 ? State.Active : State.Inactive, r.state);
     }
 
     [Fact]

@@ -3,8 +3,8 @@ using Mandible.Engine;
 namespace Mandible;
 
 /// <summary>
-/// The landing's fixtures: the burrow with its hole, dirt, entry and label, and simple stand-ins
-/// for the store and the upgrade building until they get their own models and behaviour.
+/// The landing's fixtures: the burrow with its hole, dirt, entry and label, the store and the
+/// upgrade building, in simple models until they get their own.
 /// </summary>
 public static class Buildings
 {
@@ -15,12 +15,29 @@ public static class Buildings
     private const float labelScale = 0.01f;
     private static readonly Vec2 labelSize = new(420f, 110f);
 
+    private const float counterTop = 1.05f;
+    private const float counterHalfWidth = 1.5f;
+    private const float moneyLabelHeight = 3.4f;
+    private const float intakeStep = 0.3f;
+    private static readonly Vec3Int intakeSize = new(8, 4, 4);
+    private static readonly Vec3 storeBody = new(3.2f, 1.2f, 1.6f);
+    private static readonly Vec3 storeBodyCentre = new(0f, 0.6f, 0f);
+    private static readonly Vec3 storeVolume = new(4.6f, 2f, 4.2f);
+    private static readonly Vec3 storeVolumeCentre = new(0f, 1f, -1f);
+    private static readonly Vec3 storePoint = new(0f, 0f, -2.2f);
+    private static readonly Vec3 hutBody = new(2.6f, 1.8f, 2f);
+    private static readonly Vec3 hutBodyCentre = new(0f, 0.9f, 0f);
+    private static readonly Vec3 hutVolume = new(2.2f, 2f, 2f);
+    private static readonly Vec3 hutVolumeCentre = new(0f, 1f, -1.6f);
+    private static readonly Vec3 hutPoint = new(0f, 0f, -2.2f);
+
     private static readonly Mesh facet = Primitives.Sphere(0.5f, 0);
     private static readonly Mesh rod = Primitives.Cylinder(0.5f, 1f, 8);
     private static readonly Mesh box = Primitives.Cube(1f);
     private static readonly Mesh roof = Primitives.Cone(0.5f, 1f, 4);
     private static readonly Mesh dirtBit = Primitives.Cube(1f);
 
+    private static readonly Mesh lid = Primitives.Box(new Vec3(counterHalfWidth, 0.08f, 1.4f));
     private static readonly Mesh hole = BuildHole();
     private static readonly Mesh stall = BuildStall();
     private static readonly Mesh hut = BuildHut();
@@ -62,38 +79,86 @@ public static class Buildings
         dirt.endSizeFactor = 0.4f;
         burrow.dirt = dirt;
 
-        burrow.text = Label(go.transform, burrowText);
+        burrow.text = Label(go.transform, burrowText, labelHeight);
         burrow.text.enabled = false;
         return burrow;
     }
 
-    /// <summary>The store's stand-in: a striped market stall with a coin on top.</summary>
-    public static GameObject Store(Transform parent, Vec3 position) => Placeholder(parent, "Store", stall, position, 20f);
+    /// <summary>
+    /// The store: a striped market stall whose counter is the intake, two lids over it that lift
+    /// while a creature sells, a volume in front that notices creatures, and the money label.
+    /// </summary>
+    public static Store Store(Transform parent, Vec3 position)
+    {
+        var go = Fixture(parent, "Store", stall, position, storeBody, storeBodyCentre);
+        var store = go.AddComponent<Store>();
+        store.point = Point(go.transform, storePoint);
+        store.door1 = Lid(go.transform, -1f);
+        store.door2 = Lid(go.transform, 1f);
+        store.input = new GameObject("Intake", go.transform).AddComponent<Stack>();
+        store.input.transform.localPosition = new Vec3(0f, counterTop, 0f);
+        store.input.SetSize(intakeSize);
+        store.input.step = new Vec3(intakeStep);
+        store.text = Label(go.transform, "", moneyLabelHeight);
+        store.text.enabled = false;
+        Volume(go, storeVolume, storeVolumeCentre);
+        return store;
+    }
 
-    /// <summary>The upgrade building's stand-in: a hut with an arrow pointing up.</summary>
-    public static GameObject UpgradeBuilding(Transform parent, Vec3 position) => Placeholder(parent, "UpgradeBuilding", hut, position, -20f);
+    /// <summary>The upgrade building: a hut with an arrow on its roof and a doorway that opens the upgrade screen.</summary>
+    public static UpgradeBuilding UpgradeBuilding(Transform parent, Vec3 position)
+    {
+        var go = Fixture(parent, "UpgradeBuilding", hut, position, hutBody, hutBodyCentre);
+        var building = go.AddComponent<UpgradeBuilding>();
+        building.point = Point(go.transform, hutPoint);
+        Volume(go, hutVolume, hutVolumeCentre);
+        return building;
+    }
 
-    private static GameObject Placeholder(Transform parent, string name, Mesh mesh, Vec3 position, float yaw)
+    private static GameObject Fixture(Transform parent, string name, Mesh mesh, Vec3 position, Vec3 body, Vec3 bodyCentre)
     {
         var go = new GameObject(name, parent);
         go.transform.localPosition = position;
-        go.transform.localEulerAngles = new Vec3(0f, yaw, 0f);
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
         go.AddComponent<MeshRenderer>().sharedMaterial = Paint.Of(0xFFFFFF);
-        var wall = go.AddComponent<BoxCollider>();
-        wall.size = new Vec3(3.2f, 2.5f, 2.2f);
-        wall.center = new Vec3(0f, 1.25f, 0.2f);
+        var solid = new GameObject("Body", go.transform).AddComponent<BoxCollider>();
+        solid.size = body;
+        solid.center = bodyCentre;
         return go;
     }
 
-    private static Label Label(Transform parent, string text)
+    private static void Volume(GameObject go, Vec3 size, Vec3 centre)
+    {
+        var volume = go.AddComponent<BoxCollider>();
+        volume.isTrigger = true;
+        volume.size = size;
+        volume.center = centre;
+    }
+
+    private static Transform Point(Transform parent, Vec3 at)
+    {
+        var point = new GameObject("Point", parent).transform;
+        point.localPosition = at;
+        return point;
+    }
+
+    /// <summary>One half of the intake's cover, hinged on its outer edge so a quarter turn lifts it.</summary>
+    private static Transform Lid(Transform parent, float side)
+    {
+        var hinge = new GameObject(side < 0f ? "Door1" : "Door2", parent).transform;
+        hinge.localPosition = new Vec3(side * counterHalfWidth, counterTop, 0f);
+        Paint.Solid(hinge, "Lid", lid, Paint.Of(0xC98E55), new Vec3(-side * counterHalfWidth * 0.5f, 0.04f, 0f));
+        return hinge;
+    }
+
+    private static Label Label(Transform parent, string text, float height)
     {
         var go = new GameObject("Label", parent);
         var rect = go.AddComponent<RectTransform>();
         var canvas = go.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.WorldSpace;
         rect.sizeDelta = labelSize;
-        go.transform.localPosition = new Vec3(0f, labelHeight, 0f);
+        go.transform.localPosition = new Vec3(0f, height, 0f);
         go.transform.localEulerAngles = new Vec3(45f, 0f, 0f);
         go.transform.localScale = new Vec3(labelScale);
         var textObject = new GameObject("Text", go.transform);
@@ -125,7 +190,6 @@ public static class Buildings
     {
         var k = new MeshKit()
             .Add(box, 0xB07A48, new Vec3(0f, 0.5f, 0f), default, new Vec3(3f, 1f, 1.4f))
-            .Add(box, 0xE8C28A, new Vec3(0f, 1.02f, 0f), default, new Vec3(3.1f, 0.06f, 1.5f))
             .Add(rod, 0x6E4A2E, new Vec3(-1.4f, 0f, 0.6f), default, new Vec3(0.14f, 2.4f, 0.14f))
             .Add(rod, 0x6E4A2E, new Vec3(1.4f, 0f, 0.6f), default, new Vec3(0.14f, 2.4f, 0.14f))
             .Add(rod, 0x6E4A2E, new Vec3(-1.4f, 0f, -0.6f), default, new Vec3(0.14f, 2.4f, 0.14f))

@@ -5,7 +5,7 @@ namespace Mandible;
 /// <summary>
 /// One island: its biome, its scheme and the kinds it holds. The level template builds the land
 /// south of the tile grid (where the creature lands and the buildings stand), the beach round the
-/// whole island, the sea, the burrow and the buildings; the tiles come from the scheme at level start.
+/// whole island, the sea, the burrow, the store and the upgrade building; the tiles come from the scheme at level start.
 /// </summary>
 public sealed class Level
 {
@@ -24,8 +24,8 @@ public sealed class Level
     private const int seaSegments = 64;
 
     public static readonly Vec3 burrowPosition = new(0f, 0f, 1.2f);
-    public static readonly Vec3 storePosition = new(-5f, 0f, -3.5f);
-    public static readonly Vec3 upgradePosition = new(5f, 0f, -3.5f);
+    public static readonly Vec3 storePosition = new(-4.5f, 0f, -2.5f);
+    public static readonly Vec3 upgradePosition = new(4.5f, 0f, -2.5f);
     public static readonly Vec3 islandPosition = new(0f, 0f, 10f);
 
     // Around the player: the whole width of the larger islands, far ahead, a little behind.
@@ -114,8 +114,8 @@ public sealed class Level
         world.island = new GameObject("Island", t).transform;
         world.island.localPosition = islandPosition;
         world.burrow = Buildings.Burrow(t, burrowPosition);
-        Buildings.Store(t, storePosition);
-        Buildings.UpgradeBuilding(t, upgradePosition);
+        world.store = Buildings.Store(t, storePosition);
+        world.upgradeBuilding = Buildings.UpgradeBuilding(t, upgradePosition);
         return world;
     }
 

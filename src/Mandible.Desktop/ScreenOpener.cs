@@ -1,0 +1,59 @@
+using Mandible.Engine;
+
+namespace Mandible.Desktop;
+
+/// <summary>
+/// Opens one screen a few seconds into the run, for screenshots: MANDIBLE_SCREEN is "upgrade",
+/// "body", "evolution" or "settings". Read only by the desktop program.
+/// </summary>
+public sealed class ScreenOpener : Behaviour
+{
+    public const string variable = "MANDIBLE_SCREEN";
+    // Past the creature's dig-out, which turns the stick back on.
+    private const float wait = 6f;
+
+    public string screen = "";
+
+    public static void Attach(Scene scene)
+    {
+        var name = Environment.GetEnvironmentVariable(variable);
+        if (!string.IsNullOrEmpty(name))
+        {
+            scene.Instantiate(new Template<ScreenOpener>("Opener", () =>
+            {
+                var opener = new GameObject("Opener").AddComponent<ScreenOpener>();
+                opener.screen = name;
+                return opener;
+            }));
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Time.unscaledTime < wait)
+        {
+            return;
+        }
+
+        enabled = false;
+        var game = Game.active;
+        switch (screen)
+        {
+            case "settings":
+                game.settings?.Show();
+                break;
+            case "body":
+                game.upgrade?.body.SetActive(true);
+                game.upgrade?.head.SetActive(false);
+                game.upgrade?.Show();
+                break;
+            case "evolution":
+                game.upgrade?.head.SetActive(false);
+                game.upgrade?.Show();
+                break;
+            default:
+                game.upgrade?.Show();
+                break;
+        }
+    }
+}

@@ -1,0 +1,99 @@
+using Mandible.Engine;
+
+namespace Mandible;
+
+/// <summary>
+/// The settings panel in the middle of the screen: sound, vibration and shadow switches, the camera
+/// zoom slider and the rate button, under a title with a close button on the corner.
+/// </summary>
+public static class SettingsRig
+{
+    /// <summary>Over the stick's canvas (100), which stays on while the panel is open.</summary>
+    public const int order = 110;
+
+    /// <summary>Play times, in seconds, at which the rating prompt may appear.</summary>
+    public static readonly int[] rateTimes = [600, 1800, 3600];
+
+    private static readonly Vec2 top = new(0.5f, 1f);
+    private static readonly Vec2 windowSize = new(860f, 940f);
+    private const float rowStep = 160f;
+    private static readonly Vec2 rowSize = new(760f, 140f);
+    private static readonly Vec2 switchSize = new(124f, 124f);
+
+    public static Settings Build(Game game, Light light, int zoomLevels)
+    {
+        var canvas = Widgets.Canvas("Settings", order);
+        var dim = RectTransform.Of(new GameObject("Dim", canvas.transform));
+        dim.Stretch();
+        dim.gameObject.AddComponent<Image>().color = Widgets.shade;
+
+        var settings = canvas.gameObject.AddComponent<Settings>();
+        canvas.gameObject.AddComponent<Rate>().levels.AddRange(rateTimes);
+        settings.canvas = canvas;
+        settings.lighting = light;
+        var panel = Widgets.Panel(canvas.transform, "Panel", new Vec2(0.5f), Vec2.Zero, windowSize, Widgets.paper).rectTransform;
+        settings.panel = panel;
+        var root = panel.transform;
+
+        var title = Widgets.Rect(root, "Title", top, new Vec2(0f, -40f), new Vec2(600f, 110f));
+        Widgets.Text(title.transform, "Caption", "Settings", 84f, Widgets.ink);
+        UpgradeRig.CloseButton(root, settings.Hide);
+
+        settings.soundOn = Switch(root, "Sound", "Sound", Sprites.speaker, 0, settings.ToggleSound);
+        settings.vibroOn = Switch(root, "Vibro", "Vibration", Sprites.vibration, 1, settings.ToggleVibro);
+        settings.shadowOn = Switch(root, "Shadow", "Shadows", Sprites.shadow, 2, settings.ToggleShadow);
+        settings.zoom = ZoomRow(root, 3, zoomLevels);
+        settings.zoom.onValueChanged.Add(settings.ChangeZoom);
+
+        var rate = Widgets.Button(root, "Rate", "Rate us", new Vec2(0.5f, 0f), new Vec2(0f, 40f), new Vec2(420f, 110f), UpgradeRig.violet);
+        rate.onClick.Add(settings.Rate);
+
+        game.settings = settings;
+        return settings;
+    }
+
+    /// <summary>A row with a badge, a name and a check box; returns the box's check mark, which shows the setting is on.</summary>
+    private static Image Switch(Transform window, string name, string caption, Sprite sprite, int slot, Action toggle)
+    {
+        var back = Row(window, name, caption, sprite, slot);
+        var box = Widgets.Button(back.transform, "Switch", "", new Vec2(1f, 0.5f), new Vec2(-20f, 0f), switchSize, UpgradeRig.track);
+        box.onClick.Add(toggle);
+        var mark = Widgets.Icon(box.transform, "On", Sprites.check, Vec2.Zero, 96f, Color.FromHex(0x2E9E3E));
+        mark.raycastTarget = false;
+        return mark;
+    }
+
+    /// <summary>A row with the zoom slider over whole zoom levels, a minus at the near end and a plus at the far one.</summary>
+    private static Slider ZoomRow(Transform window, int slot, int levels)
+    {
+        var back = Row(window, "Zoom", "Zoom", Sprites.magnifier, slot);
+        var slider = Widgets.Bar(back.transform, "Slider", new Vec2(1f, 0.5f), new Vec2(-70f, 0f), new Vec2(280f, 40f), UpgradeRig.track, UpgradeRig.violet);
+        slider.interactable = true;
+        slider.GetComponent<Image>()!.pixelsPerUnitMultiplier = 2f;
+        slider.fillRect!.GetComponent<Image>()!.pixelsPerUnitMultiplier = 2f;
+        Widgets.Icon(slider.transform, "Near", ScreenIcons.minus, new Vec2(-180f, 0f), 44f, Widgets.ink);
+        Widgets.Icon(slider.transform, "Far", ScreenIcons.plus, new Vec2(180f, 0f), 44f, Widgets.ink);
+        var handle = RectTransform.Of(new GameObject("Handle", slider.transform));
+        handle.sizeDelta = new Vec2(70f, 30f);
+        var knob = handle.gameObject.AddComponent<Image>();
+        knob.sprite = Sprites.circle;
+        knob.preserveAspect = true;
+        knob.color = Widgets.ink;
+        knob.raycastTarget = false;
+        slider.minValue = 0f;
+        slider.maxValue = Math.Max(1, levels - 1);
+        slider.wholeNumbers = true;
+        slider.handleRect = handle;
+        return slider;
+    }
+
+    private static Image Row(Transform window, string name, string caption, Sprite sprite, int slot)
+    {
+        var back = Widgets.Panel(window, name, top, new Vec2(0f, -170f - (slot * rowStep)), rowSize, UpgradeRig.row);
+        var badge = Widgets.Icon(back.transform, "Badge", Sprites.circle, new Vec2(-300f, 0f), 120f, UpgradeRig.violet);
+        Widgets.Icon(badge.transform, "Icon", sprite, Vec2.Zero, 80f, Widgets.paper);
+        var text = Widgets.Centered(back.transform, "Caption", new Vec2(-60f, 0f), new Vec2(300f, 90f));
+        Widgets.Text(text.transform, "Text", caption, 56f, Widgets.ink, TextAlignment.MiddleLeft);
+        return back;
+    }
+}

@@ -1,0 +1,40 @@
+namespace Mandible;
+
+/// <summary>A long amber runner: a flat wedge head, long thin fangs, flat six-sided plates with two leg pairs each.</summary>
+public static class CentipedeSkin
+{
+    public const int unlockLevel = 2;
+
+    public static readonly SkinLook look = new(
+        name: "Centipede",
+        shell: 0xE88A1A,
+        stripe: 0x5A2A0C,
+        limbs: 0xF4C46A,
+        eyes: 0x1B1208,
+        headProfile: [0.15f, 0.5f, 0.55f, 0.45f],
+        headLength: 0.8f,
+        headSides: 6,
+        headScale: new(1.2f, 0.55f, 1f),
+        segmentProfile: [0.4f, 0.55f, 0.55f, 0.4f],
+        segmentLength: 1.35f,
+        segmentSides: 6,
+        segmentScale: new(1.2f, 0.5f, 1f),
+        jawLength: 1f,
+        jawThickness: 0.09f,
+        jawCurl: 0.6f,
+        jawInward: 35f,
+        legPairs: 2,
+        legUpper: 0.5f,
+        legLower: 0.7f,
+        legReach: 0.9f,
+        legThickness: 0.08f);
+
+    public static readonly SkinStats stats = new(
+        damage: [1f, 2f, 3f, 4f, 5f, 6f, 8f, 10f, 12f, 15f],
+        jawSize: [1f, 1.1f, 1.2f, 1.3f, 1.4f, 1.5f, 1.6f, 1.7f, 1.8f, 2f],
+        attackSpeed: [1.3f, 1.45f, 1.6f, 1.8f, 2f, 2.2f, 2.4f, 2.6f, 2.8f, 3.2f],
+        moveSpeed: [6f, 6.6f, 7.2f, 7.8f, 8.4f, 9f, 9.6f, 10.2f, 10.8f, 12f],
+        stackSize: [2f, 3f, 4f, 5f, 6f, 7f, 8f, 9f, 10f, 12f]);
+
+    public static readonly Engine.Template<Player> template = SkinKit.Template(look, stats, unlockLevel);
+}

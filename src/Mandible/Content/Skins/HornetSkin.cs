@@ -1,0 +1,40 @@
+namespace Mandible;
+
+/// <summary>A banded yellow biter: a pointed head, short thick shears, slim pentagonal waist segments, long legs.</summary>
+public static class HornetSkin
+{
+    public const int unlockLevel = 4;
+
+    public static readonly SkinLook look = new(
+        name: "Hornet",
+        shell: 0xF2D024,
+        stripe: 0x1E1A14,
+        limbs: 0x2A2620,
+        eyes: 0x7A2A10,
+        headProfile: [0.08f, 0.3f, 0.48f, 0.5f, 0.35f],
+        headLength: 1.1f,
+        headSides: 5,
+        headScale: new(1f, 0.9f, 1f),
+        segmentProfile: [0.2f, 0.45f, 0.5f, 0.3f, 0.12f],
+        segmentLength: 1.45f,
+        segmentSides: 5,
+        segmentScale: new(1f, 0.9f, 1f),
+        jawLength: 0.55f,
+        jawThickness: 0.2f,
+        jawCurl: 0.2f,
+        jawInward: 15f,
+        legPairs: 1,
+        legUpper: 0.7f,
+        legLower: 0.85f,
+        legReach: 0.95f,
+        legThickness: 0.09f);
+
+    public static readonly SkinStats stats = new(
+        damage: [2f, 3f, 4f, 5f, 6f, 8f, 10f, 12f, 15f, 18f],
+        jawSize: [1f, 1.1f, 1.2f, 1.3f, 1.4f, 1.5f, 1.6f, 1.7f, 1.8f, 2f],
+        attackSpeed: [1.6f, 1.8f, 2f, 2.2f, 2.4f, 2.7f, 3f, 3.3f, 3.6f, 4f],
+        moveSpeed: [5.5f, 6f, 6.5f, 7f, 7.5f, 8f, 8.5f, 9f, 9.5f, 10.5f],
+        stackSize: [2f, 3f, 4f, 5f, 6f, 7f, 8f, 9f, 10f, 12f]);
+
+    public static readonly Engine.Template<Player> template = SkinKit.Template(look, stats, unlockLevel);
+}

@@ -1,0 +1,174 @@
+using Mandible.Engine;
+
+namespace Mandible;
+
+/// <summary>
+/// Builds a player template from a look and its stat tables: the body on its rigid body, the
+/// turning pivot with the head and its mandibles, segments with legs and an item stack on the back,
+/// the chain, and the inventory's pick-up volume. Meshes are shared per look.
+/// </summary>
+public static class SkinKit
+{
+    /// <summary>The pivot rests this high on the root; segments hang at the same height.</summary>
+    public const float bodyHeight = 0.5f;
+
+    private const float bodyRadius = 0.6f;
+    private const float drag = 6f;
+    private const float pickUpRadius = 2.2f;
+    private const float detectRadius = 1.1f;
+    private const float detectAhead = 1.1f;
+    private const float stackLift = 0.42f;
+    private static readonly Vec3 stackStep = new(0.2f, 0.18f, 0.26f);
+    private static readonly Vec3 stackedScale = new(0.85f);
+
+    private static readonly Dictionary<SkinLook, (Mesh head, Mesh segment)> meshes = [];
+    private static readonly Mesh eye = Primitives.Sphere(0.1f, 1);
+    private static readonly Mesh horn = Primitives.Cone(0.1f, 0.55f, 5);
+
+    /// <summary>A lathe along +z centred on the origin: rings of the given radii, evenly spaced over length.</summary>
+    public static Mesh Lathe(float[] profile, float length, int sides, string name)
+    {
+        var centres = new Vec3[profile.Length];
+        for (var i = 0; i < profile.Length; i++)
+        {
+            centres[i] = new Vec3(0f, 0f, (length * 0.5f) - (length * i / (profile.Length - 1)));
+        }
+
+        // Tube wants rings along +z: reverse so they run back to front.
+        Array.Reverse(centres);
+        var radii = profile.Reverse().ToArray();
+        return LegMesh.Tube(centres, radii, sides, 1f, name);
+    }
+
+    /// <summary>The player template of a skin, with its own segment template and an icon painted once.</summary>
+    public static Template<Player> Template(SkinLook look, SkinStats stats, int unlockLevel)
+    {
+        var segment = new Template<Segment>(look.name + " segment", () => Segment(look));
+        Sprite? icon = null;
+        return new Template<Player>(look.name, () => Build(look, stats, segment, unlockLevel, icon ??= SkinIcon.Paint(look)));
+    }
+
+    public static Player Build(SkinLook look, SkinStats stats, Template<Segment> segment, int unlockLevel, Sprite icon)
+    {
+        var root = new GameObject(look.name);
+        var body = root.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        body.constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
+        body.drag = drag;
+        root.AddComponent<SphereCollider>().radius = bodyRadius;
+
+        var pivot = new GameObject("Pivot", root.transform).transform;
+        pivot.localPosition = new Vec3(0f, bodyHeight, 0f);
+
+        var player = root.AddComponent<Player>();
+        // After the player, so segments are placed once the pivot has turned this frame.
+        var chain = root.AddComponent<Chain>();
+
+        var inventoryObject = new GameObject("Inventory", root.transform);
+        var pickUp = inventoryObject.AddComponent<SphereCollider>();
+        pickUp.isTrigger = true;
+        pickUp.radius = pickUpRadius;
+        var inventory = inventoryObject.AddComponent<Inventory>();
+
+        player.body = body;
+        player.pivot = pivot;
+        player.chain = chain;
+        player.inventory = inventory;
+        player.head = Head(pivot, look);
+        player.head.creature = player;
+        player.segmentTemplate = segment;
+        player.unlockLevel = unlockLevel;
+        player.icon = icon;
+        stats.Apply(player);
+        return player;
+    }
+
+    /// <summary>A segment template: the body shell, its leg pairs and the item stack on its back.</summary>
+    public static Segment Segment(SkinLook look)
+    {
+        var go = new GameObject("Segment");
+        var segment = go.AddComponent<Segment>();
+        segment.type = OrganType.Chest;
+        var shell = Paint.Of(look.shell);
+        var part = Paint.Solid(go.transform, "Shell", Meshes(look).segment, shell, Vec3.Zero);
+        part.transform.localScale = look.segmentScale;
+        var band = Paint.Solid(go.transform, "Stripe", Meshes(look).segment, Paint.Of(look.stripe), new Vec3(0f, 0.04f, -0.05f));
+        band.transform.localScale = look.segmentScale * new Vec3(1.04f, 0.9f, 0.35f);
+        segment.models = [part, band];
+
+        var legs = new List<Leg>();
+        var spacing = look.segmentLength * look.segmentScale.Z * 0.5f;
+        for (var i = 0; i < look.legPairs; i++)
+        {
+            var z = look.legPairs == 1 ? 0f : spacing * (0.5f - ((float)i / (look.legPairs - 1)));
+            var width = look.segmentScale.X * 0.45f;
+            var style = new LegStyle(
+                new Vec3(width, -0.05f, z),
+                look.legUpper,
+                look.legLower,
+                new Vec3(width + look.legReach, -bodyHeight, z + 0.1f),
+                new Vec3(width + (look.legReach * 0.6f), 0.6f, z),
+                look.legThickness,
+                Paint.Of(look.limbs),
+                Paint.Of(look.stripe));
+            legs.AddRange(LegRig.Pair(segment, style));
+        }
+
+        segment.legs = [.. legs];
+
+        var stack = new GameObject("Stack", go.transform).AddComponent<Stack>();
+        stack.transform.localPosition = new Vec3(0f, stackLift * look.segmentScale.Y, 0f);
+        stack.step = stackStep;
+        stack.scale = stackedScale;
+        segment.stack = stack;
+        return segment;
+    }
+
+    private static Head Head(Transform pivot, SkinLook look)
+    {
+        var go = new GameObject("Head", pivot);
+        var head = go.AddComponent<Head>();
+        head.type = OrganType.Head;
+        var skull = Paint.Solid(go.transform, "Skull", Meshes(look).head, Paint.Of(look.shell), new Vec3(0f, 0.05f, 0.1f));
+        skull.transform.localScale = look.headScale;
+        var models = new List<MeshRenderer> { skull };
+        var halfWidth = look.headScale.X * look.headProfile.Max() * 0.8f;
+        var front = look.headLength * look.headScale.Z * 0.5f;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            models.Add(Paint.Solid(go.transform, "Eye", eye, Paint.Of(look.eyes), new Vec3(halfWidth * 0.7f * side, 0.2f * look.headScale.Y, front * 0.55f)));
+        }
+
+        if (look.horn)
+        {
+            var h = Paint.Solid(go.transform, "Horn", horn, Paint.Of(look.stripe), new Vec3(0f, 0.3f * look.headScale.Y, front * 0.3f));
+            h.transform.localEulerAngles = new Vec3(-35f, 0f, 0f);
+            models.Add(h);
+        }
+
+        head.models = [.. models];
+        var jaw = new JawStyle(
+            new Vec3(halfWidth * 0.55f, -0.08f, front * 0.85f),
+            look.jawLength,
+            look.jawThickness,
+            look.jawCurl,
+            look.jawInward,
+            Paint.Of(look.limbs),
+            Color.FromHex(look.stripe).WithAlpha(0.8f));
+        head.jaws = JawRig.Pair(head, jaw);
+        head.detect = JawRig.Sphere(head, detectRadius, new Vec3(0f, 0f, detectAhead));
+        return head;
+    }
+
+    private static (Mesh head, Mesh segment) Meshes(SkinLook look)
+    {
+        if (!meshes.TryGetValue(look, out var m))
+        {
+            m = (Lathe(look.headProfile, look.headLength, look.headSides, look.name + " head"),
+                Lathe(look.segmentProfile, look.segmentLength, look.segmentSides, look.name + " segment"));
+            meshes[look] = m;
+        }
+
+        return m;
+    }
+}

@@ -1,0 +1,202 @@
+using Mandible.Engine;
+
+namespace Mandible;
+
+/// <summary>
+/// An autopilot that plays the way a person does, only through the stick's pointer: it bites its
+/// way through the nearest resources, carries the haul to the store when the stacks are full, and
+/// dives into the burrow once it opens. It is an input source, so the game cannot tell it from a hand.
+/// </summary>
+public sealed class Pilot : IInputSource
+{
+    /// <summary>Seconds between choices of where to go.</summary>
+    public const float thinkPeriod = 0.25f;
+
+    /// <summary>Moving less than this in a stuck window counts as stuck.</summary>
+    public const float stuckDistance = 0.75f;
+    public const float stuckWindow = 2f;
+    public const float detourTime = 0.8f;
+
+    // Share of the stick's radius the pointer is held out: full speed without pulling the base along.
+    private const float reach = 0.95f;
+
+    // A store visit lasts until the stacks hold at most this share of what they can.
+    private const float emptyEnough = 0.05f;
+
+    private readonly ScriptedInput pointer = new();
+
+    private float nextThink;
+    private float stuckSince;
+    private Vec3 stuckFrom;
+    private float detourUntil;
+    private Vec3 detour;
+    private bool selling;
+
+    /// <summary>Where the pilot is heading, for reports and tests; null while it has nowhere to go.</summary>
+    public Transform? goal;
+
+    /// <summary>The world direction it steers, x and z.</summary>
+    public Vec3 heading;
+
+    public void Poll(InputState state)
+    {
+        var scene = Scene.current;
+        Steer(scene);
+        pointer.Poll(state);
+    }
+
+    private void Steer(Scene? scene)
+    {
+        var game = scene?.Find<Game>();
+        var player = game?.player;
+        var control = Control.active;
+        if (scene == null || game == null || player == null || control == null || !Control.stick)
+        {
+            pointer.held = false;
+            return;
+        }
+
+        var now = scene.clock.unscaledTime;
+        var at = player.transform.position;
+        if (now >= nextThink)
+        {
+            nextThink = now + thinkPeriod;
+            goal = Choose(game, player, at);
+            CheckStuck(now, at);
+        }
+
+        Vec3 want;
+        if (now < detourUntil)
+        {
+            want = detour;
+        }
+        else if (goal != null)
+        {
+            want = goal.position - at;
+        }
+        else
+        {
+            want = Vec3.Zero;
+        }
+
+        want.Y = 0f;
+        if (want.LengthSquared() < 0.01f)
+        {
+            pointer.held = false;
+            heading = Vec3.Zero;
+            return;
+        }
+
+        heading = Vec3.Normalize(want);
+        Hold(control, heading);
+    }
+
+    /// <summary>The store while the stacks are full (until they are nearly empty), the open burrow, else the nearest resource still standing.</summary>
+    private Transform? Choose(Game game, Player player, Vec3 at)
+    {
+        var world = game.world;
+        if (world == null)
+        {
+            return null;
+        }
+
+        var inventory = player.inventory;
+        if (inventory != null)
+        {
+            if (inventory.IsFull())
+            {
+                selling = true;
+            }
+            else if (selling && Fill(inventory) <= emptyEnough)
+            {
+                selling = false;
+            }
+        }
+
+        if (selling && world.store != null)
+        {
+            return world.store.transform;
+        }
+
+        if (world.isNextLevel && world.burrow != null)
+        {
+            return world.burrow.transform;
+        }
+
+        return Nearest(world, at);
+    }
+
+    private static float Fill(Inventory inventory)
+    {
+        var held = 0;
+        var room = 0;
+        foreach (var s in inventory.stacks)
+        {
+            held += s.putCount;
+            room += s.maxCount;
+        }
+
+        return room == 0 ? 1f : held / (float)room;
+    }
+
+    private static Transform? Nearest(World world, Vec3 at)
+    {
+        Transform? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var tile in world.tiles)
+        {
+            foreach (var r in tile.resources)
+            {
+                if (r == null || r.isDestroyed || !r.isAlive || r.items.Count == 0)
+                {
+                    continue;
+                }
+
+                var d = Vec3.DistanceSquared(r.transform.position, at);
+                if (d < bestDistance)
+                {
+                    bestDistance = d;
+                    best = r.transform;
+                }
+            }
+        }
+
+        return best;
+    }
+
+    // Pressed against something that does not give way: walk off sideways for a moment.
+    private void CheckStuck(float now, Vec3 at)
+    {
+        if (Vec3.Distance(at, stuckFrom) > stuckDistance || goal == null)
+        {
+            stuckFrom = at;
+            stuckSince = now;
+            return;
+        }
+
+        if (now - stuckSince > stuckWindow)
+        {
+            var side = Vec3.Cross(heading, Vec3.UnitY);
+            detour = Rng.value < 0.5f ? side : -side;
+            detourUntil = now + detourTime;
+            stuckFrom = at;
+            stuckSince = now;
+        }
+    }
+
+    // The pointer goes down on the stick's base and is held out toward the heading; world x and z are the stick's x and y.
+    private void Hold(Control control, Vec3 direction)
+    {
+        var scale = control.canvas.scaleFactor;
+        var basePoint = control.center + (control.area.localPosition * scale);
+        if (!pointer.held)
+        {
+            pointer.pointer = new Vec2(basePoint.X, basePoint.Y);
+            pointer.held = true;
+            return;
+        }
+
+        var r = control.radius * scale * reach;
+        pointer.pointer = new Vec2(basePoint.X + (direction.X * r), basePoint.Y + (direction.Z * r));
+    }
+}
