@@ -6,8 +6,8 @@ namespace Mandible.Bench;
 /// <summary>
 /// The game's own scene on its largest island, in a portrait window: the creature walks a fixed
 /// route (the camera follows it), knocking items off the resources it runs into, while the rest
-/// rest under instanced drawing. Frames where nothing registers with or leaves the drawer are the
-/// quiet ones, which should upload and allocate nothing.
+/// rest under instanced drawing. Frames where nothing registered with or left the drawer, then or
+/// the frame before, are the quiet ones, which should upload and allocate nothing.
 /// </summary>
 public static class PlayLikeBench
 {
@@ -61,6 +61,7 @@ public static class PlayLikeBench
             var allocated = new double[frames];
             var quiet = new bool[frames];
             var leg = -1;
+            var changedBefore = true;
             for (var i = 0; i < frames; i++)
             {
                 var now = (int)(i * step / legSeconds) % route.Length;
@@ -82,7 +83,10 @@ public static class PlayLikeBench
                 calls[i] = s.drawCalls + s.shadowDrawCalls;
                 instanced[i] = s.instancedDrawCalls + s.shadowInstancedDrawCalls;
                 uploaded[i] = s.uploadedBytes;
-                quiet[i] = Registrations(drawer) == registered;
+                // The drawer queues before the frame's own registrations, so a change shows in the next frame's uploads.
+                var changed = Registrations(drawer) != registered;
+                quiet[i] = !changed && !changedBefore;
+                changedBefore = changed;
             }
 
             var quietUpload = Max(uploaded, quiet);

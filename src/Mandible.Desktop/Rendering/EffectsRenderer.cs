@@ -151,7 +151,7 @@ internal sealed unsafe class EffectsRenderer : IDisposable
         }
 
         ShaderProgram.SetMatrix(state.program.model, Matrix4x4.Identity);
-        ShaderProgram.SetColor(state.program.tint, EngineColor.white);
+        state.SetTint(EngineColor.white);
         state.SetGlow(0f);
         state.SetMode(Shaders.modeUnlit);
         state.BindTexture(Rlgl.GetTextureIdDefault());

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Mandible.Engine;
 using Raylib_cs;
 using EngineColor = Mandible.Engine.Color;
-using Material = Mandible.Engine.Material;
 
 namespace Mandible.Desktop;
 
@@ -29,9 +28,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly InstanceBuffers instances = new();
     private readonly EffectsRenderer effects = new();
     private readonly DrawState state = new();
-    private readonly List<MeshRenderer> opaque = [];
-    private readonly List<(float distance, MeshRenderer renderer)> transparent = [];
-    private readonly Comparison<(float distance, MeshRenderer renderer)> farFirst = static (a, b) => b.distance.CompareTo(a.distance);
+    private readonly DrawLists lists = new();
     private ShadowMap? shadowMap;
     private int framesWithoutShadows;
     private uint[] queuedBuffers = new uint[16];
@@ -74,7 +71,15 @@ internal sealed class SceneRenderer : IDisposable
 
         var viewProj = camera.GetViewProjectionMatrix(width, height);
         var view = Frustum.From(viewProj);
-        Collect(registry, camera, view);
+        var light = registry.mainLight;
+        var shadowsOn = shadowsEnabled && light != null && light.shadows == LightShadows.Hard && light.shadowStrength > 0f;
+        if (shadowsOn)
+        {
+            shadowMap ??= new ShadowMap();
+            shadowMap.Fit(camera, width / (float)height, Vec3.Normalize(light!.direction), Math.Clamp(light.shadowStrength, 0f, 1f));
+        }
+
+        lists.Collect(registry, camera.transform.position, view, shadowsOn ? Frustum.From(shadowMap!.viewProj) : null, resources, stats);
 
         var draws = registry.instancedDraws;
         if (queuedBuffers.Length < draws.Length)
@@ -90,13 +95,9 @@ internal sealed class SceneRenderer : IDisposable
         effects.PrepareParticles(registry, instances, 0);
         effects.PrepareTrails(registry, camera);
 
-        var light = registry.mainLight;
-        var shadowsOn = shadowsEnabled && light != null && light.shadows == LightShadows.Hard && light.shadowStrength > 0f;
         if (shadowsOn)
         {
-            shadowMap ??= new ShadowMap();
-            shadowMap.Fit(camera, width / (float)height, Vec3.Normalize(light!.direction), Math.Clamp(light.shadowStrength, 0f, 1f));
-            ShadowPass(registry, draws);
+            ShadowPass(draws);
             Rlgl.Viewport(0, 0, width, height);
             framesWithoutShadows = 0;
         }
@@ -144,50 +145,8 @@ internal sealed class SceneRenderer : IDisposable
             shadowsOn ? shadowMap!.shaderParams : default);
     }
 
-    private void Collect(RenderRegistry registry, Camera camera, Frustum frustum)
-    {
-        opaque.Clear();
-        transparent.Clear();
-        var eye = camera.transform.position;
-        foreach (var r in registry.renderers)
-        {
-            var material = r.sharedMaterial;
-            var mesh = r.mesh;
-            if (material == null || mesh == null || mesh.triangleCount == 0)
-            {
-                continue;
-            }
-
-            var b = r.bounds;
-            if (!frustum.Intersects(b.center, b.extents.Length()))
-            {
-                // Only out of view: its uploads stay, or turning the camera would upload them again.
-                resources.Touch(mesh);
-                if (material.mainTexture != null)
-                {
-                    resources.Touch(material.mainTexture);
-                }
-
-                stats.culled++;
-                continue;
-            }
-
-            if (material.transparent)
-            {
-                // The middle of what is drawn, not the origin, which may lie anywhere.
-                transparent.Add((Vec3.DistanceSquared(eye, b.center), r));
-            }
-            else
-            {
-                opaque.Add(r);
-            }
-        }
-
-        transparent.Sort(farFirst);
-    }
-
     /// <summary>Depth of every caster from the light, into the shadow map; faces toward the light only.</summary>
-    private void ShadowPass(RenderRegistry registry, ReadOnlySpan<InstancedDraw> draws)
+    private void ShadowPass(ReadOnlySpan<InstancedDraw> draws)
     {
         var map = shadowMap!;
         var lightFrustum = Frustum.From(map.viewProj);
@@ -200,25 +159,19 @@ internal sealed class SceneRenderer : IDisposable
 
         Rlgl.EnableShader(depth.id);
         ShaderProgram.SetMatrix(depth.viewProj, map.viewProj);
-        foreach (var r in registry.renderers)
+        GpuMesh? last = null;
+        foreach (var (_, r) in lists.casters)
         {
-            var material = r.sharedMaterial;
-            var mesh = r.mesh;
-            if (!r.castShadows || material == null || mesh == null || !Casts(material))
-            {
-                continue;
-            }
-
-            var b = r.bounds;
-            var gm = resources.Get(mesh);
-            if (gm.isEmpty || !lightFrustum.Intersects(b.center, b.extents.Length()))
+            var gm = resources.Get(r.mesh!);
+            if (gm.isEmpty)
             {
                 continue;
             }
 
             ShaderProgram.SetMatrix(depth.model, r.localToWorldMatrix);
-            state.SetCulling(!material.doubleSided);
-            gm.Draw();
+            state.SetCulling(!r.sharedMaterial!.doubleSided);
+            gm.Draw(bind: gm != last);
+            last = gm;
             stats.shadowDrawCalls++;
         }
 
@@ -227,7 +180,7 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < draws.Length; i++)
         {
             var d = draws[i];
-            if (!d.castShadows || !Casts(d.material) || !Visible(d, lightFrustum))
+            if (!d.castShadows || !DrawLists.Casts(d.material) || !Visible(d, lightFrustum))
             {
                 continue;
             }
@@ -263,9 +216,10 @@ internal sealed class SceneRenderer : IDisposable
 
         var drawCalls = 0;
         state.Begin(lit, frame);
-        foreach (var r in opaque)
+        GpuMesh? last = null;
+        foreach (var (_, r) in lists.opaque)
         {
-            drawCalls += DrawRenderer(r);
+            drawCalls += DrawRenderer(r, ref last);
         }
 
         state.Begin(litInstanced, frame);
@@ -297,16 +251,18 @@ internal sealed class SceneRenderer : IDisposable
         effects.DrawParticles(resources, state, ref drawCalls);
 
         state.Begin(lit, frame);
-        foreach (var (_, r) in transparent)
+        last = null;
+        foreach (var (_, r) in lists.transparent)
         {
-            drawCalls += DrawRenderer(r);
+            drawCalls += DrawRenderer(r, ref last);
         }
 
         effects.DrawTrails(state, ref drawCalls);
         stats.drawCalls = drawCalls;
     }
 
-    private int DrawRenderer(MeshRenderer r)
+    /// <summary>One plain draw; the vertex array stays bound from the last draw when the mesh is the same.</summary>
+    private int DrawRenderer(MeshRenderer r, ref GpuMesh? last)
     {
         var gm = resources.Get(r.mesh!);
         if (gm.isEmpty)
@@ -314,21 +270,17 @@ internal sealed class SceneRenderer : IDisposable
             return 0;
         }
 
-        var model = r.localToWorldMatrix;
-        ShaderProgram.SetMatrix(state.program.model, model);
+        ShaderProgram.SetMatrix(state.program.model, r.localToWorldMatrix);
         if (!gm.flatShaded)
         {
-            ShaderProgram.SetMatrix(state.program.normalMatrix, NormalMatrix(model));
+            ShaderProgram.SetMatrix(state.program.normalMatrix, r.normalMatrix);
         }
 
         state.Apply(resources, r.sharedMaterial!, r.color, r.glow, gm.flatShaded, r.receiveShadows);
-        gm.Draw();
+        gm.Draw(bind: gm != last);
+        last = gm;
         return 1;
     }
-
-    /// <summary>The inverse transpose of a model matrix; a degenerate one (a zero scale) is kept as it is.</summary>
-    private static System.Numerics.Matrix4x4 NormalMatrix(in System.Numerics.Matrix4x4 model) =>
-        System.Numerics.Matrix4x4.Invert(model, out var inverse) ? System.Numerics.Matrix4x4.Transpose(inverse) : model;
 
     private static void DrawInstances(GpuMesh gm, uint matrices, int count)
     {
@@ -350,8 +302,6 @@ internal sealed class SceneRenderer : IDisposable
         stats.culledBatches++;
         return false;
     }
-
-    private static bool Casts(Material material) => !material.transparent && material.shader != ShaderKind.Water;
 
     /// <summary>Puts GL back the way raylib's 2D batch expects it.</summary>
     private void Restore()

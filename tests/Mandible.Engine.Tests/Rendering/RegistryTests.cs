@@ -231,4 +231,21 @@ public class RegistryTests
         Assert.Equal(1f, b.size.X, 4);
         Assert.Equal(2f, b.size.Z, 4);
     }
+
+    [Fact]
+    public void Cached_bounds_and_normal_matrix_follow_a_move_of_the_object_or_its_parent_and_a_mesh_edit()
+    {
+        using var scene = new Scene();
+        var r = Renderer();
+        var parent = new GameObject("parent").transform;
+        r.transform.SetParent(parent);
+        Assert.Equal(0f, r.bounds.center.X, 4);
+        parent.position = new Vec3(3f, 0f, 0f);
+        Assert.Equal(3f, r.bounds.center.X, 4);
+        r.transform.localScale = new Vec3(2f, 1f, 1f);
+        Assert.Equal(0.5f, r.normalMatrix.M11, 4);
+        Assert.Equal(2f, r.bounds.size.X, 4);
+        r.mesh!.vertices = Array.ConvertAll(r.mesh.vertices, v => v * 2f);
+        Assert.Equal(4f, r.bounds.size.X, 4);
+    }
 }
