@@ -23,7 +23,7 @@ public static class PlayLikeBench
 
     private static readonly Key[][] route = [[Key.W], [Key.W, Key.D], [Key.W], [Key.W, Key.A], [Key.A], [Key.W, Key.D], [Key.S, Key.D], [Key.W]];
 
-    public static void Run(bool quick, string? presetName)
+    public static void Run(bool quick, string? presetName, string? screenshot = null)
     {
         if (DesktopHost.FindDisplayProblem() is { } problem)
         {
@@ -39,9 +39,8 @@ public static class PlayLikeBench
         try
         {
             Data.world = Levels.all.Length - 1;
-            var quality = new { name = "none (MSAA on, 2048 map)" };
-            _ = presetName;
-            using var host = new DesktopHost(new HostOptions { width = width, height = height, msaa = true, unlimitedFrameRate = true, resizable = false });
+            // No preset named: the one the game itself would choose here.
+            using var host = new DesktopHost(new HostOptions { width = width, height = height, quality = GraphicsQuality.Named(presetName), unlimitedFrameRate = true, resizable = false });
             host.Open();
             var input = new ScriptedInput();
             host.inputSource = input;
@@ -89,11 +88,16 @@ public static class PlayLikeBench
                 changedBefore = changed;
             }
 
+            if (screenshot != null)
+            {
+                host.Frame(scene, step, screenshot);
+            }
+
             var quietUpload = Max(uploaded, quiet);
             var quietAlloc = Max(allocated, quiet);
             var quietCount = quiet.Count(static q => q);
             Console.WriteLine(
-                $"play-like: preset {quality.name}, frame_ms {Median(frameMs):0.0}, submit_cpu_ms {Median(submitMs):0.00}, " +
+                $"play-like: preset {host.quality.name}, frame_ms {Median(frameMs):0.0}, submit_cpu_ms {Median(submitMs):0.00}, " +
                 $"draw_calls {Median(calls):0}, instanced_calls {Median(instanced):0}, uploaded_bytes {Median(uploaded):0}, alloc_bytes {Median(allocated):0}");
             Console.WriteLine(
                 $" level {Data.world + 1} at {width}x{height}, {frames} frames: {quietCount} quiet, most in a quiet frame {quietUpload:0} B uploaded / {quietAlloc:0} B allocated; " +

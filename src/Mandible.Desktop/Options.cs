@@ -13,6 +13,8 @@ internal sealed class Options
                                 the opening fade has ended)
           --size WxH            window size in pixels (default 576x1024, at most 16384 a side)
           --no-msaa             no multisampling
+          --quality PRESET      graphics preset: low, medium or high (remembered in desktop.json
+                                in the data folder), or auto to choose from the graphics card again
           --levels-report       with --headless: build every level, print what each holds and its build time
           --autoplay            the built-in pilot plays (with --headless: until --levels are cleared)
           --levels N            with --autoplay --headless: levels to clear (default 1)
@@ -21,6 +23,9 @@ internal sealed class Options
         """;
 
     public const int defaultHeadlessFrames = 600;
+
+    /// <summary>The --quality value that forgets a remembered preset.</summary>
+    public const string autoQuality = "auto";
 
     /// <summary>The largest texture a GPU is sure to draw, and so the largest window side a frame fits.</summary>
     public const int maximumSide = 16384;
@@ -38,6 +43,9 @@ internal sealed class Options
     public int? seed;
     public int frames = -1;
     public string? screenshot;
+
+    /// <summary>The preset asked for ("low", "medium", "high" or "auto"), or null to keep the remembered one.</summary>
+    public string? quality;
     public int width = DesktopHost.defaultWidth;
     public int height = DesktopHost.defaultHeight;
 
@@ -99,6 +107,16 @@ internal sealed class Options
                     }
 
                     o.screenshot = file;
+                    break;
+                case "--quality":
+                    if (!TryValue(args, ref i, out var preset) ||
+                        (GraphicsQuality.Named(preset) == null && !string.Equals(preset, autoQuality, StringComparison.OrdinalIgnoreCase)))
+                    {
+                        error = "--quality needs low, medium, high or auto.";
+                        return null;
+                    }
+
+                    o.quality = preset.ToLowerInvariant();
                     break;
                 case "--size":
                     if (!TryValue(args, ref i, out var size) || !TryParseSize(size, out o.width, out o.height))

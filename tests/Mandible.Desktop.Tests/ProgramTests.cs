@@ -30,6 +30,8 @@ public class ProgramTests
     [InlineData("--screenshot shot")]
     [InlineData("--screenshot shot.jpg")]
     [InlineData("--bogus")]
+    [InlineData("--quality")]
+    [InlineData("--quality ultra")]
     public void Mistakes_are_reported(string args)
     {
         Assert.Null(Options.Parse(args.Split(' '), out var error));

@@ -18,9 +18,10 @@ internal sealed class DrawLists
     private readonly List<Entry> casterList = [];
     private readonly List<(float distance, MeshRenderer renderer)> transparentList = [];
 
-    public IReadOnlyList<Entry> opaque => opaqueList;
-    public IReadOnlyList<Entry> casters => casterList;
-    public IReadOnlyList<(float distance, MeshRenderer renderer)> transparent => transparentList;
+    // Lists, not interfaces: a foreach over them allocates nothing.
+    public List<Entry> opaque => opaqueList;
+    public List<Entry> casters => casterList;
+    public List<(float distance, MeshRenderer renderer)> transparent => transparentList;
 
     /// <summary>Sorts the renderers of the registry; with no light frustum nothing casts.</summary>
     public void Collect(RenderRegistry registry, Vec3 eye, in Frustum view, in Frustum? light, GpuResources resources, RenderStats stats)

@@ -49,6 +49,12 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>A global switch over the light's own setting, for slow machines and comparisons.</summary>
     public bool shadowsEnabled = true;
 
+    /// <summary>Multisampling is the window's; the shadow map's size and reach are read from here each frame.</summary>
+    public GraphicsQuality quality = GraphicsQuality.medium;
+
+    /// <summary>Side of the allocated shadow map in texels, or 0.</summary>
+    public int shadowMapSize => shadowMap?.size ?? 0;
+
     /// <summary>Whether the shadow map is allocated; it goes after shadows have been off for a while.</summary>
     public bool hasShadowMap => shadowMap != null;
 
@@ -75,8 +81,14 @@ internal sealed class SceneRenderer : IDisposable
         var shadowsOn = shadowsEnabled && light != null && light.shadows == LightShadows.Hard && light.shadowStrength > 0f;
         if (shadowsOn)
         {
-            shadowMap ??= new ShadowMap();
-            shadowMap.Fit(camera, width / (float)height, Vec3.Normalize(light!.direction), Math.Clamp(light.shadowStrength, 0f, 1f));
+            if (shadowMap != null && shadowMap.size != quality.shadowMapSize)
+            {
+                shadowMap.Dispose();
+                shadowMap = null;
+            }
+
+            shadowMap ??= new ShadowMap(quality.shadowMapSize);
+            shadowMap.Fit(camera, width / (float)height, Vec3.Normalize(light!.direction), Math.Clamp(light.shadowStrength, 0f, 1f), quality.shadowDistance);
         }
 
         lists.Collect(registry, camera.transform.position, view, shadowsOn ? Frustum.From(shadowMap!.viewProj) : null, resources, stats);
@@ -151,7 +163,7 @@ internal sealed class SceneRenderer : IDisposable
         var map = shadowMap!;
         var lightFrustum = Frustum.From(map.viewProj);
         Rlgl.EnableFramebuffer(map.fbo);
-        Rlgl.Viewport(0, 0, ShadowMap.size, ShadowMap.size);
+        Rlgl.Viewport(0, 0, map.size, map.size);
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();

@@ -5,17 +5,12 @@ using Raylib_cs;
 namespace Mandible.Desktop;
 
 /// <summary>
-/// The light's depth texture and the orthographic light view fitted around the part of the camera's
-/// view within <see cref="shadowDistance"/>. The fit is snapped to whole texels and whole metres so
+/// The light's depth texture and the orthographic light view fitted around the near part of the
+/// camera's view. The fit is snapped to whole texels and whole metres so
 /// shadow edges stay still while the camera moves.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    public const int size = 2048;
-
-    /// <summary>How far from the camera shadows are drawn, in metres.</summary>
-    public const float shadowDistance = 45f;
-
     /// <summary>Room toward the light for casters outside the view whose shadows fall into it.</summary>
     public const float casterMargin = 30f;
 
@@ -25,8 +20,9 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Depth bias in texel widths of world distance.</summary>
     private const float depthBiasTexels = 1f;
 
-    public ShadowMap()
+    public ShadowMap(int size)
     {
+        this.size = size;
         fbo = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(fbo);
         depthTexture = Rlgl.LoadTextureDepth(size, size, false);
@@ -44,6 +40,9 @@ internal sealed class ShadowMap : IDisposable
         }
     }
 
+    /// <summary>Side of the square depth texture in texels.</summary>
+    public int size { get; }
+
     public uint fbo { get; private set; }
     public uint depthTexture { get; private set; }
 
@@ -53,8 +52,8 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>x: texel in uv, y: normal offset in metres, z: depth bias, for the lit shader.</summary>
     public Vector4 shaderParams { get; private set; }
 
-    /// <summary>Fits the light view around the camera's near view; strength goes into the parameters' w.</summary>
-    public void Fit(Camera camera, float aspect, Vec3 lightDirection, float strength)
+    /// <summary>Fits the light view around the camera's view up to shadowDistance metres; strength goes into the parameters' w.</summary>
+    public void Fit(Camera camera, float aspect, Vec3 lightDirection, float strength, float shadowDistance)
     {
         var t = camera.transform;
         var pos = t.position;
