@@ -51,6 +51,7 @@ internal sealed class DrawState
         {
             ShaderProgram.SetMatrix(p.shadowViewProj, frame.shadowViewProj);
             ShaderProgram.SetVec4(p.shadowParams, frame.shadowParams);
+            ShaderProgram.SetInt(p.shadowKernel, frame.shadowKernel);
         }
     }
 

@@ -14,4 +14,5 @@ internal readonly record struct FrameLighting(
     Vec3 ambientGround,
     bool shadowsOn,
     Matrix4x4 shadowViewProj,
-    Vector4 shadowParams);
+    Vector4 shadowParams,
+    int shadowKernel);

@@ -1,8 +1,8 @@
 namespace Mandible.Desktop;
 
 /// <summary>
-/// A graphics preset: multisampling, the shadow map's size and how far from the camera shadows
-/// reach. Whether there are shadows at all stays the player's own setting. The preset is chosen at
+/// A graphics preset: multisampling, the shadow map's size, how far from the camera shadows reach
+/// and how many lookups a shadowed pixel takes. Whether there are shadows at all stays the player's own setting. The preset is chosen at
 /// start from the GL renderer's name and the cores this process may use, unless one was asked for.
 /// </summary>
 internal sealed class GraphicsQuality
@@ -13,14 +13,15 @@ internal sealed class GraphicsQuality
     /// <summary>Cores from which a software rasterizer keeps up with the medium preset.</summary>
     private const int softwareMediumCores = 16;
 
-    public static readonly GraphicsQuality low = new("low", msaa: false, shadowMapSize: 1024, shadowDistance: 30f);
-    public static readonly GraphicsQuality medium = new("medium", msaa: false, shadowMapSize: 2048, shadowDistance: 45f);
-    public static readonly GraphicsQuality high = new("high", msaa: true, shadowMapSize: 2048, shadowDistance: 60f);
+    public static readonly GraphicsQuality low = new("low", msaa: false, shadowMapSize: 1024, shadowDistance: 30f, shadowKernel: 0);
+    public static readonly GraphicsQuality medium = new("medium", msaa: false, shadowMapSize: 2048, shadowDistance: 45f, shadowKernel: 1);
+    public static readonly GraphicsQuality high = new("high", msaa: true, shadowMapSize: 2048, shadowDistance: 60f, shadowKernel: 1);
 
     public static readonly GraphicsQuality[] all = [low, medium, high];
 
-    private GraphicsQuality(string name, bool msaa, int shadowMapSize, float shadowDistance)
+    private GraphicsQuality(string name, bool msaa, int shadowMapSize, float shadowDistance, int shadowKernel)
     {
+        this.shadowKernel = shadowKernel;
         this.name = name;
         this.msaa = msaa;
         this.shadowMapSize = shadowMapSize;
@@ -38,6 +39,9 @@ internal sealed class GraphicsQuality
 
     /// <summary>How far from the camera shadows are drawn, in metres.</summary>
     public readonly float shadowDistance;
+
+    /// <summary>Shadow map lookups per lit pixel: 0 one (the edge shows the map's texels), 1 the 3 × 3 around it. Either way the edge is hard.</summary>
+    public readonly int shadowKernel;
 
     /// <summary>The preset of that name (any case), or null.</summary>
     public static GraphicsQuality? Named(string? name)

@@ -154,7 +154,8 @@ internal sealed class SceneRenderer : IDisposable
             sky * groundAmbientShare,
             shadowsOn,
             shadowsOn ? shadowMap!.viewProj : default,
-            shadowsOn ? shadowMap!.shaderParams : default);
+            shadowsOn ? shadowMap!.shaderParams : default,
+            quality.shadowKernel);
     }
 
     /// <summary>Depth of every caster from the light, into the shadow map; faces toward the light only.</summary>
