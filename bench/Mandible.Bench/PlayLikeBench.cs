@@ -23,7 +23,7 @@ public static class PlayLikeBench
 
     private static readonly Key[][] route = [[Key.W], [Key.W, Key.D], [Key.W], [Key.W, Key.A], [Key.A], [Key.W, Key.D], [Key.S, Key.D], [Key.W]];
 
-    public static void Run(bool quick, string? presetName, string? screenshot = null)
+    public static void Run(bool quick, string? presetName, string? screenshot = null, bool shadows = true)
     {
         if (DesktopHost.FindDisplayProblem() is { } problem)
         {
@@ -39,6 +39,7 @@ public static class PlayLikeBench
         try
         {
             Data.world = Levels.all.Length - 1;
+            Data.shadow = shadows;
             // No preset named: the one the game itself would choose here.
             using var host = new DesktopHost(new HostOptions { width = width, height = height, quality = GraphicsQuality.Named(presetName), unlimitedFrameRate = true, resizable = false });
             host.Open();

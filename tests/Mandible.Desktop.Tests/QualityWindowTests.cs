@@ -11,12 +11,12 @@ public class QualityWindowTests(WindowFixture window)
     {
         using var host = Stage.Host(window);
         using var scene = new Scene();
-        var cam = Stage.Basic(scene, withGround: false);
-        // Casters straight ahead at growing distances: the light's volume reaches some of them.
-        var casters = new List<MeshRenderer>();
+        var cam = Stage.Basic(scene);
+        // Cubes on the ground straight ahead at growing distances: the light's volume reaches some of them.
+        var ahead = Vec3.Normalize(cam.transform.forward with { Y = 0f });
         for (var d = 10; d <= 120; d += 10)
         {
-            casters.Add(Stage.Solid(scene, Primitives.Cube(1f), Color.red, cam.transform.position + (Vec3.Normalize(cam.transform.forward with { Y = 0f }) * d)));
+            Stage.Solid(scene, Primitives.Cube(1f), Color.red, (cam.transform.position with { Y = 0.5f }) + (ahead * d));
         }
 
         var counts = new Dictionary<GraphicsQuality, int>();

@@ -7,7 +7,8 @@ namespace Mandible.Desktop;
 /// <summary>
 /// One walk over a frame's renderers sorts them into what the passes draw: opaque renderers in
 /// view, ordered by shader, material and mesh so a run of alike draws sets its state once; see-through
-/// ones far to near; and the shadow casters inside the light's volume, ordered by mesh.
+/// ones far to near; and, once the light's volume is fitted around the height range of what is in
+/// view, the shadow casters inside it, ordered by mesh.
 /// </summary>
 internal sealed class DrawLists
 {
@@ -17,18 +18,27 @@ internal sealed class DrawLists
     private readonly List<Entry> opaqueList = [];
     private readonly List<Entry> casterList = [];
     private readonly List<(float distance, MeshRenderer renderer)> transparentList = [];
+    private readonly List<(Bounds bounds, MeshRenderer renderer)> candidates = [];
 
     // Lists, not interfaces: a foreach over them allocates nothing.
     public List<Entry> opaque => opaqueList;
     public List<Entry> casters => casterList;
     public List<(float distance, MeshRenderer renderer)> transparent => transparentList;
 
-    /// <summary>Sorts the renderers of the registry; with no light frustum nothing casts.</summary>
-    public void Collect(RenderRegistry registry, Vec3 eye, in Frustum view, in Frustum? light, GpuResources resources, RenderStats stats)
+    /// <summary>The lowest and highest point of the opaque renderers in view, or an empty range (min above max) without any.</summary>
+    public float receiversMinY { get; private set; }
+
+    public float receiversMaxY { get; private set; }
+
+    /// <summary>Sorts the renderers of the registry in view, and keeps those that may cast for <see cref="SelectCasters"/>.</summary>
+    public void Collect(RenderRegistry registry, Vec3 eye, in Frustum view, bool shadows, GpuResources resources, RenderStats stats)
     {
         opaqueList.Clear();
         casterList.Clear();
         transparentList.Clear();
+        candidates.Clear();
+        var minY = float.MaxValue;
+        var maxY = float.MinValue;
         foreach (var r in registry.renderers)
         {
             var material = r.sharedMaterial;
@@ -40,10 +50,9 @@ internal sealed class DrawLists
 
             var b = r.bounds;
             var seen = view.Intersects(b);
-            var casts = light is { } lf && r.castShadows && Casts(material) && lf.Intersects(b);
-            if (casts)
+            if (shadows && r.castShadows && Casts(material))
             {
-                casterList.Add(new Entry(CasterKey(material, mesh), r));
+                candidates.Add((b, r));
             }
 
             if (!seen)
@@ -65,12 +74,37 @@ internal sealed class DrawLists
             else
             {
                 opaqueList.Add(new Entry(OpaqueKey(material, mesh), r));
+                minY = MathF.Min(minY, b.min.Y);
+                maxY = MathF.Max(maxY, b.max.Y);
             }
         }
 
+        receiversMinY = minY;
+        receiversMaxY = maxY;
         opaqueList.Sort(byKey);
-        casterList.Sort(byKey);
         transparentList.Sort(farFirst);
+    }
+
+    /// <summary>The casters inside the light's volume, ordered by mesh; call after <see cref="Collect"/>.</summary>
+    public void SelectCasters(in Frustum light)
+    {
+        casterList.Clear();
+        foreach (var (b, r) in candidates)
+        {
+            if (light.Intersects(b))
+            {
+                casterList.Add(new Entry(CasterKey(r.sharedMaterial!, r.mesh!), r));
+            }
+        }
+
+        casterList.Sort(byKey);
+    }
+
+    /// <summary>Widens the receivers' height range by a box in view (an instanced batch).</summary>
+    public void AddReceiver(in Bounds b)
+    {
+        receiversMinY = MathF.Min(receiversMinY, b.min.Y);
+        receiversMaxY = MathF.Max(receiversMaxY, b.max.Y);
     }
 
     public static bool Casts(Material material) => !material.transparent && material.shader != ShaderKind.Water;

@@ -79,6 +79,16 @@ internal sealed class SceneRenderer : IDisposable
         var view = Frustum.From(viewProj);
         var light = registry.mainLight;
         var shadowsOn = shadowsEnabled && light != null && light.shadows == LightShadows.Hard && light.shadowStrength > 0f;
+        lists.Collect(registry, camera.transform.position, view, shadowsOn, resources, stats);
+        var draws = registry.instancedDraws;
+        foreach (var d in draws)
+        {
+            if (view.Intersects(d.bounds))
+            {
+                lists.AddReceiver(d.bounds);
+            }
+        }
+
         if (shadowsOn)
         {
             if (shadowMap != null && shadowMap.size != quality.shadowMapSize)
@@ -88,12 +98,11 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             shadowMap ??= new ShadowMap(quality.shadowMapSize);
-            shadowMap.Fit(camera, width / (float)height, Vec3.Normalize(light!.direction), Math.Clamp(light.shadowStrength, 0f, 1f), quality.shadowDistance);
+            var strength = Math.Clamp(light!.shadowStrength, 0f, 1f);
+            shadowMap.Fit(camera, width / (float)height, Vec3.Normalize(light.direction), strength, quality.shadowDistance, lists.receiversMinY, lists.receiversMaxY);
+            lists.SelectCasters(Frustum.From(shadowMap.viewProj));
         }
 
-        lists.Collect(registry, camera.transform.position, view, shadowsOn ? Frustum.From(shadowMap!.viewProj) : null, resources, stats);
-
-        var draws = registry.instancedDraws;
         if (queuedBuffers.Length < draws.Length)
         {
             queuedBuffers = new uint[Math.Max(draws.Length, queuedBuffers.Length * 2)];

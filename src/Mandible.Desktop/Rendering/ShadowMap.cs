@@ -52,8 +52,12 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>x: texel in uv, y: normal offset in metres, z: depth bias, for the lit shader.</summary>
     public Vector4 shaderParams { get; private set; }
 
-    /// <summary>Fits the light view around the camera's view up to shadowDistance metres; strength goes into the parameters' w.</summary>
-    public void Fit(Camera camera, float aspect, Vec3 lightDirection, float strength, float shadowDistance)
+    /// <summary>
+    /// Fits the light view around the part of the camera's view up to shadowDistance metres that lies
+    /// between the heights minY and maxY (what is in view spans them; min above max: no such limit).
+    /// Strength goes into the parameters' w.
+    /// </summary>
+    public void Fit(Camera camera, float aspect, Vec3 lightDirection, float strength, float shadowDistance, float minY, float maxY)
     {
         var t = camera.transform;
         var pos = t.position;
@@ -79,15 +83,39 @@ internal sealed class ShadowMap : IDisposable
             }
         }
 
-        var center = Vec3.Zero;
-        foreach (var c in corners)
+        // The slice's twelve edges cut to the height range: their ends bound the part where anything is.
+        Span<Vec3> points = stackalloc Vec3[24];
+        var n = 0;
+        if (minY <= maxY)
         {
-            center += c;
+            foreach (var (i, j) in edges)
+            {
+                if (Clip(corners[i], corners[j], minY, maxY, out var a, out var b))
+                {
+                    points[n++] = a;
+                    points[n++] = b;
+                }
+            }
         }
 
-        center /= 8f;
+        if (n == 0)
+        {
+            corners.CopyTo(points);
+            n = 8;
+        }
+
+        points = points[..n];
+        var lo = points[0];
+        var hi = points[0];
+        foreach (var c in points)
+        {
+            lo = Vec3.Min(lo, c);
+            hi = Vec3.Max(hi, c);
+        }
+
+        var center = (lo + hi) * 0.5f;
         var radius = 0f;
-        foreach (var c in corners)
+        foreach (var c in points)
         {
             radius = MathF.Max(radius, Vec3.Distance(center, c));
         }
@@ -109,6 +137,31 @@ internal sealed class ShadowMap : IDisposable
             -lc.X / radius, -lc.Y / radius, -(zf + zn) / (zf - zn), 1f);
         viewProj = toLight * proj;
         shaderParams = new Vector4(1f / size, texel * normalOffsetTexels, texel * depthBiasTexels / (zf - zn), strength);
+    }
+
+    /// <summary>Corner pairs of the slice's edges: corners 0–3 on the near face, 4–7 on the far one, in the same order.</summary>
+    private static readonly (int, int)[] edges =
+        [(0, 1), (1, 3), (3, 2), (2, 0), (4, 5), (5, 7), (7, 6), (6, 4), (0, 4), (1, 5), (2, 6), (3, 7)];
+
+    /// <summary>The part of the segment a–b between heights minY and maxY, if any.</summary>
+    private static bool Clip(Vec3 a, Vec3 b, float minY, float maxY, out Vec3 from, out Vec3 to)
+    {
+        float t0 = 0f, t1 = 1f;
+        var dy = b.Y - a.Y;
+        if (MathF.Abs(dy) < 1e-6f)
+        {
+            from = a;
+            to = b;
+            return a.Y >= minY && a.Y <= maxY;
+        }
+
+        var ta = (minY - a.Y) / dy;
+        var tb = (maxY - a.Y) / dy;
+        t0 = MathF.Max(t0, MathF.Min(ta, tb));
+        t1 = MathF.Min(t1, MathF.Max(ta, tb));
+        from = Vec3.Lerp(a, b, t0);
+        to = Vec3.Lerp(a, b, t1);
+        return t0 <= t1;
     }
 
     public void Dispose()
