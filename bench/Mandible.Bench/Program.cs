@@ -18,6 +18,7 @@ public static class Program
         TweenChurnBenchmark.entry,
         LevelBenchmark.entry,
         IslandBenchmark.entry,
+        WalkBenchmark.entry,
     ];
 
     public static int Main(string[] args)

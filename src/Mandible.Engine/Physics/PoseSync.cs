@@ -204,10 +204,31 @@ internal sealed class PoseSync
         rb.jbody.Orientation = rotation;
     }
 
-    private static void Write(Rigidbody rb, RigidBody jb)
+    private bool warnedNonFinite;
+
+    private void Write(Rigidbody rb, RigidBody jb)
     {
         var t = rb.transform;
-        t.SetPositionAndRotation(jb.Position, Quat.Normalize(jb.Orientation));
+        Vec3 p = jb.Position;
+        Quat q = jb.Orientation;
+        if (!float.IsFinite(p.X + p.Y + p.Z) || !float.IsFinite(q.X + q.Y + q.Z + q.W))
+        {
+            // A degenerate contact can leave a body without a pose; put it back where it last was,
+            // at rest, rather than let the bad numbers spread through everything it touches.
+            jb.Position = rb.syncedPosition;
+            jb.Orientation = rb.syncedRotation;
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+            if (!warnedNonFinite)
+            {
+                warnedNonFinite = true;
+                Log.Warning($"physics: {t.gameObject.name} lost its pose in a step and was put back");
+            }
+
+            return;
+        }
+
+        t.SetPositionAndRotation(p, Quat.Normalize(q));
         rb.syncedPosition = t.position;
         rb.syncedRotation = t.rotation;
     }

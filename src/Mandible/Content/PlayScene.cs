@@ -45,6 +45,9 @@ public static class PlayScene
         var loading = loadingObject.AddComponent<Image>();
         loading.color = Color.black;
 
+        // Clear once a level is up, it would still take every press over the whole window.
+        loading.raycastTarget = false;
+
         EffectRig.Build();
         new GameObject("Analytics").AddComponent<Analytics>();
         new GameObject("Ad").AddComponent<Ad>();

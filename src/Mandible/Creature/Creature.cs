@@ -209,6 +209,12 @@ public class Creature : Behaviour
             Tween.Kill(head.transform);
         }
 
+        // A dig-out or dig-in cut short by a skin swap must not switch the removed creature back on or load a level.
+        if (pivot != null)
+        {
+            Tween.Kill(pivot);
+        }
+
         Destroy(gameObject);
     }
 

@@ -17,6 +17,17 @@ public class Detect : Behaviour
         entities.Remove(entity);
     }
 
+    /// <summary>A destroyed sphere hears no exits, so it stops listening for the deaths of what it still held.</summary>
+    protected override void OnDestroy()
+    {
+        foreach (var entity in entities)
+        {
+            entity.onKill -= remove;
+        }
+
+        entities.Clear();
+    }
+
     /// <summary>Runs after a physics step when something enters the sphere.</summary>
     protected override void OnTriggerEnter(Collider other)
     {

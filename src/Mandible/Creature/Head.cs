@@ -33,14 +33,38 @@ public class Head : Organ
 
     /// <summary>
     /// Once a frame, after the creature has read the stick and turned the pivot: while the creature is
-    /// active the head faces its steering heading, unsmoothed and unswung.
+    /// active the head faces its steering heading, unsmoothed and unswung; while it is off and no bite
+    /// runs, the jaws rest.
     /// </summary>
     protected override void LateUpdate()
     {
-        if (creature is { enabled: true })
+        if (creature == null)
+        {
+            return;
+        }
+
+        if (creature.enabled)
         {
             angles.Y = creature.moveAngle;
             transform.eulerAngles = angles;
+        }
+        else if (!creature.animating.IsActive)
+        {
+            Disarm();
+        }
+    }
+
+    // A bite cut short by switching the creature off skips its own ending: without this the jaws
+    // would stay open with their hit volumes on through the dig-in.
+    private void Disarm()
+    {
+        foreach (var jaw in jaws)
+        {
+            if (jaw.coll.enabled || jaw.trail.enabled)
+            {
+                jaw.Toggle(false);
+                jaw.transform.localRotation = Quat.Identity;
+            }
         }
     }
 

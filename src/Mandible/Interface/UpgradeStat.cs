@@ -89,6 +89,18 @@ public class UpgradeStat : Behaviour
 
         stat.Upgrade();
         Show(stat);
+        if (player is { } p)
+        {
+            if (isHead)
+            {
+                Organ.GlowHead(p, statType);
+            }
+            else
+            {
+                Organ.GlowBody(p, statType);
+            }
+        }
+
         Analytics.Upgrade(NameOf(stat.type), stat.level);
     }
 

@@ -46,7 +46,7 @@ public sealed class Autoplay
             catch (Exception e)
             {
                 exceptions++;
-                firstException ??= e.GetType().Name + ": " + e.Message;
+                firstException ??= e.ToString();
             }
 
             frames++;

@@ -23,7 +23,16 @@ public sealed class Pilot : IInputSource
     // A store visit lasts until the stacks hold at most this share of what they can.
     private const float emptyEnough = 0.05f;
 
+    /// <summary>Seconds between clicks on a screen, so each click's animation settles.</summary>
+    public const float clickPeriod = 0.3f;
+
+    /// <summary>After a visit to the upgrade building, this long before it heads there again.</summary>
+    public const float upgradeRest = 20f;
+
     private readonly ScriptedInput pointer = new();
+    private bool releaseNext;
+    private float nextClick;
+    private float upgradeAgainAt;
 
     private float nextThink;
     private float stuckSince;
@@ -38,6 +47,9 @@ public sealed class Pilot : IInputSource
     /// <summary>The world direction it steers, x and z.</summary>
     public Vec3 heading;
 
+    /// <summary>Upgrades bought on the upgrade screen.</summary>
+    public int upgrades;
+
     public void Poll(InputState state)
     {
         var scene = Scene.current;
@@ -50,6 +62,20 @@ public sealed class Pilot : IInputSource
         var game = scene?.Find<Game>();
         var player = game?.player;
         var control = Control.active;
+        if (releaseNext)
+        {
+            // The second half of a click: let go where the press went down.
+            releaseNext = false;
+            pointer.held = false;
+            return;
+        }
+
+        if (scene != null && game?.upgrade is { } screen && screen.canvas.enabled && player != null)
+        {
+            Shop(scene, screen, player);
+            return;
+        }
+
         if (scene == null || game == null || player == null || control == null || !Control.stick)
         {
             pointer.held = false;
@@ -61,7 +87,7 @@ public sealed class Pilot : IInputSource
         if (now >= nextThink)
         {
             nextThink = now + thinkPeriod;
-            goal = Choose(game, player, at);
+            goal = Choose(game, player, at, scene.clock.time);
             CheckStuck(now, at);
         }
 
@@ -92,7 +118,7 @@ public sealed class Pilot : IInputSource
     }
 
     /// <summary>The store while the stacks are full (until they are nearly empty), the open burrow, else the nearest resource still standing.</summary>
-    private Transform? Choose(Game game, Player player, Vec3 at)
+    private Transform? Choose(Game game, Player player, Vec3 at, float gameTime)
     {
         var world = game.world;
         if (world == null)
@@ -123,7 +149,112 @@ public sealed class Pilot : IInputSource
             return world.burrow.transform;
         }
 
+        if (world.upgradeBuilding != null && game.upgrade != null && gameTime >= upgradeAgainAt && Cheapest(player, out _) != null)
+        {
+            return world.upgradeBuilding.transform;
+        }
+
         return Nearest(world, at);
+    }
+
+    /// <summary>On the upgrade screen: the cheapest upgrade it can pay for, its page first; with none left, close.</summary>
+    private void Shop(Scene scene, Upgrade screen, Player player)
+    {
+        var now = scene.clock.unscaledTime;
+        pointer.held = false;
+        upgradeAgainAt = scene.clock.time + upgradeRest;
+        if (!screen.enabled || now < nextClick)
+        {
+            return;
+        }
+
+        nextClick = now + clickPeriod;
+        var row = Cheapest(player, out var type) is { } ? RowOf(screen, type) : null;
+        if (row == null)
+        {
+            Click(Find(screen.canvas.transform, "Close"));
+            return;
+        }
+
+        var onHead = UpgradeStat.IsHead(type);
+        var page = onHead ? screen.head : screen.body;
+        if (!page.activeSelf)
+        {
+            Click(onHead ? screen.headButton : screen.bodyButton);
+            return;
+        }
+
+        if (Click(row.GetComponentInChildren<Button>()))
+        {
+            upgrades++;
+        }
+    }
+
+    private static readonly StatType[] stats = Enum.GetValues<StatType>();
+
+    /// <summary>The stat with the lowest price the purse covers, or null.</summary>
+    private static Stat? Cheapest(Player player, out StatType type)
+    {
+        Stat? best = null;
+        type = default;
+        var bestPrice = int.MaxValue;
+        foreach (var t in stats)
+        {
+            var stat = UpgradeStat.StatOf(player, t);
+            if (stat == null || UpgradeStat.IsMax(stat))
+            {
+                continue;
+            }
+
+            var price = stat.costs[UpgradeStat.LevelOf(stat)];
+            if (price <= Data.money && price < bestPrice)
+            {
+                best = stat;
+                bestPrice = price;
+                type = t;
+            }
+        }
+
+        return best;
+    }
+
+    private static UpgradeStat? RowOf(Upgrade screen, StatType type) => type switch
+    {
+        StatType.Damage => screen.damage,
+        StatType.JawSize => screen.jawSize,
+        StatType.AttackSpeed => screen.attackSpeed,
+        StatType.MoveSpeed => screen.moveSpeed,
+        StatType.SegmentCount => screen.segmentsCount,
+        StatType.StackSize => screen.stackSize,
+        _ => null,
+    };
+
+    private static Button? Find(Transform root, string name)
+    {
+        foreach (var b in root.gameObject.GetComponentsInChildren<Button>())
+        {
+            if (b.gameObject.name == name)
+            {
+                return b;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Presses the middle of the button this frame and lets go the next, as a tap does.</summary>
+    private bool Click(Button? button)
+    {
+        if (button == null)
+        {
+            return false;
+        }
+
+        var r = RectTransform.Of(button.gameObject).GetScreenRect();
+        pointer.pointer = new Vec2(r.x + (r.width * 0.5f), r.y + (r.height * 0.5f));
+        pointer.held = true;
+        releaseNext = true;
+        return true;
     }
 
     private static float Fill(Inventory inventory)

@@ -12,6 +12,7 @@ public class NatureTests
         Assert.True(kinds.Length >= 15);
         Assert.True(kinds.Select(k => k.hitEffect).Distinct().Count() >= 15);
         Assert.Equal(kinds.Length, kinds.Select(k => k.model).Distinct().Count());
+        Assert.Contains(kinds, k => k.topItem != null && k.topSpots.Length > 0);
         Assert.All(kinds, k =>
         {
             Assert.True(k.healthPerItem >= 1, $"{k.name} must stand at least 1 health per item");
@@ -33,6 +34,7 @@ public class NatureTests
             resource.Randomize();
             Assert.Equal(0.5f, resource.value);
             Assert.Equal(kind.spots.Length, resource.items.Count);
+            Assert.Equal(kind.topItem == null ? 0 : kind.topSpots.Length, resource.topItems.Count);
             Assert.Equal(kind.healthPerItem * kind.spots.Length, resource.health);
             Assert.True(resource.coll.enabled && !resource.coll.isTrigger);
             Assert.All(resource.items.Concat(resource.topItems), item =>

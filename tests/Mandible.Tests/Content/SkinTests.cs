@@ -96,7 +96,8 @@ public sealed class SkinTests : IDisposable
         Mandible.Control.hold = true;
         Mandible.Control.direction = new Vec3(0f, 1f, 0f);
         var feet = player.segments[0].legs.Select(l => l.footTarget).ToArray();
-        for (var i = 0; i < 90; i++)
+        // Under a second: the guidance checks that start after one need a game in the scene.
+        for (var i = 0; i < 55; i++)
         {
             scene.Step(frame);
         }

@@ -150,4 +150,21 @@ public sealed class ViewTests : IDisposable
         Run(30);
         Assert.Equal(40f, view.transform.localEulerAngles.Y, 3);
     }
+
+    [Fact]
+    public void A_shake_first_finishes_the_running_camera_moves_then_jolts_and_settles_back()
+    {
+        var view = MakeView();
+        var rest = view.cam.transform.localRotation;
+        var zoomed = false;
+        view.ZoomMode(0.5f, 1f, () => zoomed = true);
+        Run(10);
+        view.Shake();
+        Assert.True(zoomed);
+        Assert.Equal(offset * 0.5f, view.cam.transform.localPosition);
+        Run(5);
+        Assert.NotEqual(rest, view.cam.transform.localRotation);
+        Run(11);
+        Assert.Equal(rest, view.cam.transform.localRotation);
+    }
 }

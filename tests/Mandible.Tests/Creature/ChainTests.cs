@@ -67,6 +67,9 @@ public sealed class ChainTests : IDisposable
         Near([0f, -1f, -2f, -3f, -4f, -5f], Ring(chain));
         Near([0.5f, -2.5f, -5f], Placed(chain));
 
+        // The sample taken at 1.5 carries a quarter turn, which the first segment blends into later.
+        var turn = Quat.CreateFromYawPitchRoll(MathF.PI / 2f, 0f, 0f);
+        pivot.rotation = turn;
         MovePivot(pivot, 1.5f);
         Near([0f, -1f, -2f, -3f, -4f, 1.5f], Ring(chain));
         Assert.Equal(5, chain.index);
@@ -80,6 +83,8 @@ public sealed class ChainTests : IDisposable
         Near([0f, -1f, -2f, 3.75f, 3.75f, 1.5f], Ring(chain));
         Assert.Equal(3, chain.index);
         Near([3.75f, 0.375f, -2f], Placed(chain));
+        Assert.True(MathF.Abs(Quat.Dot(Quat.Lerp(Quat.Identity, turn, 0.25f), chain.items[1].rotation)) > 0.99999f);
+        Assert.Equal(Quat.Identity, chain.items[2].rotation);
 
         // The new segment goes 3 behind the second, which stands at -2 now.
         Segment(chain, -5f);

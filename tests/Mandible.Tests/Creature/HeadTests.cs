@@ -68,7 +68,7 @@ public sealed class HeadTests : IDisposable
         var creature = MakeCreature();
         var jaws = creature.head.jaws;
         Assert.All(jaws, j => Assert.False(j.coll.enabled || j.trail.enabled));
-        var bite = Tween.Sequence();
+        var bite = creature.animating = Tween.Sequence();
         creature.head.Attack(bite, 1f / 2f);
         // Frame k ends at k/60 s of the bite.
         Frames(8);
@@ -78,7 +78,8 @@ public sealed class HeadTests : IDisposable
         Frames(1);
         Assert.All(jaws, j => Assert.True(j.coll.enabled && j.trail.enabled));
         Frames(2);
-        Assert.All(jaws, j => Assert.True(j.coll.enabled));
+        // Mid-snap: the hit volume is on and the trail has followed the tip through the swing.
+        Assert.All(jaws, j => Assert.True(j.coll.enabled && j.trail.positionCount >= 2));
         Frames(2);
         Assert.All(jaws, j => Assert.False(j.coll.enabled));
         Assert.All(jaws, j => Assert.True(j.trail.enabled));
@@ -99,7 +100,8 @@ public sealed class HeadTests : IDisposable
         var other = Thing<Entity>(new Vec3(0f, 0f, 1.2f), 1f);
         Frames(3);
         Assert.Equal(10, rock.health);
-        creature.head.Attack(Tween.Sequence(), 1f / 2f);
+        creature.animating = Tween.Sequence();
+        creature.head.Attack(creature.animating, 1f / 2f);
         Frames(30);
         Assert.Equal(6, rock.health);
         Assert.Equal(10, other.health);
@@ -132,6 +134,12 @@ public sealed class HeadTests : IDisposable
         b.transform.position = far;
         Frames(2, 0.02f);
         Assert.Equal([c], detect.entities);
+        // A creature destroyed with something in reach lets go of it.
+        creature.Destroy();
+        Frames(1);
+        Assert.Empty(detect.entities);
+        c.Kill();
+        Assert.Empty(detect.entities);
     }
 
     [Fact]
@@ -237,15 +245,19 @@ public sealed class HeadTests : IDisposable
     }
 
     [Fact]
-    public void Switching_off_mid_bite_ends_it_without_its_completion_and_stops_the_polling()
+    public void Switching_off_mid_bite_ends_it_without_its_completion_stops_the_polling_and_rests_the_jaws()
     {
         var (creature, _) = InReach<Entity>();
         creature.Toggle(true);
         var bite = creature.animating;
-        Frames(10);
+        Frames(13);
+        Assert.All(creature.head.jaws, j => Assert.True(j.coll.enabled));
         creature.Toggle(false);
         Assert.False(bite.IsActive);
         Assert.False(creature.isAttacking);
+        Frames(1);
+        Assert.All(creature.head.jaws, j => Assert.False(j.coll.enabled || j.trail.enabled));
+        Assert.All(creature.head.jaws, j => Assert.Equal(Quat.Identity, j.transform.localRotation));
         Frames(60);
         Assert.False(creature.isAttacking);
         Assert.False(creature.IsInvoking(creature.CheckAttack));

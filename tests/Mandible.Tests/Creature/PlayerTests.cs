@@ -108,6 +108,30 @@ public sealed class PlayerTests : IDisposable
     }
 
     [Fact]
+    public void With_a_camera_rig_the_creature_stays_hidden_until_the_camera_has_moved_in_on_real_time()
+    {
+        var rig = new GameObject("View");
+        rig.SetActive(false);
+        var cam = new GameObject("Camera", rig.transform).AddComponent<Camera>();
+        cam.transform.localPosition = new Vec3(0f, 20f, -16f);
+        var view = rig.AddComponent<View>();
+        view.cam = cam;
+        rig.SetActive(true);
+
+        // At speed 2 the camera's move still takes half a real second; the dig-out then takes 1.75 s.
+        var game = MakeGame(speed: 2);
+        Until(() => game.player != null);
+        var player = game.player!;
+        Assert.False(player.gameObject.activeSelf);
+        var hidden = Until(() => player.gameObject.activeSelf);
+        Assert.InRange(hidden, 0.5f - (2 * frame), 0.5f + (2 * frame));
+        Assert.True(Vec3.Distance(view.startPosition * 0.75f, cam.transform.localPosition) < 1e-3f);
+        Assert.Same(player.transform, view.move);
+        var emerging = Until(() => player.enabled) + frame;
+        Assert.InRange(emerging, 1.75f - (2 * frame), 1.75f + (2 * frame));
+    }
+
+    [Fact]
     public void After_the_dig_out_the_body_hangs_together_and_walks_at_ground_level()
     {
         var game = MakeGame();
@@ -146,6 +170,21 @@ public sealed class PlayerTests : IDisposable
         scene.Step(frame);
         Assert.Equal(moves, player.isMoving);
         Assert.Equal(new Vec3(x, 0f, y), player.move);
+    }
+
+    [Fact]
+    public void A_skin_swap_during_the_dig_in_loads_no_level_and_leaves_the_new_creature_in_control()
+    {
+        var game = MakeGame();
+        Until(() => game.player != null && game.player.enabled);
+        game.player!.DigIn(hole);
+        scene.Step(frame);
+        game.SetSkin(1);
+        var swapped = game.player!;
+        Until(() => false, 3f);
+        Assert.Equal(0, Data.world);
+        Assert.True(swapped.enabled);
+        Assert.Same(swapped, game.player);
     }
 
     [Fact]

@@ -4,7 +4,7 @@ namespace Mandible.Tests.Creature;
 
 /// <summary>
 /// Minimal creature templates for headless tests: a body, a chain, a pivot, a head with a detection
-/// sphere and no jaws, an inventory, and bare segments carrying a stack each.
+/// sphere and no jaws, and, when it may grow segments, an inventory and bare segments carrying a stack each.
 /// </summary>
 public static class Rig
 {
@@ -37,12 +37,16 @@ public static class Rig
         creature.chain = chain;
         creature.pivot = pivot;
         creature.head = new GameObject("Head", pivot).AddComponent<Head>();
-        creature.inventory = new GameObject("Inventory", root.transform).AddComponent<Inventory>();
         creature.segmentTemplate = segment;
         creature.jawSize = new Stat(StatType.JawSize, [1f], []);
         creature.attackSpeed = new Stat(StatType.AttackSpeed, [1f], []);
         tune?.Invoke(creature);
         creature.head.detect ??= JawRig.Sphere(creature.head, 1f, new Vec3(0f, 0f, 1f));
+        // A bare rig (no segments) carries no inventory, as the guidance tests expect; segments need one for their stacks.
+        if (creature.inventory == null && creature.segmentsCount.values.Max() > 0f)
+        {
+            creature.inventory = new GameObject("Inventory", root.transform).AddComponent<Inventory>();
+        }
         return creature;
     }
 }

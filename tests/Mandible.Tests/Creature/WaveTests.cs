@@ -102,4 +102,26 @@ public sealed class WaveTests : IDisposable
         scene.Step(1f / 60f);
         Near(spin.rotations[(125 + spin.shift) % 60], go.transform.localRotation);
     }
+
+    [Fact]
+    public void Feelers_sway_from_root_to_tip_each_pair_at_its_own_phase()
+    {
+        var head = new GameObject("head");
+        head.SetActive(false);
+        var style = new AntennaStyle(new Vec3(0.2f, 0.3f, 0.4f), 0.9f, 0.05f, 30f, 20f, 18f, Paint.Of(0x222222));
+        Assert.Equal(6, AntennaRig.Pair(head.transform, style).Length);
+        head.SetActive(true);
+        var waves = head.GetComponentsInChildren<Wave>();
+        Assert.Equal(2, waves.Count);
+        Assert.NotEqual(waves[0].shifts[0], waves[1].shifts[0]);
+        var tip = waves[1].segments[2];
+        Mandible.Game.frame = 0;
+        scene.Step(1f / 60f);
+        var before = tip.position;
+        Mandible.Game.frame = 24;
+        scene.Step(1f / 60f);
+        Assert.True(Vec3.Distance(before, tip.position) > 0.05f, $"the tip stayed at {before}");
+        // The right feeler leans out to +x and up.
+        Assert.True(tip.position.X > 0.2f && tip.position.Y > 0.3f);
+    }
 }

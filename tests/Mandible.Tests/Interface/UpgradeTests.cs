@@ -1,3 +1,5 @@
+using Mandible.Engine;
+
 namespace Mandible.Tests.Interface;
 
 public sealed class UpgradeTests : IDisposable
@@ -99,6 +101,21 @@ public sealed class UpgradeTests : IDisposable
         Assert.Equal(bought ? "Jaw Size +4.4" : "Jaw Size +4", upgrade.jawSize.label.text);
         Assert.Equal(bought ? "<sprite=0>40" : "<sprite=0>20", upgrade.jawSize.button.text);
         Assert.Equal(bought ? [("Player:UpgradeJaw Size:World000", 1f)] : [], probe.EventsOf("Player:Upgrade"));
+    }
+
+    [Theory]
+    // the row's stat, whether the head lights up: jaw size lights only the jaws, body stats only the body
+    [InlineData(StatType.Damage, true)]
+    [InlineData(StatType.JawSize, false)]
+    [InlineData(StatType.MoveSpeed, false)]
+    public void A_purchase_makes_the_creature_glow_where_it_grew(StatType type, bool headGlows)
+    {
+        Data.money = 100;
+        upgrade.ShowHead();
+        upgrade.ShowBody();
+        HudScene.Press(RowOf(type).button);
+        Assert.Equal(1, UpgradeStat.StatOf(player, type)!.level);
+        Assert.Equal(headGlows, Tween.IsTweening(player.head));
     }
 
     [Fact]

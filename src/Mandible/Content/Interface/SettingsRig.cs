@@ -67,12 +67,13 @@ public static class SettingsRig
     private static Slider ZoomRow(Transform window, int slot, int levels)
     {
         var back = Row(window, "Zoom", "Zoom", Sprites.magnifier, slot);
-        var slider = Widgets.Bar(back.transform, "Slider", new Vec2(1f, 0.5f), new Vec2(-70f, 0f), new Vec2(280f, 40f), UpgradeRig.track, UpgradeRig.violet);
+        var slider = Widgets.Bar(back.transform, "Slider", new Vec2(1f, 0.5f), new Vec2(-80f, 0f), new Vec2(240f, 40f), UpgradeRig.track, UpgradeRig.violet);
         slider.interactable = true;
         slider.GetComponent<Image>()!.pixelsPerUnitMultiplier = 2f;
         slider.fillRect!.GetComponent<Image>()!.pixelsPerUnitMultiplier = 2f;
-        Widgets.Icon(slider.transform, "Near", ScreenIcons.minus, new Vec2(-180f, 0f), 44f, Widgets.ink);
-        Widgets.Icon(slider.transform, "Far", ScreenIcons.plus, new Vec2(180f, 0f), 44f, Widgets.ink);
+        // The signs stand clear of the knob at either end of its travel.
+        Widgets.Icon(slider.transform, "Near", ScreenIcons.minus, new Vec2(-176f, 0f), 36f, Widgets.ink);
+        Widgets.Icon(slider.transform, "Far", ScreenIcons.plus, new Vec2(176f, 0f), 36f, Widgets.ink);
         var handle = RectTransform.Of(new GameObject("Handle", slider.transform));
         handle.sizeDelta = new Vec2(70f, 30f);
         var knob = handle.gameObject.AddComponent<Image>();

@@ -22,8 +22,10 @@ public static class UpgradeRig
     // The window fits the 1080-unit short side of either window shape and stops short of the level box at the top of a landscape window.
     private static readonly Vec2 windowSize = new(960f, 840f);
     private static readonly Vec2 windowOffset = new(0f, 40f);
-    private static readonly Vec2 tabSize = new(286f, 120f);
-    private const float tabStep = 300f;
+    // The tabs sit a little left of centre, leaving the top right corner to the close button.
+    private static readonly Vec2 tabSize = new(270f, 120f);
+    private const float tabStep = 282f;
+    private const float tabShift = -34f;
     private static readonly Vec2 pageOffset = new(0f, -180f);
     private static readonly Vec2 pageSize = new(900f, 640f);
     private const float rowGap = 20f;
@@ -31,6 +33,7 @@ public static class UpgradeRig
     private const float textLeft = -265f;
     private const float buttonMargin = 24f;
     private const float gap = 20f;
+    private const float buttonInset = 16f;
 
     /// <summary>What each skin costs, with the level it opens at and the look its picture is painted from, by template name.</summary>
     private static readonly Dictionary<string, Offer> offers = new()
@@ -106,7 +109,7 @@ public static class UpgradeRig
 
     private static Button Tab(Transform window, string name, string caption, Sprite sprite, float x, Action show)
     {
-        var button = Widgets.Button(window, name, "", top, new Vec2(x, -30f), tabSize, violet);
+        var button = Widgets.Button(window, name, "", top, new Vec2(x + tabShift, -30f), tabSize, violet);
         Widgets.Icon(button.transform, "Icon", sprite, new Vec2(-100f, 0f), 64f, Widgets.paper);
         var text = Widgets.Centered(button.transform, "Text", new Vec2(36f, 0f), new Vec2(190f, 80f));
         Widgets.Text(text.transform, "Caption", caption, 48f, Widgets.paper);
@@ -179,6 +182,7 @@ public static class UpgradeRig
 
         var button = Widgets.Button(back.transform, "Buy", "", new Vec2(1f, 0.5f), new Vec2(-buttonMargin, 0f), new Vec2(buttonWidth, 130f), Widgets.leaf);
         var price = Widgets.Text(button.transform, "Price", "", 58f, Widgets.paper);
+        price.rectTransform.Stretch(buttonInset);
         price.spriteSet = Sprites.inlineSet;
         return (back, label, progress, price, button);
     }

@@ -14,6 +14,10 @@ public static class SchemeLayout
     /// <summary>How much deeper tiles are preferred by kinds later in the table.</summary>
     private const float depthPull = 0.35f;
 
+    /// <summary>How strongly clearings keep away from the landing and the first kind keeps to it.</summary>
+    private const float landingPull = 0.8f;
+
+    private const float clearingPatch = 2f;
     private const float lumTolerance = 0.003f;
     private const uint clearingColor = 0xC8B88A;
 
@@ -23,37 +27,33 @@ public static class SchemeLayout
         int w = level.width, h = level.height, n = level.placements.Count;
         var values = new float[w, h];
         var taken = new bool[w, h];
-        var centre = (w - 1) * 0.5f;
-        var open = 0;
         var pairs = new List<(float score, int i, int j, int k)>();
         for (var i = 0; i < w; i++)
         {
             for (var j = 0; j < h; j++)
             {
                 values[i, j] = Level.emptyValue;
-                // The tiles in front of the landing stay open, so the creature steps onto a clear path.
-                if (j == 0 && MathF.Abs(i - centre) < 1f)
-                {
-                    taken[i, j] = true;
-                    continue;
-                }
-
-                open++;
                 var depth = h == 1 ? 0f : j / (float)(h - 1);
-                for (var k = 0; k < n; k++)
+                for (var k = 0; k <= n; k++)
                 {
-                    var p = level.placements[k];
-                    if (depth >= p.from)
+                    // Entry n is the clearings: they keep away from the landing, so the first
+                    // look from the burrow falls on things to bite, the table's first kind most.
+                    var clearing = k == n;
+                    var p = clearing ? null : level.placements[k];
+                    if (p != null && depth < p.from)
                     {
-                        var noise = HashNoise.Smooth(i + 0.5f, j + 0.5f, p.patch, (level.number * 97) + (k * 13));
-                        pairs.Add((noise + (depthPull * depth * k / n), i, j, k));
+                        continue;
                     }
+
+                    var noise = HashNoise.Smooth(i + 0.5f, j + 0.5f, p?.patch ?? clearingPatch, (level.number * 97) + (k * 13));
+                    var pull = clearing ? landingPull * depth : k == 0 ? landingPull * (1f - depth) : depthPull * depth * k / n;
+                    pairs.Add((noise + pull, i, j, k));
                 }
             }
         }
 
         var total = level.clearings + level.placements.Sum(p => p.weight);
-        var quota = level.placements.Select(p => (int)MathF.Round(open * p.weight / total)).ToArray();
+        var quota = level.placements.Select(p => p.weight).Append(level.clearings).Select(x => (int)MathF.Round(w * h * x / total)).ToArray();
         pairs.Sort((a, b) => b.score.CompareTo(a.score));
         foreach (var (_, i, j, k) in pairs)
         {
@@ -61,7 +61,19 @@ public static class SchemeLayout
             {
                 taken[i, j] = true;
                 quota[k]--;
-                values[i, j] = level.values[k];
+                values[i, j] = k == n ? Level.emptyValue : level.values[k];
+            }
+        }
+
+        // Rounding leaves a few tiles over: they go to the table's first kind, the island's ground cover.
+        for (var i = 0; i < w; i++)
+        {
+            for (var j = 0; j < h; j++)
+            {
+                if (!taken[i, j] && j / (float)Math.Max(1, h - 1) >= level.placements[0].from)
+                {
+                    values[i, j] = level.values[0];
+                }
             }
         }
 

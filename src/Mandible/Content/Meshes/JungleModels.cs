@@ -20,7 +20,21 @@ public static class JungleModels
             .Add(disc, 0x17967A, new Vec3(0.95f, 2.95f, 0f), new Vec3(0f, 0f, -8f), new Vec3(1.4f, 0.35f, 1.3f))
             .Add(disc, 0x17967A, new Vec3(-0.9f, 2.55f, 0.2f), new Vec3(6f, 0f, 10f), new Vec3(1.3f, 0.35f, 1.2f))
             .Add(ball, 0x22A885, new Vec3(0f, 3.55f, 0f), default, new Vec3(1.5f, 0.6f, 1.4f));
-        return k.Build("jungle tree");
+        return k.Scale(treeScale).Build("jungle tree");
+    }
+
+    /// <summary>The jungle's trees tower over everything else; their item spots scale with them.</summary>
+    public const float treeScale = 1.35f;
+
+    /// <summary>Vines hanging from the liana's crown.</summary>
+    public const int vines = 5;
+
+    /// <summary>Where vine i ends, its leaf and the item resting by it.</summary>
+    public static Vec3 VineTip(int i)
+    {
+        var a = i * 1.26f;
+        var length = 1.3f + (HashNoise.Unit(i, 7) * 0.8f);
+        return new Vec3(MathF.Sin(a) * 0.55f, 2.5f - length, MathF.Cos(a) * 0.55f);
     }
 
     public static Mesh Liana()
@@ -28,14 +42,12 @@ public static class JungleModels
         var k = new MeshKit()
             .Add(rod, 0x4B3522, Vec3.Zero, new Vec3(0f, 0f, 6f), new Vec3(0.55f, 2.6f, 0.55f))
             .Add(facet, 0x2E9E5A, new Vec3(0f, 2.65f, 0f), default, new Vec3(1.5f, 0.55f, 1.4f));
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < vines; i++)
         {
-            var a = i * 1.26f;
-            var x = MathF.Sin(a) * 0.55f;
-            var z = MathF.Cos(a) * 0.55f;
-            var length = 1.3f + (HashNoise.Unit(i, 7) * 0.8f);
-            k.Add(rod, 0x3E7D2E, new Vec3(x, 2.5f - length, z), default, new Vec3(0.06f, length, 0.06f));
-            k.Add(facet, 0x4DBF6A, new Vec3(x, 2.45f - length, z), new Vec3(0f, i * 70f, 0f), new Vec3(0.28f, 0.12f, 0.35f));
+            var tip = VineTip(i);
+            var length = 2.5f - tip.Y;
+            k.Add(rod, 0x3E7D2E, tip, default, new Vec3(0.06f, length, 0.06f));
+            k.Add(facet, 0x4DBF6A, tip - new Vec3(0f, 0.05f, 0f), new Vec3(0f, i * 70f, 0f), new Vec3(0.28f, 0.12f, 0.35f));
         }
 
         return k.Build("liana");

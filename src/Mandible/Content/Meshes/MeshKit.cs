@@ -62,6 +62,17 @@ public sealed class MeshKit
     public MeshKit Quad(Vec3 a, Vec3 b, Vec3 c, Vec3 d, Color color, Vec3 outward) =>
         Triangle(a, b, c, color, outward).Triangle(a, c, d, color, outward);
 
+    /// <summary>Scales everything added so far about the origin.</summary>
+    public MeshKit Scale(float factor)
+    {
+        for (var i = 0; i < positions.Count; i++)
+        {
+            positions[i] *= factor;
+        }
+
+        return this;
+    }
+
     public Mesh Build(string name)
     {
         var mesh = new Mesh(name) { vertices = [.. positions] };

@@ -43,8 +43,12 @@ public static class DesertKinds
         [
             new(new Vec3(0.45f, 0.5f, 0f), new Vec3(0f, 90f, 0f)), new(new Vec3(-0.45f, 0.8f, 0f), new Vec3(0f, -90f, 0f)),
             new(new Vec3(0f, 1.1f, 0.45f), Vec3.Zero), new(new Vec3(-0.8f, 2.45f, 0f), Vec3.Zero),
-            new(new Vec3(0.85f, 2.3f, 0f), Vec3.Zero), new(new Vec3(0f, 3.08f, 0f), Vec3.Zero),
+            new(new Vec3(0.85f, 2.3f, 0f), Vec3.Zero), new(new Vec3(0.2f, 2.6f, 0.3f), Vec3.Zero),
         ],
+
+        // The flower-fruit on the crown falls only when the whole cactus goes.
+        topItem = Items.cactusFruit,
+        topSpots = [new(new Vec3(0f, 3.12f, 0f), Vec3.Zero)],
     };
 
     public static readonly ResourceKind mesa = new("Mesa", DesertModels.Mesa(), EffectType.DesertStone, Items.sandstone, 1.2f, 1.6f)
@@ -61,5 +65,7 @@ public static class DesertKinds
         shake = 3f,
         hitParticles = 8,
         spots = Spots.Ring(5, 0.7f, 0.5f, 0f, 10f),
+        topItem = Items.crystal,
+        topSpots = [new(new Vec3(0f, 2.45f, 0f), Vec3.Zero)],
     };
 }

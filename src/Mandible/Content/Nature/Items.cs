@@ -21,11 +21,11 @@ public static class Items
     public static readonly ItemKind cactusFruit = new("CactusFruit", ItemMeshes.Berry(), 0xE0457B, 2);
     public static readonly ItemKind driftwood = new("DryStick", ItemMeshes.Stick(0.45f, 0.045f), 0xD9C39A, 2);
     public static readonly ItemKind sandstone = new("Sandstone", ItemMeshes.Pebble(0.18f), 0xD98A4A, 2);
-    public static readonly ItemKind straw = new("Straw", ItemMeshes.Tuft(0.3f), 0xE3C66B, 2);
+    public static readonly ItemKind straw = new("Straw", ItemMeshes.Tuft(0.3f), 0xFFF0A8, 2);
     public static readonly ItemKind scarab = new("Scarab", ItemMeshes.Shell(), 0x2E9E8A, 4);
     public static readonly ItemKind aloe = new("AloeDrop", ItemMeshes.Drop(), 0xA8E86A, 2);
     public static readonly ItemKind lianaLeaf = new("LianaLeaf", ItemMeshes.Leaf(0.4f), 0x22B58C, 4);
-    public static readonly ItemKind frond = new("Frond", ItemMeshes.Leaf(0.42f), 0x3FCF6E, 2);
+    public static readonly ItemKind frond = new("Frond", ItemMeshes.Leaf(0.42f), 0xC8F56A, 2);
     public static readonly ItemKind branch = new("Branch", ItemMeshes.Stick(0.5f, 0.06f), 0x6E4B2A, 4);
     public static readonly ItemKind crystal = new("Crystal", ItemMeshes.Shard(), 0x3FE6F2, 5);
 

@@ -6,14 +6,16 @@ public static class JungleKinds
     public static readonly ResourceKind fern = new("Fern", JungleModels.Fern(), EffectType.Leaf, Items.frond, 0.45f, 0.6f)
     {
         shake = 14f,
-        spots = Spots.Ring(3, 0.5f, 0.38f, 0f, 30f),
+        spots = Spots.Ring(3, 0.42f, 0.46f, 0f, 30f),
     };
 
-    public static readonly ResourceKind tree = new("JungleTree", JungleModels.Tree(), EffectType.TreeBranch, Items.branch, 0.6f, 4f)
+    public static readonly ResourceKind tree = new("JungleTree", JungleModels.Tree(), EffectType.TreeBranch, Items.branch, 0.6f * JungleModels.treeScale, 4f * JungleModels.treeScale)
     {
         healthPerItem = 2,
         shake = 4f,
-        spots = Spots.Join(Spots.Ring(5, 1.05f, 3.66f, 0f, 15f), [new(new Vec3(0f, 3.88f, 0f), Vec3.Zero)]),
+        spots = Spots.Scaled(Spots.Join(Spots.Ring(5, 1.05f, 3.66f, 0f, 15f), [new(new Vec3(0f, 3.88f, 0f), Vec3.Zero)]), JungleModels.treeScale),
+        topItem = Items.berry,
+        topSpots = Spots.Scaled(Spots.Ring(2, 0.45f, 3.86f, 0f, 60f), JungleModels.treeScale),
     };
 
     public static readonly ResourceKind liana = new("Liana", JungleModels.Liana(), EffectType.LianaLeafs, Items.lianaLeaf, 0.7f, 3.2f)
@@ -26,11 +28,10 @@ public static class JungleKinds
     private static Pose[] VineTips()
     {
         var spots = new List<Pose>();
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < JungleModels.vines; i++)
         {
-            var a = i * 1.26f;
-            var length = 1.3f + (HashNoise.Unit(i, 7) * 0.8f);
-            spots.Add(new Pose(new Vec3(MathF.Sin(a) * 0.62f, 2.4f - length, MathF.Cos(a) * 0.62f), new Vec3(0f, i * 70f, 0f)));
+            var tip = JungleModels.VineTip(i);
+            spots.Add(new Pose(new Vec3(tip.X * 1.12f, tip.Y - 0.1f, tip.Z * 1.12f), new Vec3(0f, i * 70f, 0f)));
         }
 
         spots.Add(new Pose(new Vec3(0.4f, 2.95f, 0.1f), Vec3.Zero));

@@ -57,6 +57,8 @@ public static class MeadowKinds
         healthPerItem = 2,
         shake = 5f,
         spots = Spots.Join(Spots.Ring(4, 1.05f, 0.72f), Spots.Ring(3, 0.85f, 1.5f, 0f, 60f), Spots.Ring(2, 0.55f, 2.3f, 0f, 30f)),
+        topItem = Items.pineCone,
+        topSpots = [new(new Vec3(0f, 3.65f, 0f), Vec3.Zero)],
     };
 
     public static readonly ResourceKind birch = new("Birch", MeadowModels.Birch(), EffectType.Bark, Items.bark, 0.5f, 3.4f)
@@ -64,6 +66,8 @@ public static class MeadowKinds
         healthPerItem = 2,
         shake = 6f,
         spots = Spots.Join(Spots.Ring(3, 0.25f, 0.6f, 90f), Spots.Ring(3, 0.25f, 1.3f, 90f, 60f)),
+        topItem = Items.leaf,
+        topSpots = Spots.Dome(3, 0.95f, 2.7f, 0.6f),
     };
 
     public static readonly ResourceKind log = new("Log", MeadowModels.Log(), EffectType.TreeLog, Items.wood, 1.1f, 1.2f)

@@ -35,6 +35,9 @@ public static class Spots
         return spots;
     }
 
+    /// <summary>The spots of a model scaled about its origin.</summary>
+    public static Pose[] Scaled(Pose[] spots, float factor) => [.. spots.Select(s => s with { position = s.position * factor })];
+
     /// <summary>Joins spot lists in order.</summary>
     public static Pose[] Join(params Pose[][] lists) => [.. lists.SelectMany(l => l)];
 }

@@ -14,13 +14,13 @@ public static class BeetleSkin
         headProfile: [0.2f, 0.42f, 0.5f, 0.46f, 0.3f],
         headLength: 0.95f,
         headSides: 8,
-        headScale: new(1.1f, 0.8f, 1f),
+        headScale: new(1.32f, 0.96f, 1.2f),
         segmentProfile: [0.25f, 0.5f, 0.55f, 0.5f, 0.25f],
         segmentLength: 1.4f,
         segmentSides: 8,
         segmentScale: new(1.15f, 0.75f, 1f),
-        jawLength: 0.7f,
-        jawThickness: 0.14f,
+        jawLength: 1.05f,
+        jawThickness: 0.2f,
         jawCurl: 0.35f,
         jawInward: 25f,
         legPairs: 1,
@@ -32,9 +32,9 @@ public static class BeetleSkin
     public static readonly SkinStats stats = new(
         damage: [1f, 2f, 3f, 4f, 5f, 6f, 8f, 10f, 12f, 15f],
         jawSize: [1f, 1.1f, 1.2f, 1.3f, 1.4f, 1.5f, 1.6f, 1.7f, 1.8f, 2f],
-        attackSpeed: [1.2f, 1.35f, 1.5f, 1.65f, 1.8f, 2f, 2.2f, 2.4f, 2.6f, 3f],
-        moveSpeed: [5f, 5.5f, 6f, 6.5f, 7f, 7.5f, 8f, 8.5f, 9f, 10f],
-        stackSize: [2f, 3f, 4f, 5f, 6f, 7f, 8f, 9f, 10f, 12f]);
+        attackSpeed: [1.5f, 1.65f, 1.8f, 2f, 2.2f, 2.4f, 2.6f, 2.8f, 3f, 3.4f],
+        moveSpeed: [6f, 6.5f, 7f, 7.5f, 8f, 8.5f, 9f, 9.5f, 10f, 11f],
+        stackSize: [3f, 4f, 5f, 6f, 7f, 8f, 9f, 10f, 11f, 13f]);
 
     public static readonly Engine.Template<Player> template = SkinKit.Template(look, stats, unlockLevel);
 }

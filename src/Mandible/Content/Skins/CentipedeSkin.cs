@@ -14,13 +14,13 @@ public static class CentipedeSkin
         headProfile: [0.15f, 0.5f, 0.55f, 0.45f],
         headLength: 0.8f,
         headSides: 6,
-        headScale: new(1.2f, 0.55f, 1f),
+        headScale: new(1.44f, 0.66f, 1.2f),
         segmentProfile: [0.4f, 0.55f, 0.55f, 0.4f],
         segmentLength: 1.35f,
         segmentSides: 6,
         segmentScale: new(1.2f, 0.5f, 1f),
-        jawLength: 1f,
-        jawThickness: 0.09f,
+        jawLength: 1.5f,
+        jawThickness: 0.13f,
         jawCurl: 0.6f,
         jawInward: 35f,
         legPairs: 2,
@@ -32,9 +32,9 @@ public static class CentipedeSkin
     public static readonly SkinStats stats = new(
         damage: [1f, 2f, 3f, 4f, 5f, 6f, 8f, 10f, 12f, 15f],
         jawSize: [1f, 1.1f, 1.2f, 1.3f, 1.4f, 1.5f, 1.6f, 1.7f, 1.8f, 2f],
-        attackSpeed: [1.3f, 1.45f, 1.6f, 1.8f, 2f, 2.2f, 2.4f, 2.6f, 2.8f, 3.2f],
-        moveSpeed: [6f, 6.6f, 7.2f, 7.8f, 8.4f, 9f, 9.6f, 10.2f, 10.8f, 12f],
-        stackSize: [2f, 3f, 4f, 5f, 6f, 7f, 8f, 9f, 10f, 12f]);
+        attackSpeed: [1.5f, 1.65f, 1.8f, 2f, 2.2f, 2.4f, 2.6f, 2.8f, 3f, 3.4f],
+        moveSpeed: [7.2f, 7.8f, 8.4f, 9f, 9.6f, 10.2f, 10.8f, 11.4f, 12f, 13f],
+        stackSize: [3f, 4f, 5f, 6f, 7f, 8f, 9f, 10f, 11f, 13f]);
 
     public static readonly Engine.Template<Player> template = SkinKit.Template(look, stats, unlockLevel);
 }

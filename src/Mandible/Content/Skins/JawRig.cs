@@ -39,8 +39,8 @@ public static class JawRig
         var tip = new GameObject("Tip", go.transform);
         tip.transform.localPosition = new Vec3(0f, style.curl * style.length, style.length);
         var trail = tip.AddComponent<TrailRenderer>();
-        trail.time = 0.15f;
-        trail.startWidth = style.thickness * 0.9f;
+        trail.time = 0.2f;
+        trail.startWidth = style.thickness * 1.4f;
         trail.endWidth = 0f;
         trail.startColor = style.trailColor;
         trail.endColor = style.trailColor.WithAlpha(0f);

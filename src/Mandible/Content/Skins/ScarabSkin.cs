@@ -14,13 +14,13 @@ public static class ScarabSkin
         headProfile: [0.3f, 0.55f, 0.6f, 0.5f],
         headLength: 0.9f,
         headSides: 4,
-        headScale: new(1.2f, 0.85f, 1f),
+        headScale: new(1.44f, 1.02f, 1.2f),
         segmentProfile: [0.45f, 0.62f, 0.62f, 0.45f],
         segmentLength: 1.35f,
         segmentSides: 4,
         segmentScale: new(1.1f, 0.7f, 1f),
-        jawLength: 0.9f,
-        jawThickness: 0.18f,
+        jawLength: 1.35f,
+        jawThickness: 0.25f,
         jawCurl: 0.8f,
         jawInward: 30f,
         legPairs: 3,
@@ -33,9 +33,9 @@ public static class ScarabSkin
     public static readonly SkinStats stats = new(
         damage: [3f, 4f, 6f, 8f, 10f, 12f, 15f, 18f, 22f, 26f],
         jawSize: [1.15f, 1.25f, 1.35f, 1.45f, 1.55f, 1.65f, 1.75f, 1.85f, 1.95f, 2.2f],
-        attackSpeed: [1.4f, 1.55f, 1.7f, 1.85f, 2f, 2.2f, 2.4f, 2.6f, 2.8f, 3.2f],
-        moveSpeed: [5.5f, 6f, 6.5f, 7f, 7.5f, 8f, 8.5f, 9f, 9.5f, 10.5f],
-        stackSize: [3f, 4f, 5f, 6f, 7f, 8f, 9f, 10f, 11f, 13f]);
+        attackSpeed: [1.7f, 1.85f, 2f, 2.2f, 2.4f, 2.6f, 2.8f, 3f, 3.2f, 3.6f],
+        moveSpeed: [6.5f, 7f, 7.5f, 8f, 8.5f, 9f, 9.5f, 10f, 10.5f, 11.5f],
+        stackSize: [4f, 5f, 6f, 7f, 8f, 9f, 10f, 11f, 12f, 14f]);
 
     public static readonly Engine.Template<Player> template = SkinKit.Template(look, stats, unlockLevel);
 }

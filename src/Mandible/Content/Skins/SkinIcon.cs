@@ -7,6 +7,7 @@ public static class SkinIcon
 {
     public const int size = 128;
     private const int shownSegments = 3;
+    private const float margin = 6f;
 
     public static Sprite Paint(SkinLook look)
     {
@@ -17,25 +18,34 @@ public static class SkinIcon
         var limbs = Color.FromHex(look.limbs);
         var eyes = Color.FromHex(look.eyes);
 
+        // Sized from the look, then scaled as a whole so mandibles and tail fit inside the square.
         var headR = 13f * look.headScale.X * look.headProfile.Max() / 0.5f;
         var segW = 16f * look.segmentScale.X * look.segmentProfile.Max() / 0.5f;
         var segH = 11f * look.segmentScale.Z * look.segmentLength;
-        var headY = 34f;
         var gap = MathF.Max(segH * 1.7f, 18f);
-        var legLength = 10f + (12f * (look.legUpper + look.legLower));
+        var reach = 10f + (18f * look.jawLength);
+        var tall = reach + (headR * 2f) + (gap * shownSegments) + segH;
+        var k = MathF.Min(1f, (size - (2f * margin)) / tall);
+        headR *= k;
+        segW *= k;
+        segH *= k;
+        gap *= k;
+        reach *= k;
+        var headY = margin + reach + (headR * 0.7f);
+        var legLength = (10f + (12f * (look.legUpper + look.legLower))) * k;
 
         // Legs first, under the shells: one stroke out and one down per leg, pairs spread along each segment.
         for (var s = 0; s < shownSegments; s++)
         {
             var y = headY + headR + (gap * (s + 0.6f));
-            for (var k = 0; k < look.legPairs; k++)
+            for (var pair = 0; pair < look.legPairs; pair++)
             {
-                var dy = look.legPairs == 1 ? 0f : segH * 0.6f * ((float)k / (look.legPairs - 1) - 0.5f);
+                var dy = look.legPairs == 1 ? 0f : segH * 0.6f * ((float)pair / (look.legPairs - 1) - 0.5f);
                 foreach (var side in new[] { -1f, 1f })
                 {
                     var hip = new Vec2(64f + (side * segW * 0.7f), y + dy);
-                    var knee = hip + new Vec2(side * legLength * 0.55f, -6f);
-                    var foot = knee + new Vec2(side * legLength * 0.3f, 12f);
+                    var knee = hip + new Vec2(side * legLength * 0.55f, -6f * k);
+                    var foot = knee + new Vec2(side * legLength * 0.3f, 12f * k);
                     p.Fill(q => SpritePainter.Segment(q, hip, knee, 2.4f), limbs);
                     p.Fill(q => SpritePainter.Segment(q, knee, foot, 1.8f), limbs);
                 }
@@ -54,10 +64,11 @@ public static class SkinIcon
         foreach (var side in new[] { -1f, 1f })
         {
             var root = new Vec2(64f + (side * headR * 0.45f), headY - (headR * 0.7f));
-            var reach = 10f + (18f * look.jawLength);
-            var tip = root + new Vec2(-side * reach * (0.2f + (look.jawCurl * 0.6f)), -reach);
+            // The tips turn in toward each other without crossing.
+            var tipX = MathF.Max(3f * k, (headR * 0.45f) - (reach * (0.1f + (look.jawCurl * 0.3f))));
+            var tip = new Vec2(64f + (side * tipX), root.Y - reach);
             var mid = root + new Vec2(side * reach * 0.25f, -reach * 0.55f);
-            var w = 2f + (6f * look.jawThickness);
+            var w = (2f + (6f * look.jawThickness)) * k;
             p.Fill(q => SpritePainter.Segment(q, root, mid, w), limbs);
             p.Fill(q => SpritePainter.Segment(q, mid, tip, w * 0.6f), limbs);
         }

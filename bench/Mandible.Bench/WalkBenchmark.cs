@@ -1,0 +1,58 @@
+using Mandible.Engine;
+
+namespace Mandible.Bench;
+
+/// <summary>
+/// One frame of the play scene on its last (largest) island while the creature walks and bites: a
+/// scripted finger holds the stick and drags it slowly round, so the creature circles the landing
+/// through the resources there, biting what comes into reach and picking up what falls out.
+/// </summary>
+public class WalkBenchmark : IslandBenchmark
+{
+    internal static new readonly BenchmarkEntry entry = FrameMeter.Entry<WalkBenchmark>("walk", Describe);
+
+    /// <summary>The quiet island after the dig-out, from now on steered by the circling finger.</summary>
+    internal override Scene BuildScene()
+    {
+        var scene = base.BuildScene();
+        scene.inputSource = new CircleDrag();
+        return scene;
+    }
+
+    private static string Describe(Scene scene)
+    {
+        var game = scene.Find<Game>();
+        var world = game?.world;
+        var player = game?.player;
+        if (world == null || player == null)
+        {
+            return "no level";
+        }
+
+        var resources = world.tiles.SelectMany(static t => t.resources).ToList();
+        var hit = resources.Count(static r => r.health < r.healthMax);
+        var carried = player.inventory.stacks.Sum(static s => s.getCount);
+        var slots = player.inventory.stacks.Sum(static s => s.maxCount);
+        return $"level {Data.world + 1} ({world.name}), {resources.Count} resources of which {hit} bitten, " +
+            $"{carried} of {slots} slots carried, creature at {player.transform.position:0.0}";
+    }
+
+    /// <summary>A finger pressed mid-screen, then held one stick radius away, turning slowly round the press point.</summary>
+    private sealed class CircleDrag : IInputSource
+    {
+        // Radians per frame: about one turn every 14 s of play, a circle a few tiles across.
+        private const float turn = 0.0075f;
+        private const float reach = 120f;
+
+        private int frames;
+
+        public void Poll(InputState state)
+        {
+            var centre = new Vec2(state.screenWidth * 0.5f, state.screenHeight * 0.45f);
+            var a = frames++ * turn;
+            var at = frames == 1 ? centre : centre + (new Vec2(MathF.Cos(a), MathF.Sin(a)) * reach);
+            state.SetPointer(at, true);
+            state.touchCount = 0;
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using Mandible.Engine;
+
+namespace Mandible.Desktop.Tests;
+
+/// <summary>Each skin in the play scene, steered with the keys into the grass until it bites.</summary>
+[Collection("Window")]
+public class CreatureWindowTests(WindowFixture window)
+{
+    private const float frame = 1f / 60f;
+
+    private static readonly SkinLook[] looks = [BeetleSkin.look, CentipedeSkin.look, HornetSkin.look, ScarabSkin.look];
+
+    public static TheoryData<int> Skins() => [0, 1, 2, 3];
+
+    [SkippableTheory]
+    [MemberData(nameof(Skins))]
+    public void A_skin_digs_out_walks_on_its_legs_and_bites_the_grass(int skin)
+    {
+        using var host = Stage.Host(window);
+        using var scene = new Scene();
+        var input = new ScriptedInput();
+        scene.inputSource = input;
+        Data.skin = skin;
+        var game = scene.Instantiate(PlayScene.template);
+        Run(scene, 6f);
+        var player = game.player!;
+        Assert.True(player.enabled);
+
+        input.heldKeys.Add(Key.W);
+        var bit = false;
+        for (var t = 0f; t < 6f && !bit; t += frame)
+        {
+            scene.Step(frame);
+            bit = player.isAttacking;
+        }
+
+        Assert.True(bit, "the creature never bit");
+        // Into the snap of the bite, where the mandibles close and their trails show.
+        Run(scene, 0.35f / player.attackSpeed.value);
+        var shot = Stage.Shoot(host, scene, $"creature-bite-{skin}");
+        var shell = Color.FromHex(looks[skin].shell);
+        var (body, meanX) = Stage.Find(shot, c => MathF.Abs(c.r - shell.r) + MathF.Abs(c.g - shell.g) + MathF.Abs(c.b - shell.b) < 0.3f);
+        Assert.True(body > 400, $"the creature's shell covers {body} pixels");
+        Assert.InRange(meanX, Stage.width * 0.3f, Stage.width * 0.7f);
+        input.heldKeys.Clear();
+    }
+
+    // Logic frames only: the window draws just the frame that is shot.
+    private static void Run(Scene scene, float seconds)
+    {
+        for (var t = 0f; t < seconds; t += frame)
+        {
+            scene.Step(frame);
+        }
+    }
+}
