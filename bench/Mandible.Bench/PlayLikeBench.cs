@@ -60,6 +60,8 @@ public static class PlayLikeBench
             var uploaded = new double[frames];
             var allocated = new double[frames];
             var quiet = new bool[frames];
+            var triangles = new double[frames];
+            var shadowTriangles = new double[frames];
             var leg = -1;
             var changedBefore = true;
             for (var i = 0; i < frames; i++)
@@ -83,6 +85,8 @@ public static class PlayLikeBench
                 calls[i] = s.drawCalls + s.shadowDrawCalls;
                 instanced[i] = s.instancedDrawCalls + s.shadowInstancedDrawCalls;
                 uploaded[i] = s.uploadedBytes;
+                triangles[i] = s.triangles;
+                shadowTriangles[i] = s.shadowTriangles;
                 // The drawer queues before the frame's own registrations, so a change shows in the next frame's uploads.
                 var changed = Registrations(drawer) != registered;
                 quiet[i] = !changed && !changedBefore;
@@ -102,7 +106,7 @@ public static class PlayLikeBench
                 $"draw_calls {Median(calls):0}, instanced_calls {Median(instanced):0}, uploaded_bytes {Median(uploaded):0}, alloc_bytes {Median(allocated):0}");
             Console.WriteLine(
                 $" level {Data.world + 1} at {width}x{height}, {frames} frames: {quietCount} quiet, most in a quiet frame {quietUpload:0} B uploaded / {quietAlloc:0} B allocated; " +
-                $"frame p90 {FrameMeter.Percentile(frameMs, 90):0.0} ms; {drawer.renderers.Count} items in {drawer.batches.Count} batches; " +
+                $"frame p90 {FrameMeter.Percentile(frameMs, 90):0.0} ms; triangles {Median(triangles):0} + {Median(shadowTriangles):0} shadow; {drawer.renderers.Count} items in {drawer.batches.Count} batches; " +
                 $"creature at {game.player?.transform.position.ToString() ?? "none"}");
         }
         finally

@@ -18,6 +18,8 @@ internal sealed class GpuMesh
 
     public bool isEmpty => vertexCount == 0;
 
+    public int triangleCount => (ebo != 0 ? indexCount : vertexCount) / 3;
+
     /// <summary>Draws the mesh; bind false when its vertex array is still the bound one.</summary>
     public unsafe void Draw(bool bind = true)
     {

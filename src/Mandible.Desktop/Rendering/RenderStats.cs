@@ -10,6 +10,11 @@ internal sealed class RenderStats
     public int instances;
     public int shadowDrawCalls;
     public int shadowInstancedDrawCalls;
+
+    /// <summary>Triangles sent by the camera pass's scene draws and by the shadow pass: a software rasterizer pays for them on the submitting thread.</summary>
+    public long triangles;
+
+    public long shadowTriangles;
     public int culled;
 
     /// <summary>Instanced batches a pass skipped whole, their bounds outside its frustum.</summary>
@@ -34,6 +39,8 @@ internal sealed class RenderStats
         instances = 0;
         shadowDrawCalls = 0;
         shadowInstancedDrawCalls = 0;
+        triangles = 0;
+        shadowTriangles = 0;
         culled = 0;
         culledBatches = 0;
         uploadedBytes = 0;

@@ -195,6 +195,7 @@ internal sealed class SceneRenderer : IDisposable
             gm.Draw(bind: gm != last);
             last = gm;
             stats.shadowDrawCalls++;
+            stats.shadowTriangles += gm.triangleCount;
         }
 
         Rlgl.EnableShader(depthInstanced.id);
@@ -216,6 +217,7 @@ internal sealed class SceneRenderer : IDisposable
             state.SetCulling(!d.material.doubleSided);
             DrawInstances(gm, queuedBuffers[i], d.count);
             stats.shadowDrawCalls++;
+            stats.shadowTriangles += gm.triangleCount * d.count;
             stats.shadowInstancedDrawCalls++;
         }
 
@@ -261,6 +263,7 @@ internal sealed class SceneRenderer : IDisposable
 
             state.Apply(resources, d.material, d.material.color, d.material.glow, gm.flatShaded, d.receiveShadows);
             DrawInstances(gm, queuedBuffers[i], d.count);
+            stats.triangles += gm.triangleCount * d.count;
             drawCalls++;
             stats.instancedDrawCalls++;
             stats.instances += d.count;
@@ -301,6 +304,7 @@ internal sealed class SceneRenderer : IDisposable
         state.Apply(resources, r.sharedMaterial!, r.color, r.glow, gm.flatShaded, r.receiveShadows);
         gm.Draw(bind: gm != last);
         last = gm;
+        stats.triangles += gm.triangleCount;
         return 1;
     }
 
