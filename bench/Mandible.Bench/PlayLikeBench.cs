@@ -23,7 +23,7 @@ public static class PlayLikeBench
 
     private static readonly Key[][] route = [[Key.W], [Key.W, Key.D], [Key.W], [Key.W, Key.A], [Key.A], [Key.W, Key.D], [Key.S, Key.D], [Key.W]];
 
-    public static void Run(bool quick, string? presetName, string? screenshot = null, bool shadows = true)
+    public static void Run(bool quick, string? presetName, string? screenshot = null, bool shadows = true, bool gather = true)
     {
         if (DesktopHost.FindDisplayProblem() is { } problem)
         {
@@ -43,6 +43,7 @@ public static class PlayLikeBench
             // No preset named: the one the game itself would choose here.
             using var host = new DesktopHost(new HostOptions { width = width, height = height, quality = GraphicsQuality.Named(presetName), unlimitedFrameRate = true, resizable = false });
             host.Open();
+            host.renderer.gatherStatic = gather;
             var input = new ScriptedInput();
             host.inputSource = input;
             using var scene = new Scene();

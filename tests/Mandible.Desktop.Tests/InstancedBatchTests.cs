@@ -63,6 +63,52 @@ public class InstancedBatchTests(WindowFixture window)
         Assert.Equal(10, host.renderer.stats.instances);
     }
 
+    [SkippableFact]
+    public void Unmoving_renderers_sharing_mesh_and_material_draw_gathered_with_the_same_pixels_and_shadows()
+    {
+        using var host = Stage.Host(window);
+        using var scene = new Scene();
+        var cam = Stage.Basic(scene);
+        var mesh = Primitives.Cube(0.8f);
+        var material = new Material { color = Color.red };
+        var cubes = new List<MeshRenderer>();
+        for (var i = 0; i < 6; i++)
+        {
+            // A row within one ground cell of the gathering.
+            var r = Stage.Solid(scene, mesh, Color.red, new Vec3(1f + i, 1.2f, 2f));
+            r.sharedMaterial = material;
+            cubes.Add(r);
+        }
+
+        host.renderer.gatherStatic = false;
+        var alone = Stage.Shoot(host, scene, "gather-off");
+        var plainCalls = host.renderer.stats.drawCalls + host.renderer.stats.shadowDrawCalls;
+        host.renderer.gatherStatic = true;
+        var gathered = Stage.Shoot(host, scene, "gather-on");
+        var stats = host.renderer.stats;
+        Assert.Equal(6, stats.grouped);
+        Assert.Equal(plainCalls - 10, stats.drawCalls + stats.shadowDrawCalls);
+
+        // The same picture, shadows included: every pixel within a rounding step.
+        var worst = 0f;
+        for (var y = 0; y < alone.height; y++)
+        {
+            for (var x = 0; x < alone.width; x++)
+            {
+                worst = MathF.Max(worst, MathF.Abs(Stage.Luminance(alone.GetPixel(x, y)) - Stage.Luminance(gathered.GetPixel(x, y))));
+            }
+        }
+
+        Assert.True(worst < 0.02f, $"the pictures differ by up to {worst:0.000}");
+        var shadowSpot = Stage.PixelOf(cam, gathered, new Vec3(3f, 0f, 2f + (1.2f / MathF.Tan(60f * MathEx.deg2Rad))));
+        Assert.True(Stage.MeanLuminance(gathered, shadowSpot) < Stage.Luminance(Stage.ground) * 0.6f, "the gathered cubes cast their shadow");
+
+        // One that moves draws on its own from then on; the others stay gathered.
+        cubes[0].transform.position += new Vec3(0f, 0.5f, 0f);
+        Stage.Shoot(host, scene, "gather-moved");
+        Assert.Equal(5, host.renderer.stats.grouped);
+    }
+
     /// <summary>A drawer holding count magenta cubes in a row from at.</summary>
     private static Drawer Items(Scene scene, Vec3 at, int count)
     {

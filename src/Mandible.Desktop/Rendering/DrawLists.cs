@@ -20,6 +20,12 @@ internal sealed class DrawLists
     private readonly List<(float distance, MeshRenderer renderer)> transparentList = [];
     private readonly List<(Bounds bounds, MeshRenderer renderer)> candidates = [];
 
+    /// <summary>Unmoving opaque renderers drawn instanced by gatherings instead of one by one.</summary>
+    public StaticGroups groups { get; } = new();
+
+    /// <summary>Off: every renderer draws on its own, for comparisons.</summary>
+    public bool gather = true;
+
     // Lists, not interfaces: a foreach over them allocates nothing.
     public List<Entry> opaque => opaqueList;
     public List<Entry> casters => casterList;
@@ -37,8 +43,9 @@ internal sealed class DrawLists
         casterList.Clear();
         transparentList.Clear();
         candidates.Clear();
-        var minY = float.MaxValue;
-        var maxY = float.MinValue;
+        receiversMinY = float.MaxValue;
+        receiversMaxY = float.MinValue;
+        groups.BeginFrame();
         foreach (var r in registry.renderers)
         {
             var material = r.sharedMaterial;
@@ -49,40 +56,64 @@ internal sealed class DrawLists
             }
 
             var b = r.bounds;
-            var seen = view.Intersects(b);
-            if (shadows && r.castShadows && Casts(material))
+            if (gather && !material.transparent && groups.Take(r, material, mesh, b))
             {
-                candidates.Add((b, r));
+                continue;
             }
 
-            if (!seen)
+            Sort(r, material, mesh, b, eye, view, shadows, resources, stats);
+        }
+
+        groups.EndFrame();
+        foreach (var g in groups.current)
+        {
+            if (!g.drawn)
             {
-                // Only out of view: its uploads stay, or turning the camera would upload them again.
-                resources.Touch(mesh);
-                if (material.mainTexture != null)
+                foreach (var r in g.members)
                 {
-                    resources.Touch(material.mainTexture);
+                    Sort(r, r.sharedMaterial!, r.mesh!, r.bounds, eye, view, shadows, resources, stats);
                 }
-
-                stats.culled++;
             }
-            else if (material.transparent)
+            else if (view.Intersects(g.bounds))
             {
-                // The middle of what is drawn, not the origin, which may lie anywhere.
-                transparentList.Add((Vec3.DistanceSquared(eye, b.center), r));
-            }
-            else
-            {
-                opaqueList.Add(new Entry(OpaqueKey(material, mesh), r));
-                minY = MathF.Min(minY, b.min.Y);
-                maxY = MathF.Max(maxY, b.max.Y);
+                AddReceiver(g.bounds);
             }
         }
 
-        receiversMinY = minY;
-        receiversMaxY = maxY;
         opaqueList.Sort(byKey);
         transparentList.Sort(farFirst);
+    }
+
+    /// <summary>Files one renderer drawn on its own: in view (opaque or see-through) or not, and as a possible caster.</summary>
+    private void Sort(MeshRenderer r, Material material, Mesh mesh, in Bounds b, Vec3 eye, in Frustum view, bool shadows, GpuResources resources, RenderStats stats)
+    {
+        var seen = view.Intersects(b);
+        if (shadows && r.castShadows && Casts(material))
+        {
+            candidates.Add((b, r));
+        }
+
+        if (!seen)
+        {
+            // Only out of view: its uploads stay, or turning the camera would upload them again.
+            resources.Touch(mesh);
+            if (material.mainTexture != null)
+            {
+                resources.Touch(material.mainTexture);
+            }
+
+            stats.culled++;
+        }
+        else if (material.transparent)
+        {
+            // The middle of what is drawn, not the origin, which may lie anywhere.
+            transparentList.Add((Vec3.DistanceSquared(eye, b.center), r));
+        }
+        else
+        {
+            opaqueList.Add(new Entry(OpaqueKey(material, mesh), r));
+            AddReceiver(b);
+        }
     }
 
     /// <summary>The casters inside the light's volume, ordered by mesh; call after <see cref="Collect"/>.</summary>

@@ -16,12 +16,12 @@ internal sealed unsafe class InstanceBuffers : IDisposable
 
     private readonly List<uint> matrixBuffers = [];
     private readonly List<uint> colorBuffers = [];
-    private readonly Dictionary<Engine.InstancedDraw, Kept> kept = [];
-    private readonly List<Engine.InstancedDraw> idle = [];
+    private readonly Dictionary<object, Kept> kept = [];
+    private readonly List<object> idle = [];
     private readonly Stack<uint> spare = [];
     private int frame;
 
-    /// <summary>Queued draws holding a buffer of their own.</summary>
+    /// <summary>Queued draws and gatherings holding a buffer of their own.</summary>
     public int keptCount => kept.Count;
 
     /// <summary>Starts a frame; now and then gives back the buffers of draws no longer queued.</summary>
@@ -52,18 +52,20 @@ internal sealed unsafe class InstanceBuffers : IDisposable
     }
 
     /// <summary>The buffer holding a queued draw's matrices, uploaded only if they changed since; returns the bytes sent.</summary>
-    public int Matrices(Engine.InstancedDraw draw, out uint buffer)
+    public int Matrices(Engine.InstancedDraw draw, out uint buffer) => Matrices(draw, draw.version, draw.matrices, out buffer);
+
+    /// <summary>The buffer kept for an owner's matrices, uploaded only when its version moved; returns the bytes sent.</summary>
+    public int Matrices(object owner, int version, ReadOnlySpan<Matrix4x4> matrices, out uint buffer)
     {
-        if (kept.TryGetValue(draw, out var k) && k.version == draw.version)
+        if (kept.TryGetValue(owner, out var k) && k.version == version)
         {
-            kept[draw] = k with { lastFrame = frame };
+            kept[owner] = k with { lastFrame = frame };
             buffer = k.buffer;
             return 0;
         }
 
         buffer = k.buffer != 0 ? k.buffer : spare.Count > 0 ? spare.Pop() : NewBuffer(matrixBytes);
-        kept[draw] = new Kept(buffer, draw.version, frame);
-        var matrices = draw.matrices;
+        kept[owner] = new Kept(buffer, version, frame);
         fixed (Matrix4x4* p = matrices)
         {
             Rlgl.UpdateVertexBuffer(buffer, p, matrices.Length * matrixBytes, 0);

@@ -8,6 +8,9 @@ internal sealed class RenderStats
 
     public int instancedDrawCalls;
     public int instances;
+
+    /// <summary>Unmoving renderers the camera pass drew instanced in gatherings rather than one by one.</summary>
+    public int grouped;
     public int shadowDrawCalls;
     public int shadowInstancedDrawCalls;
 
@@ -37,6 +40,7 @@ internal sealed class RenderStats
         drawCalls = 0;
         instancedDrawCalls = 0;
         instances = 0;
+        grouped = 0;
         shadowDrawCalls = 0;
         shadowInstancedDrawCalls = 0;
         triangles = 0;

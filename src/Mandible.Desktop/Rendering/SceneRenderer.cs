@@ -46,6 +46,13 @@ internal sealed class SceneRenderer : IDisposable
 
     public RenderStats stats { get; } = new();
 
+    /// <summary>Whether unmoving renderers that share mesh and material draw instanced; off for comparisons.</summary>
+    public bool gatherStatic
+    {
+        get => lists.gather;
+        set => lists.gather = value;
+    }
+
     /// <summary>A global switch over the light's own setting, for slow machines and comparisons.</summary>
     public bool shadowsEnabled = true;
 
@@ -111,6 +118,14 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < draws.Length; i++)
         {
             stats.uploadedBytes += instances.Matrices(draws[i], out queuedBuffers[i]);
+        }
+
+        foreach (var g in lists.groups.current)
+        {
+            if (g.drawn)
+            {
+                stats.uploadedBytes += instances.Matrices(g, g.version, g.matrices, out g.buffer);
+            }
         }
 
         effects.PrepareParticles(registry, instances, 0);
@@ -221,6 +236,21 @@ internal sealed class SceneRenderer : IDisposable
             stats.shadowInstancedDrawCalls++;
         }
 
+        foreach (var g in lists.groups.current)
+        {
+            if (!g.drawn || !g.castShadows || !DrawLists.Casts(g.material) || !Visible(g.mesh, g.bounds, lightFrustum))
+            {
+                continue;
+            }
+
+            var gm = resources.Get(g.mesh);
+            state.SetCulling(!g.material.doubleSided);
+            DrawInstances(gm, g.buffer, g.members.Count);
+            stats.shadowDrawCalls++;
+            stats.shadowInstancedDrawCalls++;
+            stats.shadowTriangles += gm.triangleCount * g.members.Count;
+        }
+
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.DisableFramebuffer();
@@ -267,6 +297,22 @@ internal sealed class SceneRenderer : IDisposable
             drawCalls++;
             stats.instancedDrawCalls++;
             stats.instances += d.count;
+        }
+
+        foreach (var g in lists.groups.current)
+        {
+            if (!g.drawn || !Visible(g.mesh, g.bounds, frame.view))
+            {
+                continue;
+            }
+
+            var gm = resources.Get(g.mesh);
+            state.Apply(resources, g.material, g.material.color, g.material.glow, gm.flatShaded, g.receiveShadows);
+            DrawInstances(gm, g.buffer, g.members.Count);
+            stats.triangles += gm.triangleCount * g.members.Count;
+            drawCalls++;
+            stats.instancedDrawCalls++;
+            stats.grouped += g.members.Count;
         }
 
         // Particles and see-through surfaces blend over what is already there. They test depth but
@@ -317,14 +363,16 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Whether any instance of a draw may be in a pass's frustum; a skipped draw keeps its mesh uploaded.</summary>
-    private bool Visible(InstancedDraw d, in Frustum frustum)
+    private bool Visible(InstancedDraw d, in Frustum frustum) => Visible(d.mesh, d.bounds, frustum);
+
+    private bool Visible(Engine.Mesh mesh, in Bounds bounds, in Frustum frustum)
     {
-        if (frustum.Intersects(d.bounds))
+        if (frustum.Intersects(bounds))
         {
             return true;
         }
 
-        resources.Touch(d.mesh);
+        resources.Touch(mesh);
         stats.culledBatches++;
         return false;
     }
