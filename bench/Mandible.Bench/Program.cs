@@ -19,10 +19,17 @@ public static class Program
         LevelBenchmark.entry,
         IslandBenchmark.entry,
         WalkBenchmark.entry,
+        PilotBenchmark.entry,
     ];
 
     public static int Main(string[] args)
     {
+        if (args.Contains("alloctrace"))
+        {
+            AllocTrace.Run(args.Contains("pilot"));
+            return 0;
+        }
+
         if (args.Contains("physics"))
         {
             PhysicsBench.Run(args.Contains("--quick"));

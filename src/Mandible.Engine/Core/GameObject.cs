@@ -64,7 +64,7 @@ public sealed class GameObject
         }
     }
 
-    internal IReadOnlyList<Component> componentList => components;
+    internal List<Component> componentList => components;
 
     public void SetActive(bool value)
     {
@@ -136,7 +136,7 @@ public sealed class GameObject
             return own;
         }
 
-        foreach (var child in transform.children)
+        foreach (var child in transform.childItems)
         {
             var c = child.gameObject.GetComponentInChildren<T>(includeInactive);
             if (c != null)
@@ -164,7 +164,7 @@ public sealed class GameObject
         }
 
         GetComponents(results);
-        foreach (var child in transform.children)
+        foreach (var child in transform.childItems)
         {
             child.gameObject.CollectInChildren(results, includeInactive);
         }
@@ -199,7 +199,7 @@ public sealed class GameObject
     private static void SetActiveFlags(GameObject go, bool active)
     {
         go.activeInHierarchy = active && go.activeSelfValue && (go.transform.parent?.gameObject.activeInHierarchy ?? true);
-        foreach (var child in go.transform.children)
+        foreach (var child in go.transform.childItems)
         {
             SetActiveFlags(child.gameObject, active);
         }
@@ -212,7 +212,7 @@ public sealed class GameObject
             go.components[i].UpdateLive();
         }
 
-        foreach (var child in go.transform.children)
+        foreach (var child in go.transform.childItems)
         {
             StopTree(child.gameObject);
         }

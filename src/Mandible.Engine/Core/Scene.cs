@@ -362,7 +362,7 @@ public sealed class Scene : IDisposable
             return;
         }
 
-        foreach (var child in go.transform.children)
+        foreach (var child in go.transform.childItems)
         {
             CollectForWake(child.gameObject, batch);
         }
@@ -427,7 +427,7 @@ public sealed class Scene : IDisposable
             c.isDestroyed = true;
         }
 
-        foreach (var child in go.transform.children)
+        foreach (var child in go.transform.childItems)
         {
             MarkDestroyed(child.gameObject);
         }
@@ -514,7 +514,7 @@ public sealed class Scene : IDisposable
             c.OnRemoved();
         }
 
-        foreach (var child in go.transform.children)
+        foreach (var child in go.transform.childItems)
         {
             RemoveTree(child.gameObject);
         }

@@ -26,6 +26,9 @@ public class Transform : Component
 
     public Transform? parent => parentValue;
     public IReadOnlyList<Transform> children => childList;
+
+    // The list itself for the engine's own walks: a foreach over the interface would box its enumerator.
+    internal List<Transform> childItems => childList;
     public int childCount => childList.Count;
     public Transform GetChild(int index) => childList[index];
 

@@ -51,6 +51,13 @@ public abstract class Collider : Component
     internal PhysicsWorld? world;
     internal int id;
     internal ColliderShape? shape;
+
+    // The shape a switched-off collider leaves behind, for its body to take back unchanged: colliders
+    // that blink on and off (a jaw's hit volume, an item between throws) then build nothing.
+    internal ColliderShape? spareShape;
+    internal Rigidbody? spareBody;
+    internal RigidBody? spareStatic;
+    internal Vec3 spareScale;
     internal Rigidbody? body;
     internal RigidBody? staticBody;
     internal Vec3 builtScale;

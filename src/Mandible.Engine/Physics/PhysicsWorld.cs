@@ -147,7 +147,7 @@ public sealed class PhysicsWorld : IDisposable
 
         var exits = triggers.TakePairs(c);
         triggers.Remove(c);
-        binder.Detach(c);
+        binder.Detach(c, keepShape: !c.isDestroyed && !c.gameObject.isDestroyed);
         var w = c.transform.physicsWatch!;
         w.colliders.Remove(c);
         Unwatch(w);
@@ -247,6 +247,7 @@ public sealed class PhysicsWorld : IDisposable
     internal void MarkShapeDirty(Collider c)
     {
         c.shapeDirty = true;
+        binder.ForgetSpare(c);
         c.transform.physicsWatch?.OnMoved();
     }
 

@@ -184,7 +184,7 @@ internal sealed class PoseSync
         for (var i = 0; i < w.colliders.Count; i++)
         {
             var c = w.colliders[i];
-            if (c.shapeDirty || c.builtScale != scale)
+            if (c.shapeDirty || !ShapeBinder.SameScale(c.builtScale, scale))
             {
                 binder.Rebuild(c);
             }

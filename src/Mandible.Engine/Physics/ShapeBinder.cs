@@ -23,6 +23,9 @@ internal sealed class ShapeBinder
     /// <summary>Solid volume below which a body counts as having no solid colliders.</summary>
     private const float noVolume = 1e-9f;
 
+    /// <summary>Relative difference of world scale under which a shape is kept as it is.</summary>
+    private const float spareScaleTolerance = 1e-4f;
+
     private readonly World world;
     private readonly TriggerTracker triggers;
 
@@ -41,6 +44,30 @@ internal sealed class ShapeBinder
         PoseOf(c, rb, out var p, out var q);
         c.posePosition = p;
         c.poseRotation = q;
+        if (c.spareShape != null && c.spareBody == rb && SameScale(c.spareScale, scale))
+        {
+            c.shape = c.spareShape;
+            if (rb == null)
+            {
+                // A static collider kept its own solver body, empty while it was off.
+                var home = c.spareStatic!;
+                c.spareStatic = null;
+                ForgetSpare(c);
+                home.Position = p;
+                home.Orientation = q;
+                home.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+                c.staticBody = home;
+                return;
+            }
+
+            c.shape.Translation = p;
+            c.shape.Transformation = JMatrix.CreateFromQuaternion(q);
+            ForgetSpare(c);
+            AddToBody(c, rb);
+            return;
+        }
+
+        ForgetSpare(c);
         var inner = c.CreateShape(scale);
         if (rb == null)
         {
@@ -57,20 +84,59 @@ internal sealed class ShapeBinder
         }
 
         c.shape = new ColliderShape(c, inner, p, JMatrix.CreateFromQuaternion(q));
+        AddToBody(c, rb);
+    }
+
+    /// <summary>
+    /// Whether two world scales are one for a shape: the scale read back from a turned parent
+    /// wobbles in its last bits every frame, which must not rebuild the shape every frame.
+    /// </summary>
+    internal static bool SameScale(Vec3 built, Vec3 now) =>
+        Vec3.DistanceSquared(built, now) <= spareScaleTolerance * spareScaleTolerance * MathF.Max(now.LengthSquared(), built.LengthSquared());
+
+    internal void ForgetSpare(Collider c)
+    {
+        if (c.spareStatic != null)
+        {
+            world.Remove(c.spareStatic);
+            c.spareStatic = null;
+        }
+
+        c.spareShape = null;
+        c.spareBody = null;
+    }
+
+    private static void AddToBody(Collider c, Rigidbody rb)
+    {
         var jb = rb.jbody!;
-        jb.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+        jb.AddShape(c.shape!, MassInertiaUpdateMode.Preserve);
         rb.colliders.Add(c);
         PoseSync.SyncBodyPose(rb);
         UpdateMass(rb);
         jb.SetActivationState(true);
     }
 
-    public void Detach(Collider c)
+    /// <param name="keepShape">The collider is only switched off: keep its shape for when it comes back.</param>
+    public void Detach(Collider c, bool keepShape = false)
     {
         if (c.staticBody != null)
         {
             WakeContacts(c.staticBody);
-            world.Remove(c.staticBody);
+            if (keepShape && c.shape != null)
+            {
+                // Switched off, not gone: the body stays in the world without its shape, ready to take it back.
+                ForgetSpare(c);
+                c.staticBody.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+                c.spareStatic = c.staticBody;
+                c.spareShape = c.shape;
+                c.spareBody = null;
+                c.spareScale = c.builtScale;
+            }
+            else
+            {
+                world.Remove(c.staticBody);
+            }
+
             c.staticBody = null;
         }
         else if (c.body != null && c.shape != null)
@@ -86,6 +152,12 @@ internal sealed class ShapeBinder
             rb.colliders.Remove(c);
             UpdateMass(rb);
             jb.SetActivationState(true);
+            if (keepShape)
+            {
+                c.spareShape = c.shape;
+                c.spareBody = rb;
+                c.spareScale = c.builtScale;
+            }
         }
 
         c.shape = null;

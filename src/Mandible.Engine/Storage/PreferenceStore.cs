@@ -24,6 +24,7 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, PreferenceValue> values = [];
     private readonly ArrayBufferWriter<byte> buffer = new(1024);
     private System.Text.Json.Utf8JsonWriter? writer;
+    private bool folderReady;
     private readonly List<string> keyScratch = [];
     private readonly string tempPath;
     private readonly Func<string, byte[]> readFile;
@@ -147,16 +148,23 @@ public sealed class PreferenceStore
 
         try
         {
-            Directory.CreateDirectory(folder);
+            // Once a folder is known to exist, asking again every save would only allocate.
+            if (!folderReady)
+            {
+                Directory.CreateDirectory(folder);
+                folderReady = true;
+            }
+
             buffer.ResetWrittenCount();
             writer ??= PreferenceFile.NewWriter(buffer);
             writer.Reset(buffer);
             PreferenceFile.Write(writer, values, keyScratch);
-            // One write of the whole file: no stream buffer, which a flush every second would reallocate.
-            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            // One write of the whole file straight through a handle: no stream or buffer to allocate
+            // for a flush that comes every second while the play time counts.
+            using (var handle = File.OpenHandle(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(buffer.WrittenSpan);
-                stream.Flush(true);
+                RandomAccess.Write(handle, buffer.WrittenSpan, 0);
+                RandomAccess.FlushToDisk(handle);
             }
 
             // The damaged file stays in place until the repaired one is ready to replace it, so a
@@ -166,6 +174,7 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            folderReady = false;
             if (!saveFailing)
             {
                 Log.Warning($"Could not save preferences to {path} ({e.Message}); will keep trying.");

@@ -17,6 +17,10 @@ public sealed class Drawer : Behaviour
     /// <summary>Which batch holds each registered renderer.</summary>
     public Dictionary<MeshRenderer, Batch> renderers { get; } = [];
 
+    // Emptied batches, kept for the next mesh that needs one: each holds 64 KB of matrices, and
+    // tiles coming into view and going out again would otherwise make and drop them all the time.
+    private readonly Stack<Batch> spare = [];
+
     /// <summary>The scene's drawer: the cached one, looked up again when missing, destroyed or of another scene.</summary>
     public static Drawer? active => SceneSingleton.Find(ref cached);
 
@@ -40,12 +44,18 @@ public sealed class Drawer : Behaviour
         if (batch.count == 0)
         {
             batches.Remove(batch);
+            spare.Push(batch);
         }
     }
 
     /// <summary>Forgets every batch and registration, before a level is torn down.</summary>
     public void Clear()
     {
+        foreach (var batch in batches)
+        {
+            spare.Push(batch);
+        }
+
         batches.Clear();
         renderers.Clear();
     }
@@ -70,7 +80,7 @@ public sealed class Drawer : Behaviour
             }
         }
 
-        var created = new Batch();
+        var created = spare.Count > 0 ? spare.Pop() : new Batch();
         created.Initialize(mesh, renderer.sharedMaterial ?? DefaultMaterial());
         batches.Add(created);
         return created;

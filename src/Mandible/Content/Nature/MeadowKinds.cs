@@ -7,7 +7,7 @@ public static class MeadowKinds
     {
         shake = 18f,
         hitParticles = 4,
-        spots = Spots.Ring(2, 0.24f, 0.04f, 0f, 30f),
+        spots = [new(new Vec3(0.2f, 0.04f, 0.1f), new Vec3(0f, 30f, 0f))],
     };
 
     public static readonly ResourceKind twig = new("Twig", MeadowModels.Twig(), EffectType.Branch, Items.stick, 0.4f, 0.5f)
@@ -18,7 +18,7 @@ public static class MeadowKinds
     public static readonly ResourceKind leafBush = new("LeafBush", MeadowModels.LeafBush(0x2E8A3E, 0x3F9E4A), EffectType.Leaf, Items.leaf, 0.45f, 0.8f)
     {
         shake = 14f,
-        spots = Spots.Dome(3, 0.38f, 0.3f, 0.5f),
+        spots = Spots.Dome(2, 0.38f, 0.3f, 0.6f),
     };
 
     public static readonly ResourceKind mushroom = new("Mushroom", MeadowModels.Mushroom(), EffectType.Mushroom, Items.mushroom, 0.4f, 0.7f)
