@@ -8,23 +8,15 @@ namespace Mandible.Bench;
 /// and coin sound, buying upgrades on the upgrade screen. All the game's work of a frame, physics
 /// included, rendering not.
 /// </summary>
-public class PilotBenchmark : IslandBenchmark
+public class PilotBenchmark : WalkBenchmark
 {
     internal static new readonly BenchmarkEntry entry = FrameMeter.Entry<PilotBenchmark>("pilot", Describe);
 
-    internal override Scene BuildScene()
-    {
-        var scene = base.BuildScene();
-        scene.inputSource = new Pilot();
-        return scene;
-    }
+    internal override IInputSource NewInput() => new Pilot();
 
     private static string Describe(Scene scene)
     {
-        var game = scene.Find<Game>();
-        var world = game?.world;
-        var player = game?.player;
-        if (world == null || player == null)
+        if (!InPlay(scene, out var world, out var player))
         {
             return "no level";
         }

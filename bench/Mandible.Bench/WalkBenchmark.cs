@@ -15,16 +15,25 @@ public class WalkBenchmark : IslandBenchmark
     internal override Scene BuildScene()
     {
         var scene = base.BuildScene();
-        scene.inputSource = new CircleDrag();
+        scene.inputSource = NewInput();
         return scene;
+    }
+
+    /// <summary>Who plays once the island is quiet.</summary>
+    internal virtual IInputSource NewInput() => new CircleDrag();
+
+    /// <summary>The level and the creature of a scene in play, or false.</summary>
+    internal static bool InPlay(Scene scene, out World world, out Player player)
+    {
+        var game = scene.Find<Game>();
+        world = game?.world!;
+        player = game?.player!;
+        return world != null && player != null;
     }
 
     private static string Describe(Scene scene)
     {
-        var game = scene.Find<Game>();
-        var world = game?.world;
-        var player = game?.player;
-        if (world == null || player == null)
+        if (!InPlay(scene, out var world, out var player))
         {
             return "no level";
         }
