@@ -49,6 +49,46 @@ public sealed partial class ProcessTests : IDisposable
         Assert.True(lines.Length <= 1, "stderr: " + errors.Result); // at most the one "runs silent" line
     }
 
+    [SkippableFact]
+    public void Killed_at_random_moments_of_play_the_save_always_loads_and_keeps_what_it_had()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "POSIX signals");
+        const int kills = 8;
+        var random = new Random(23);
+        var playTime = 0;
+        for (var k = 0; k < kills; k++)
+        {
+            using (var p = Start("--headless", "--autoplay", "--levels", "50", "--seed", k.ToString(System.Globalization.CultureInfo.InvariantCulture)))
+            {
+                Thread.Sleep(random.Next(1500, 3500));
+                Assert.False(p.HasExited, "the run ended before the kill");
+                Assert.Equal(0, Kill(p.Id, 9));
+                Assert.True(p.WaitForExit(20_000));
+            }
+
+            var echo = Engine.Log.echo;
+            Engine.Log.echo = false;
+            Engine.Log.Clear();
+            try
+            {
+                var store = new Engine.PreferenceStore(data);
+                Assert.Empty(Engine.Log.warnings);
+                var time = store.GetInt("Time");
+                Assert.True(time >= playTime, $"kill {k}: play time went back from {playTime} to {time}");
+                playTime = time;
+            }
+            finally
+            {
+                Engine.Log.echo = echo;
+                Engine.Log.Clear();
+            }
+
+            Assert.Empty(Directory.GetFiles(data, "prefs.json.broken*"));
+        }
+
+        Assert.True(playTime > 0, "nothing was ever saved");
+    }
+
     private Process Start(params string[] args)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")

@@ -11,6 +11,9 @@ internal sealed class DeviceInput(IKeyDevice? keys = null) : IInputSource
 {
     private const int maxTouches = 10;
 
+    /// <summary>Stick deflection a worn pad reads at rest.</summary>
+    private const float padDeadZone = 0.2f;
+
     private readonly IKeyDevice keys = keys ?? RaylibKeys.instance;
 
     private readonly int[] previousIds = new int[maxTouches];
@@ -33,6 +36,33 @@ internal sealed class DeviceInput(IKeyDevice? keys = null) : IInputSource
 
         PollTouches(state, h);
         PollKeys(state);
+        PollPad(state);
+    }
+
+    /// <summary>The first gamepad's left stick; raylib's y points down, the engine's up.</summary>
+    private static void PollPad(InputState state)
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            return;
+        }
+
+        state.padStick = PadStick(
+            Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX),
+            -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+    }
+
+    /// <summary>A stick reading with its dead zone cut out and rescaled, so a resting stick reads exactly zero.</summary>
+    internal static Vec2 PadStick(float x, float y)
+    {
+        var v = new Vec2(x, y);
+        var length = v.Length();
+        if (length <= padDeadZone || !float.IsFinite(length))
+        {
+            return Vec2.Zero;
+        }
+
+        return v / length * (MathF.Min(length, 1f) - padDeadZone) / (1f - padDeadZone);
     }
 
     /// <summary>

@@ -54,6 +54,12 @@ public sealed class Scene : IDisposable
     public IReadOnlyList<GameObject> rootObjects => roots;
     public bool isBuilding => buildDepth > 0;
 
+    /// <summary>Live objects of the scene, for soak checks and diagnostics.</summary>
+    public int objectCount => objects.Count;
+
+    /// <summary>Delayed and repeating invocations waiting to run.</summary>
+    public int invocationCount => invoker.count;
+
     /// <summary>Number of behaviours in the Update list; for benchmarks and diagnostics.</summary>
     public int updateCount => hookLists[1].count;
 

@@ -32,6 +32,9 @@ public sealed class InputState
     public bool pointerPressed;
     public bool pointerReleased;
     public int touchCount;
+
+    /// <summary>The first gamepad's left stick, x right and y up, length 0..1 past its dead zone; zero without a pad.</summary>
+    public Vec2 padStick;
     public int screenWidth = 576;
     public int screenHeight = 1024;
 
@@ -45,6 +48,7 @@ public sealed class InputState
         pointerReleased = false;
         keysDown.Clear();
         keysHeld.Clear();
+        padStick = Vec2.Zero;
     }
 
     /// <summary>Sets the held state and derives pressed and released from the previous frame.</summary>

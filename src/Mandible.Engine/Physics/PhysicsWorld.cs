@@ -147,10 +147,17 @@ public sealed class PhysicsWorld : IDisposable
 
         var exits = triggers.TakePairs(c);
         triggers.Remove(c);
-        binder.Detach(c, keepShape: !c.isDestroyed && !c.gameObject.isDestroyed);
+        var gone = c.isDestroyed || c.gameObject.isDestroyed;
+        binder.Detach(c, keepShape: !gone);
         var w = c.transform.physicsWatch!;
         w.colliders.Remove(c);
-        Unwatch(w);
+
+        // A collider only switched off comes back soon (a jaw each bite, an item each throw): its
+        // object keeps its empty watch rather than make a new one then.
+        if (gone)
+        {
+            Unwatch(w);
+        }
         c.world = null;
         colliderCount--;
         triggers.Tell(exits);

@@ -6,7 +6,8 @@ namespace Mandible.Engine;
 /// </summary>
 public sealed class MaterialPropertyBlock
 {
-    private readonly List<(string name, float value)> floats = [];
+    // Made on the first property other than "_Glow": a glowing item, the common case, needs no list.
+    private List<(string name, float value)>? floats;
 
     /// <summary>The "_Glow" override, or null when the material's value applies.</summary>
     internal float? glow;
@@ -14,26 +15,43 @@ public sealed class MaterialPropertyBlock
     /// <summary>A colour replacing the material's, or null.</summary>
     public Color? color;
 
-    public bool isEmpty => floats.Count == 0 && color == null;
+    public bool isEmpty => (floats == null || floats.Count == 0) && glow == null && color == null;
 
     public void SetFloat(string property, float value)
     {
+        if (property == Material.glowProperty)
+        {
+            glow = value;
+            return;
+        }
+
+        floats ??= [];
         for (var i = 0; i < floats.Count; i++)
         {
             if (floats[i].name == property)
             {
                 floats[i] = (property, value);
-                UpdateCache(property, value);
                 return;
             }
         }
 
         floats.Add((property, value));
-        UpdateCache(property, value);
     }
 
     public bool TryGetFloat(string property, out float value)
     {
+        if (property == Material.glowProperty)
+        {
+            value = glow ?? 0f;
+            return glow != null;
+        }
+
+        if (floats == null)
+        {
+            value = 0f;
+            return false;
+        }
+
         foreach (var (n, v) in floats)
         {
             if (n == property)
@@ -49,16 +67,8 @@ public sealed class MaterialPropertyBlock
 
     public void Clear()
     {
-        floats.Clear();
+        floats?.Clear();
         glow = null;
         color = null;
-    }
-
-    private void UpdateCache(string property, float value)
-    {
-        if (property == Material.glowProperty)
-        {
-            glow = value;
-        }
     }
 }

@@ -245,11 +245,17 @@ public class Control : Behaviour
         ReadKeys(input);
     }
 
-    // The keys act as a finger pressed on the base's resting spot and held one radius away toward
-    // the keys' direction, so the drag rules above apply to them unchanged.
+    // The keys (or a gamepad's stick) act as a finger pressed on the base's resting spot and held
+    // toward their direction, one radius away for the keys and as far as the stick is pushed for a
+    // pad, so the drag rules above apply to them unchanged.
     private void ReadKeys(InputState input)
     {
         var keys = KeyDirection(input);
+        if (keys == Vec3.Zero)
+        {
+            keys = new Vec3(input.padStick.X, input.padStick.Y, 0f);
+        }
+
         if (keys == Vec3.Zero)
         {
             up = keyDrag;

@@ -244,6 +244,37 @@ public sealed class ControlTests : IDisposable
     }
 
     [Fact]
+    public void A_pad_stick_steers_as_far_as_it_is_pushed_and_the_keys_win_over_it()
+    {
+        Mandible.Control.ShowStick(0f);
+        var pad = new PadInput(input) { stick = new Vec2(0f, 0.5f) };
+        scene.inputSource = pad;
+        Assert.Equal((true, false, false), Step());
+        Assert.Equal((false, true, false), Step());
+        Assert.Equal(new Vec3(0f, 0.5f, 0f), Mandible.Control.direction, new Vec3Near(1e-4f));
+
+        input.heldKeys.Add(Key.D);
+        Step();
+        Assert.Equal(new Vec3(1f, 0f, 0f), Mandible.Control.direction, new Vec3Near(1e-4f));
+
+        input.heldKeys.Clear();
+        pad.stick = Vec2.Zero;
+        Assert.Equal((false, false, true), Step());
+    }
+
+    /// <summary>The scripted input plus a gamepad's left stick.</summary>
+    private sealed class PadInput(ScriptedInput inner) : IInputSource
+    {
+        public Vec2 stick;
+
+        public void Poll(InputState state)
+        {
+            inner.Poll(state);
+            state.padStick = stick;
+        }
+    }
+
+    [Fact]
     public void The_plane_helpers_meet_their_planes_along_the_ray_line()
     {
         var ray = (origin: new Vec3(1f, 10f, -4f), direction: new Vec3(0.5f, -2f, 1f));
