@@ -44,7 +44,14 @@ public static class Program
 
         if (args.Contains("render"))
         {
-            RenderBench.Run(args.Contains("--quick"));
+            var preset = Array.IndexOf(args, "--quality") is var q and >= 0 && q + 1 < args.Length ? args[q + 1] : null;
+            var shot = Array.IndexOf(args, "--screenshot") is var k and >= 0 && k + 1 < args.Length ? args[k + 1] : null;
+            PlayLikeBench.Run(args.Contains("--quick"), preset, shot, shadows: !args.Contains("--no-shadow"), gather: !args.Contains("--no-gather"));
+            if (!args.Contains("play"))
+            {
+                RenderBench.Run(args.Contains("--quick"));
+            }
+
             return 0;
         }
 

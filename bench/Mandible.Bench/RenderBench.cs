@@ -53,6 +53,8 @@ public static class RenderBench
     private static Result Measure(DesktopHost host, Mesh mesh, bool instanced, int warmup, int frames)
     {
         using var scene = Build(mesh, instanced);
+        // The renderer would gather the unmoving live cubes into instanced calls of its own: keep them one call each.
+        host.renderer.gatherStatic = instanced;
         Action frame = () => host.Frame(scene, step);
         FrameMeter.Repeat(frame, warmup);
         var submitMs = new double[frames];

@@ -49,6 +49,9 @@ internal sealed class DesktopHost : IFrameRenderer, IDisposable
 
     public bool isOpen { get; private set; }
 
+    /// <summary>The graphics preset in use: the one asked for, else the one chosen when the window opened.</summary>
+    public GraphicsQuality quality { get; private set; } = GraphicsQuality.medium;
+
     public SceneRenderer renderer => sceneRenderer ?? throw new InvalidOperationException("The window is not open.");
 
     /// <summary>True once the window's close button (or, if allowed, Escape) was pressed.</summary>
@@ -89,17 +92,17 @@ internal sealed class DesktopHost : IFrameRenderer, IDisposable
                 flags |= ConfigFlags.ResizableWindow;
             }
 
-            if (options.msaa)
-            {
-                flags |= ConfigFlags.Msaa4xHint;
-            }
-
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(options.width, options.height, title);
+            InitWindow(flags, options.msaa && options.quality is { msaa: true });
             DisplayProbe.Release();
-            if (!Raylib.IsWindowReady())
+            if (options.quality == null)
             {
-                throw new InvalidOperationException("The window could not be opened.");
+                // Only an open window can say what draws it; a preset that wants multisampling needs the window made again.
+                quality = Detected();
+                if (quality.msaa && options.msaa)
+                {
+                    Raylib.CloseWindow();
+                    InitWindow(flags, true);
+                }
             }
 
             Raylib.SetWindowMinSize(minimumWindowSize, minimumWindowSize);
@@ -109,13 +112,28 @@ internal sealed class DesktopHost : IFrameRenderer, IDisposable
             Resize(options.width, options.height);
         }
 
+        quality = options.quality ?? (ownsWindow ? quality : Detected());
+
         Raylib.SetExitKey(KeyboardKey.Null);
         isOpen = true;
         quitRaised = false;
         escapePressed = false;
         loop.ResetQuit();
         appliedFrameRate = int.MinValue;
-        sceneRenderer = new SceneRenderer();
+        sceneRenderer = new SceneRenderer { quality = quality };
+    }
+
+    /// <summary>The preset for the GL renderer of the open window and the cores this process may use.</summary>
+    public static GraphicsQuality Detected() => GraphicsQuality.Detect(GlInfo.RendererName(), Environment.ProcessorCount);
+
+    private void InitWindow(ConfigFlags flags, bool msaa)
+    {
+        Raylib.SetConfigFlags(msaa ? flags | ConfigFlags.Msaa4xHint : flags);
+        Raylib.InitWindow(options.width, options.height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened.");
+        }
     }
 
     /// <summary>Resizes the open window; the new size holds from the next frame.</summary>

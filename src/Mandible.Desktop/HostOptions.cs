@@ -6,8 +6,11 @@ internal sealed class HostOptions
     public int width = DesktopHost.defaultWidth;
     public int height = DesktopHost.defaultHeight;
 
-    /// <summary>4× multisampling; a few milliseconds a frame on a software renderer.</summary>
+    /// <summary>Whether 4× multisampling is allowed at all; the quality preset decides whether it is used.</summary>
     public bool msaa = true;
+
+    /// <summary>The graphics preset; null chooses one from the GL renderer and the cores once the window is open.</summary>
+    public GraphicsQuality? quality;
 
     /// <summary>Runs as fast as it can instead of pacing to the target frame rate (benchmarks).</summary>
     public bool unlimitedFrameRate;

@@ -16,6 +16,8 @@ internal sealed class Options
           --no-msaa             no multisampling
           --language CODE       show the interface in this language (en, ru, de, fr, es, pt, it, tr,
                                 ja, ko, zh) instead of the system's
+          --quality PRESET      graphics preset: low, medium or high (remembered in desktop.json
+                                in the data folder), or auto to choose from the graphics card again
           --levels-report       with --headless: build every level, print what each holds and its build time
           --autoplay            the built-in pilot plays (with --headless: until --levels are cleared)
           --levels N            with --autoplay --headless: levels to clear (default 1)
@@ -24,6 +26,9 @@ internal sealed class Options
         """;
 
     public const int defaultHeadlessFrames = 600;
+
+    /// <summary>The --quality value that forgets a remembered preset.</summary>
+    public const string autoQuality = "auto";
 
     /// <summary>The largest texture a GPU is sure to draw, and so the largest window side a frame fits.</summary>
     public const int maximumSide = 16384;
@@ -44,6 +49,8 @@ internal sealed class Options
 
     /// <summary>The interface language chosen on the command line; null keeps the system's.</summary>
     public Language? language;
+    /// <summary>The preset asked for ("low", "medium", "high" or "auto"), or null to keep the remembered one.</summary>
+    public string? quality;
     public int width = DesktopHost.defaultWidth;
     public int height = DesktopHost.defaultHeight;
 
@@ -114,6 +121,16 @@ internal sealed class Options
                     }
 
                     o.language = language;
+                    break;
+                case "--quality":
+                    if (!TryValue(args, ref i, out var preset) ||
+                        (GraphicsQuality.Named(preset) == null && !string.Equals(preset, autoQuality, StringComparison.OrdinalIgnoreCase)))
+                    {
+                        error = "--quality needs low, medium, high or auto.";
+                        return null;
+                    }
+
+                    o.quality = preset.ToLowerInvariant();
                     break;
                 case "--size":
                     if (!TryValue(args, ref i, out var size) || !TryParseSize(size, out o.width, out o.height))

@@ -117,7 +117,7 @@ public static class Program
         using var scene = new Scene();
         scene.Instantiate(PlayScene.template);
         ScreenOpener.Attach(scene);
-        using var host = new DesktopHost(new HostOptions { width = options.width, height = options.height, msaa = options.msaa });
+        using var host = new DesktopHost(new HostOptions { width = options.width, height = options.height, msaa = options.msaa, quality = Quality(options) });
         host.Open();
         if (options.autoplay)
         {
@@ -155,6 +155,22 @@ public static class Program
         }
 
         return 0;
+    }
+
+    /// <summary>The preset asked for now (and remembered from now on), else the remembered one, else null to choose at start.</summary>
+    private static GraphicsQuality? Quality(Options options)
+    {
+        var settings = DesktopSettings.Load(Device.dataFolder);
+        if (options.quality != null)
+        {
+            settings.quality = GraphicsQuality.Named(options.quality)?.name;
+            if (!settings.Save(out var error))
+            {
+                Console.Error.WriteLine(error);
+            }
+        }
+
+        return GraphicsQuality.Named(settings.quality);
     }
 
     /// <summary>The signal ends the run before the next frame, which then saves and closes as a closed window does.</summary>

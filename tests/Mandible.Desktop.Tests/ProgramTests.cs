@@ -33,6 +33,8 @@ public class ProgramTests
     [InlineData("--language")]
     [InlineData("--language xx")]
     [InlineData("--language klingon")]
+    [InlineData("--quality")]
+    [InlineData("--quality ultra")]
     public void Mistakes_are_reported(string args)
     {
         Assert.Null(Options.Parse(args.Split(' '), out var error));

@@ -19,6 +19,8 @@ internal sealed class DrawState
     private int flat;
     private int receive;
     private float glow;
+    private EngineColor tint;
+    private Material? material;
     private bool culling = true;
 
     public ShaderProgram program { get; private set; } = null!;
@@ -33,6 +35,8 @@ internal sealed class DrawState
         flat = -1;
         receive = -1;
         glow = float.NaN;
+        tint = new EngineColor(float.NaN, float.NaN, float.NaN, float.NaN);
+        material = null;
         ShaderProgram.SetMatrix(p.viewProj, frame.viewProj);
         ShaderProgram.SetVec3(p.cameraPos, frame.cameraPosition);
         ShaderProgram.SetFloat(p.time, frame.time);
@@ -47,24 +51,40 @@ internal sealed class DrawState
         {
             ShaderProgram.SetMatrix(p.shadowViewProj, frame.shadowViewProj);
             ShaderProgram.SetVec4(p.shadowParams, frame.shadowParams);
+            ShaderProgram.SetInt(p.shadowKernel, frame.shadowKernel);
         }
     }
 
-    /// <summary>Sets what a draw needs from its material and renderer.</summary>
-    public void Apply(GpuResources resources, Material material, EngineColor color, float glowValue, bool flatShaded, bool receiveShadows)
+    /// <summary>Sets what a draw needs from its material and renderer; a run of draws with one material looks it up once.</summary>
+    public void Apply(GpuResources resources, Material m, EngineColor color, float glowValue, bool flatShaded, bool receiveShadows)
     {
-        ShaderProgram.SetColor(program.tint, color);
+        SetTint(color);
         SetGlow(glowValue);
-        SetMode(material.shader switch
+        SetFlat(flatShaded);
+        SetReceive(receiveShadows);
+        if (ReferenceEquals(m, material))
+        {
+            return;
+        }
+
+        SetMode(m.shader switch
         {
             Engine.ShaderKind.Unlit => Shaders.modeUnlit,
             Engine.ShaderKind.Water => Shaders.modeWater,
             _ => Shaders.modeLit,
         });
-        SetFlat(flatShaded);
-        SetReceive(receiveShadows);
-        BindTexture(material.mainTexture != null ? resources.Get(material.mainTexture).Id : Rlgl.GetTextureIdDefault());
-        SetCulling(!material.doubleSided);
+        BindTexture(m.mainTexture != null ? resources.Get(m.mainTexture).Id : Rlgl.GetTextureIdDefault());
+        SetCulling(!m.doubleSided);
+        material = m;
+    }
+
+    public void SetTint(EngineColor value)
+    {
+        if (!value.Equals(tint))
+        {
+            ShaderProgram.SetColor(program.tint, value);
+            tint = value;
+        }
     }
 
     public void SetGlow(float value)
@@ -82,6 +102,7 @@ internal sealed class DrawState
         {
             ShaderProgram.SetInt(program.mode, value);
             mode = value;
+            material = null;
         }
     }
 
@@ -115,6 +136,7 @@ internal sealed class DrawState
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(id);
         texture = id;
+        material = null;
     }
 
     /// <summary>Culls our back faces (clockwise on screen is our front, which GL calls back) or nothing.</summary>
@@ -135,6 +157,7 @@ internal sealed class DrawState
         }
 
         culling = on;
+        material = null;
     }
 
     /// <summary>Starts a pass with culling of our back faces on.</summary>
@@ -143,5 +166,6 @@ internal sealed class DrawState
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
         culling = true;
+        material = null;
     }
 }

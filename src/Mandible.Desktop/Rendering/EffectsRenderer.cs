@@ -30,10 +30,14 @@ internal sealed unsafe class EffectsRenderer : IDisposable
     public int particleChunkCount => chunks.Count;
     public int ribbonVertexCount => ribbonVertices;
 
+    /// <summary>Bytes of particle instances and ribbons prepared this frame.</summary>
+    public long uploadedBytes { get; private set; }
+
     /// <summary>Fills instance slots from firstSlot on with this frame's particles; returns the next free slot.</summary>
     public int PrepareParticles(RenderRegistry registry, InstanceBuffers buffers, int firstSlot)
     {
         chunks.Clear();
+        uploadedBytes = 0;
         var slot = firstSlot;
         foreach (var emitter in registry.emitters)
         {
@@ -52,6 +56,7 @@ internal sealed unsafe class EffectsRenderer : IDisposable
                 var m = buffers.UploadMatrices(slot, matrixScratch.AsSpan(0, n));
                 var c = buffers.UploadColors(slot, colorScratch.AsSpan(0, n));
                 slot++;
+                uploadedBytes += n * (InstanceBuffers.matrixBytes + InstanceBuffers.colorBytes);
                 chunks.Add(new ParticleChunk(emitter.mesh ?? defaultParticleMesh, emitter.material ?? defaultParticleMaterial, m, c, n));
             }
         }
@@ -133,6 +138,7 @@ internal sealed unsafe class EffectsRenderer : IDisposable
         if (ribbonVertices > 0)
         {
             Upload();
+            uploadedBytes += ribbonVertices * ribbonFloats * sizeof(float);
         }
     }
 
@@ -145,7 +151,7 @@ internal sealed unsafe class EffectsRenderer : IDisposable
         }
 
         ShaderProgram.SetMatrix(state.program.model, Matrix4x4.Identity);
-        ShaderProgram.SetColor(state.program.tint, EngineColor.white);
+        state.SetTint(EngineColor.white);
         state.SetGlow(0f);
         state.SetMode(Shaders.modeUnlit);
         state.BindTexture(Rlgl.GetTextureIdDefault());

@@ -5,6 +5,7 @@ namespace Mandible.Desktop;
 /// <summary>What every lit draw of a frame shares: the camera, the light, the shadow map.</summary>
 internal readonly record struct FrameLighting(
     Matrix4x4 viewProj,
+    Frustum view,
     Vec3 cameraPosition,
     float time,
     Vec3 lightDirection,
@@ -13,4 +14,5 @@ internal readonly record struct FrameLighting(
     Vec3 ambientGround,
     bool shadowsOn,
     Matrix4x4 shadowViewProj,
-    Vector4 shadowParams);
+    Vector4 shadowParams,
+    int shadowKernel);

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Mandible.Desktop;
 
-/// <summary>The six planes of a view-projection matrix (row vectors, clip z in −1..1), for sphere tests.</summary>
+/// <summary>The six planes of a view-projection matrix (row vectors, clip z in −1..1), for sphere and box tests.</summary>
 internal struct Frustum
 {
     private Plane left, right, bottom, top, near, far;
@@ -27,6 +27,19 @@ internal struct Frustum
     public readonly bool Intersects(Vec3 center, float radius) =>
         Side(left, center) >= -radius && Side(right, center) >= -radius && Side(bottom, center) >= -radius &&
         Side(top, center) >= -radius && Side(near, center) >= -radius && Side(far, center) >= -radius;
+
+    /// <summary>Whether a box may be in view: no plane has the whole box behind it.</summary>
+    public readonly bool Intersects(in Mandible.Engine.Bounds box) =>
+        Reaches(left, box) && Reaches(right, box) && Reaches(bottom, box) &&
+        Reaches(top, box) && Reaches(near, box) && Reaches(far, box);
+
+    private static bool Reaches(Plane p, in Mandible.Engine.Bounds box)
+    {
+        var e = box.extents;
+        var n = p.Normal;
+        var reach = (MathF.Abs(n.X) * e.X) + (MathF.Abs(n.Y) * e.Y) + (MathF.Abs(n.Z) * e.Z);
+        return Side(p, box.center) >= -reach;
+    }
 
     private static float Side(Plane p, Vec3 c) => Vec3.Dot(p.Normal, c) + p.D;
 

@@ -18,9 +18,16 @@ internal sealed class GpuMesh
 
     public bool isEmpty => vertexCount == 0;
 
-    public unsafe void Draw()
+    public int triangleCount => (ebo != 0 ? indexCount : vertexCount) / 3;
+
+    /// <summary>Draws the mesh; bind false when its vertex array is still the bound one.</summary>
+    public unsafe void Draw(bool bind = true)
     {
-        Rlgl.EnableVertexArray(vao);
+        if (bind)
+        {
+            Rlgl.EnableVertexArray(vao);
+        }
+
         if (ebo != 0)
         {
             Rlgl.DrawVertexArrayElements(0, indexCount, null);

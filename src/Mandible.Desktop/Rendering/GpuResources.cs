@@ -36,6 +36,9 @@ internal sealed unsafe class GpuResources : IDisposable
     /// <summary>Mesh uploads since this was made, re-uploads of changed meshes included.</summary>
     public int meshUploads { get; private set; }
 
+    /// <summary>Bytes of vertices and indices uploaded since this was made.</summary>
+    public long meshBytes { get; private set; }
+
     /// <summary>The scene's texture uploads, made and freed the way the interface's are.</summary>
     public TextureUploads textures { get; } = new();
 
@@ -78,6 +81,7 @@ internal sealed unsafe class GpuResources : IDisposable
         }
 
         var fresh = Upload(mesh);
+        meshBytes += (fresh.vertexCount * stride) + (fresh.indexCount * sizeof(ushort));
         fresh.lastUsedFrame = frame;
         meshes[mesh] = fresh;
         meshUploads++;

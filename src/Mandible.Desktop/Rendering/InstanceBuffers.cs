@@ -5,16 +5,74 @@ using EngineColor = Mandible.Engine.Color;
 namespace Mandible.Desktop;
 
 /// <summary>
-/// Persistent vertex buffers for per-instance data, one slot per instanced draw of a frame, so no
-/// draw creates or deletes a buffer. A slot is filled once a frame and read by both passes.
+/// Persistent vertex buffers for per-instance data, so no draw creates or deletes a buffer. Queued
+/// instanced draws keep a buffer each, uploaded only when the draw's version moves; particles,
+/// which move every frame, fill numbered slots once a frame. Both passes read the same buffers.
 /// </summary>
 internal sealed unsafe class InstanceBuffers : IDisposable
 {
-    private const int matrixBytes = 64;
-    private const int colorBytes = 16;
+    public const int matrixBytes = 64;
+    public const int colorBytes = 16;
 
     private readonly List<uint> matrixBuffers = [];
     private readonly List<uint> colorBuffers = [];
+    private readonly Dictionary<object, Kept> kept = [];
+    private readonly List<object> idle = [];
+    private readonly Stack<uint> spare = [];
+    private int frame;
+
+    /// <summary>Queued draws and gatherings holding a buffer of their own.</summary>
+    public int keptCount => kept.Count;
+
+    /// <summary>Starts a frame; now and then gives back the buffers of draws no longer queued.</summary>
+    public void BeginFrame()
+    {
+        frame++;
+        if (frame % GpuResources.sweepInterval != 0)
+        {
+            return;
+        }
+
+        idle.Clear();
+        foreach (var (draw, k) in kept)
+        {
+            if (frame - k.lastFrame > GpuResources.idleFrames)
+            {
+                idle.Add(draw);
+            }
+        }
+
+        foreach (var draw in idle)
+        {
+            spare.Push(kept[draw].buffer);
+            kept.Remove(draw);
+        }
+
+        idle.Clear();
+    }
+
+    /// <summary>The buffer holding a queued draw's matrices, uploaded only if they changed since; returns the bytes sent.</summary>
+    public int Matrices(Engine.InstancedDraw draw, out uint buffer) => Matrices(draw, draw.version, draw.matrices, out buffer);
+
+    /// <summary>The buffer kept for an owner's matrices, uploaded only when its version moved; returns the bytes sent.</summary>
+    public int Matrices(object owner, int version, ReadOnlySpan<Matrix4x4> matrices, out uint buffer)
+    {
+        if (kept.TryGetValue(owner, out var k) && k.version == version)
+        {
+            kept[owner] = k with { lastFrame = frame };
+            buffer = k.buffer;
+            return 0;
+        }
+
+        buffer = k.buffer != 0 ? k.buffer : spare.Count > 0 ? spare.Pop() : NewBuffer(matrixBytes);
+        kept[owner] = new Kept(buffer, version, frame);
+        fixed (Matrix4x4* p = matrices)
+        {
+            Rlgl.UpdateVertexBuffer(buffer, p, matrices.Length * matrixBytes, 0);
+        }
+
+        return matrices.Length * matrixBytes;
+    }
 
     /// <summary>Uploads up to 1023 matrices into a slot and returns its buffer.</summary>
     public uint UploadMatrices(int slot, ReadOnlySpan<Matrix4x4> matrices)
@@ -93,17 +151,33 @@ internal sealed unsafe class InstanceBuffers : IDisposable
             Rlgl.UnloadVertexBuffer(id);
         }
 
+        foreach (var k in kept.Values)
+        {
+            Rlgl.UnloadVertexBuffer(k.buffer);
+        }
+
+        foreach (var id in spare)
+        {
+            Rlgl.UnloadVertexBuffer(id);
+        }
+
         matrixBuffers.Clear();
         colorBuffers.Clear();
+        kept.Clear();
+        spare.Clear();
     }
 
     private static uint Slot(List<uint> buffers, int slot, int elementBytes)
     {
         while (buffers.Count <= slot)
         {
-            buffers.Add(Rlgl.LoadVertexBuffer(null, Engine.Graphics.maxInstances * elementBytes, true));
+            buffers.Add(NewBuffer(elementBytes));
         }
 
         return buffers[slot];
     }
+
+    private static uint NewBuffer(int elementBytes) => Rlgl.LoadVertexBuffer(null, Engine.Graphics.maxInstances * elementBytes, true);
+
+    private readonly record struct Kept(uint buffer, int version, int lastFrame);
 }

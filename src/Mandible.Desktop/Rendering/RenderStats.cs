@@ -8,10 +8,28 @@ internal sealed class RenderStats
 
     public int instancedDrawCalls;
     public int instances;
+
+    /// <summary>Unmoving renderers the camera pass drew instanced in gatherings rather than one by one.</summary>
+    public int grouped;
     public int shadowDrawCalls;
+    public int shadowInstancedDrawCalls;
+
+    /// <summary>Triangles sent by the camera pass's scene draws and by the shadow pass: a software rasterizer pays for them on the submitting thread.</summary>
+    public long triangles;
+
+    public long shadowTriangles;
     public int culled;
 
-    /// <summary>Wall-clock time spent issuing the draws of both passes, in milliseconds.</summary>
+    /// <summary>Instanced batches a pass skipped whole, their bounds outside its frustum.</summary>
+    public int culledBatches;
+
+    /// <summary>Bytes of instance data and meshes sent to the GPU this frame; particles and trails are counted apart.</summary>
+    public long uploadedBytes;
+
+    /// <summary>Bytes of particle instances and trail ribbons, which move and so go up every frame they show.</summary>
+    public long effectBytes;
+
+    /// <summary>Wall-clock time of the whole scene render (gathering, uploads and both passes), in milliseconds.</summary>
     public double submitMilliseconds;
 
     /// <summary>CPU time of the render thread over the same span: issuing work, not waiting on the rasterizer.</summary>
@@ -22,8 +40,15 @@ internal sealed class RenderStats
         drawCalls = 0;
         instancedDrawCalls = 0;
         instances = 0;
+        grouped = 0;
         shadowDrawCalls = 0;
+        shadowInstancedDrawCalls = 0;
+        triangles = 0;
+        shadowTriangles = 0;
         culled = 0;
+        culledBatches = 0;
+        uploadedBytes = 0;
+        effectBytes = 0;
         submitMilliseconds = 0;
         submitCpuMilliseconds = 0;
     }

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Mandible.Engine;
 using Raylib_cs;
 using EngineColor = Mandible.Engine.Color;
-using Material = Mandible.Engine.Material;
 
 namespace Mandible.Desktop;
 
@@ -29,9 +28,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly InstanceBuffers instances = new();
     private readonly EffectsRenderer effects = new();
     private readonly DrawState state = new();
-    private readonly List<MeshRenderer> opaque = [];
-    private readonly List<(float distance, MeshRenderer renderer)> transparent = [];
-    private readonly Comparison<(float distance, MeshRenderer renderer)> farFirst = static (a, b) => b.distance.CompareTo(a.distance);
+    private readonly DrawLists lists = new();
     private ShadowMap? shadowMap;
     private int framesWithoutShadows;
     private uint[] queuedBuffers = new uint[16];
@@ -49,8 +46,21 @@ internal sealed class SceneRenderer : IDisposable
 
     public RenderStats stats { get; } = new();
 
+    /// <summary>Whether unmoving renderers that share mesh and material draw instanced; off for comparisons.</summary>
+    public bool gatherStatic
+    {
+        get => lists.gather;
+        set => lists.gather = value;
+    }
+
     /// <summary>A global switch over the light's own setting, for slow machines and comparisons.</summary>
     public bool shadowsEnabled = true;
+
+    /// <summary>Multisampling is the window's; the shadow map's size and reach are read from here each frame.</summary>
+    public GraphicsQuality quality = GraphicsQuality.medium;
+
+    /// <summary>Side of the allocated shadow map in texels, or 0.</summary>
+    public int shadowMapSize => shadowMap?.size ?? 0;
 
     /// <summary>Whether the shadow map is allocated; it goes after shadows have been off for a while.</summary>
     public bool hasShadowMap => shadowMap != null;
@@ -58,7 +68,11 @@ internal sealed class SceneRenderer : IDisposable
     public void Render(Scene scene, int width, int height)
     {
         stats.Reset();
+        var start = Stopwatch.GetTimestamp();
+        var cpuStart = ThreadClock.Now();
+        var meshBytes = resources.meshBytes;
         resources.BeginFrame();
+        instances.BeginFrame();
         var registry = scene.rendering;
         var camera = registry.mainCamera;
         Rlgl.DrawRenderBatchActive();
@@ -69,9 +83,33 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         var viewProj = camera.GetViewProjectionMatrix(width, height);
-        Collect(registry, camera, Frustum.From(viewProj));
-
+        var view = Frustum.From(viewProj);
+        var light = registry.mainLight;
+        var shadowsOn = shadowsEnabled && light != null && light.shadows == LightShadows.Hard && light.shadowStrength > 0f;
+        lists.Collect(registry, camera.transform.position, view, shadowsOn, resources, stats);
         var draws = registry.instancedDraws;
+        foreach (var d in draws)
+        {
+            if (view.Intersects(d.bounds))
+            {
+                lists.AddReceiver(d.bounds);
+            }
+        }
+
+        if (shadowsOn)
+        {
+            if (shadowMap != null && shadowMap.size != quality.shadowMapSize)
+            {
+                shadowMap.Dispose();
+                shadowMap = null;
+            }
+
+            shadowMap ??= new ShadowMap(quality.shadowMapSize);
+            var strength = Math.Clamp(light!.shadowStrength, 0f, 1f);
+            shadowMap.Fit(camera, width / (float)height, Vec3.Normalize(light.direction), strength, quality.shadowDistance, lists.receiversMinY, lists.receiversMaxY);
+            lists.SelectCasters(Frustum.From(shadowMap.viewProj));
+        }
+
         if (queuedBuffers.Length < draws.Length)
         {
             queuedBuffers = new uint[Math.Max(draws.Length, queuedBuffers.Length * 2)];
@@ -79,21 +117,23 @@ internal sealed class SceneRenderer : IDisposable
 
         for (var i = 0; i < draws.Length; i++)
         {
-            queuedBuffers[i] = instances.UploadMatrices(i, draws[i].matrices);
+            stats.uploadedBytes += instances.Matrices(draws[i], out queuedBuffers[i]);
         }
 
-        effects.PrepareParticles(registry, instances, draws.Length);
+        foreach (var g in lists.groups.current)
+        {
+            if (g.drawn)
+            {
+                stats.uploadedBytes += instances.Matrices(g, g.version, g.matrices, out g.buffer);
+            }
+        }
+
+        effects.PrepareParticles(registry, instances, 0);
         effects.PrepareTrails(registry, camera);
 
-        var light = registry.mainLight;
-        var shadowsOn = shadowsEnabled && light != null && light.shadows == LightShadows.Hard && light.shadowStrength > 0f;
-        var start = Stopwatch.GetTimestamp();
-        var cpuStart = ThreadClock.Now();
         if (shadowsOn)
         {
-            shadowMap ??= new ShadowMap();
-            shadowMap.Fit(camera, width / (float)height, Vec3.Normalize(light!.direction), Math.Clamp(light.shadowStrength, 0f, 1f));
-            ShadowPass(registry, draws);
+            ShadowPass(draws);
             Rlgl.Viewport(0, 0, width, height);
             framesWithoutShadows = 0;
         }
@@ -103,7 +143,9 @@ internal sealed class SceneRenderer : IDisposable
             shadowMap = null;
         }
 
-        CameraPass(Lighting(scene, camera, viewProj, light, shadowsOn), draws);
+        CameraPass(Lighting(scene, camera, viewProj, view, light, shadowsOn), draws);
+        stats.uploadedBytes += resources.meshBytes - meshBytes;
+        stats.effectBytes = effects.uploadedBytes;
         stats.submitMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         stats.submitCpuMilliseconds = (ThreadClock.Now() - cpuStart) * 1000.0;
         Restore();
@@ -122,11 +164,12 @@ internal sealed class SceneRenderer : IDisposable
         depthInstanced.Dispose();
     }
 
-    private FrameLighting Lighting(Scene scene, Camera camera, System.Numerics.Matrix4x4 viewProj, Light? light, bool shadowsOn)
+    private FrameLighting Lighting(Scene scene, Camera camera, System.Numerics.Matrix4x4 viewProj, in Frustum view, Light? light, bool shadowsOn)
     {
         var sky = light != null ? Rgb(light.ambientColor) : Vec3.One;
         return new FrameLighting(
             viewProj,
+            view,
             camera.transform.position,
             scene.clock.time,
             light != null ? Vec3.Normalize(light.direction) : -Vec3.UnitY,
@@ -135,58 +178,17 @@ internal sealed class SceneRenderer : IDisposable
             sky * groundAmbientShare,
             shadowsOn,
             shadowsOn ? shadowMap!.viewProj : default,
-            shadowsOn ? shadowMap!.shaderParams : default);
-    }
-
-    private void Collect(RenderRegistry registry, Camera camera, Frustum frustum)
-    {
-        opaque.Clear();
-        transparent.Clear();
-        var eye = camera.transform.position;
-        foreach (var r in registry.renderers)
-        {
-            var material = r.sharedMaterial;
-            var mesh = r.mesh;
-            if (material == null || mesh == null || mesh.triangleCount == 0)
-            {
-                continue;
-            }
-
-            var b = r.bounds;
-            if (!frustum.Intersects(b.center, b.extents.Length()))
-            {
-                // Only out of view: its uploads stay, or turning the camera would upload them again.
-                resources.Touch(mesh);
-                if (material.mainTexture != null)
-                {
-                    resources.Touch(material.mainTexture);
-                }
-
-                stats.culled++;
-                continue;
-            }
-
-            if (material.transparent)
-            {
-                // The middle of what is drawn, not the origin, which may lie anywhere.
-                transparent.Add((Vec3.DistanceSquared(eye, b.center), r));
-            }
-            else
-            {
-                opaque.Add(r);
-            }
-        }
-
-        transparent.Sort(farFirst);
+            shadowsOn ? shadowMap!.shaderParams : default,
+            quality.shadowKernel);
     }
 
     /// <summary>Depth of every caster from the light, into the shadow map; faces toward the light only.</summary>
-    private void ShadowPass(RenderRegistry registry, ReadOnlySpan<InstancedDraw> draws)
+    private void ShadowPass(ReadOnlySpan<InstancedDraw> draws)
     {
         var map = shadowMap!;
         var lightFrustum = Frustum.From(map.viewProj);
         Rlgl.EnableFramebuffer(map.fbo);
-        Rlgl.Viewport(0, 0, ShadowMap.size, ShadowMap.size);
+        Rlgl.Viewport(0, 0, map.size, map.size);
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -194,26 +196,21 @@ internal sealed class SceneRenderer : IDisposable
 
         Rlgl.EnableShader(depth.id);
         ShaderProgram.SetMatrix(depth.viewProj, map.viewProj);
-        foreach (var r in registry.renderers)
+        GpuMesh? last = null;
+        foreach (var (_, r) in lists.casters)
         {
-            var material = r.sharedMaterial;
-            var mesh = r.mesh;
-            if (!r.castShadows || material == null || mesh == null || !Casts(material))
-            {
-                continue;
-            }
-
-            var b = r.bounds;
-            var gm = resources.Get(mesh);
-            if (gm.isEmpty || !lightFrustum.Intersects(b.center, b.extents.Length()))
+            var gm = resources.Get(r.mesh!);
+            if (gm.isEmpty)
             {
                 continue;
             }
 
             ShaderProgram.SetMatrix(depth.model, r.localToWorldMatrix);
-            state.SetCulling(!material.doubleSided);
-            gm.Draw();
+            state.SetCulling(!r.sharedMaterial!.doubleSided);
+            gm.Draw(bind: gm != last);
+            last = gm;
             stats.shadowDrawCalls++;
+            stats.shadowTriangles += gm.triangleCount;
         }
 
         Rlgl.EnableShader(depthInstanced.id);
@@ -221,8 +218,13 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < draws.Length; i++)
         {
             var d = draws[i];
+            if (!d.castShadows || !DrawLists.Casts(d.material) || !Visible(d, lightFrustum))
+            {
+                continue;
+            }
+
             var gm = resources.Get(d.mesh);
-            if (!d.castShadows || !Casts(d.material) || gm.isEmpty)
+            if (gm.isEmpty)
             {
                 continue;
             }
@@ -230,6 +232,23 @@ internal sealed class SceneRenderer : IDisposable
             state.SetCulling(!d.material.doubleSided);
             DrawInstances(gm, queuedBuffers[i], d.count);
             stats.shadowDrawCalls++;
+            stats.shadowTriangles += gm.triangleCount * d.count;
+            stats.shadowInstancedDrawCalls++;
+        }
+
+        foreach (var g in lists.groups.current)
+        {
+            if (!g.drawn || !g.castShadows || !DrawLists.Casts(g.material) || !Visible(g.mesh, g.bounds, lightFrustum))
+            {
+                continue;
+            }
+
+            var gm = resources.Get(g.mesh);
+            state.SetCulling(!g.material.doubleSided);
+            DrawInstances(gm, g.buffer, g.members.Count);
+            stats.shadowDrawCalls++;
+            stats.shadowInstancedDrawCalls++;
+            stats.shadowTriangles += gm.triangleCount * g.members.Count;
         }
 
         Rlgl.DisableVertexArray();
@@ -251,15 +270,21 @@ internal sealed class SceneRenderer : IDisposable
 
         var drawCalls = 0;
         state.Begin(lit, frame);
-        foreach (var r in opaque)
+        GpuMesh? last = null;
+        foreach (var (_, r) in lists.opaque)
         {
-            drawCalls += DrawRenderer(r);
+            drawCalls += DrawRenderer(r, ref last);
         }
 
         state.Begin(litInstanced, frame);
         for (var i = 0; i < draws.Length; i++)
         {
             var d = draws[i];
+            if (!Visible(d, frame.view))
+            {
+                continue;
+            }
+
             var gm = resources.Get(d.mesh);
             if (gm.isEmpty)
             {
@@ -268,9 +293,26 @@ internal sealed class SceneRenderer : IDisposable
 
             state.Apply(resources, d.material, d.material.color, d.material.glow, gm.flatShaded, d.receiveShadows);
             DrawInstances(gm, queuedBuffers[i], d.count);
+            stats.triangles += gm.triangleCount * d.count;
             drawCalls++;
             stats.instancedDrawCalls++;
             stats.instances += d.count;
+        }
+
+        foreach (var g in lists.groups.current)
+        {
+            if (!g.drawn || !Visible(g.mesh, g.bounds, frame.view))
+            {
+                continue;
+            }
+
+            var gm = resources.Get(g.mesh);
+            state.Apply(resources, g.material, g.material.color, g.material.glow, gm.flatShaded, g.receiveShadows);
+            DrawInstances(gm, g.buffer, g.members.Count);
+            stats.triangles += gm.triangleCount * g.members.Count;
+            drawCalls++;
+            stats.instancedDrawCalls++;
+            stats.grouped += g.members.Count;
         }
 
         // Particles and see-through surfaces blend over what is already there. They test depth but
@@ -280,16 +322,18 @@ internal sealed class SceneRenderer : IDisposable
         effects.DrawParticles(resources, state, ref drawCalls);
 
         state.Begin(lit, frame);
-        foreach (var (_, r) in transparent)
+        last = null;
+        foreach (var (_, r) in lists.transparent)
         {
-            drawCalls += DrawRenderer(r);
+            drawCalls += DrawRenderer(r, ref last);
         }
 
         effects.DrawTrails(state, ref drawCalls);
         stats.drawCalls = drawCalls;
     }
 
-    private int DrawRenderer(MeshRenderer r)
+    /// <summary>One plain draw; the vertex array stays bound from the last draw when the mesh is the same.</summary>
+    private int DrawRenderer(MeshRenderer r, ref GpuMesh? last)
     {
         var gm = resources.Get(r.mesh!);
         if (gm.isEmpty)
@@ -297,21 +341,18 @@ internal sealed class SceneRenderer : IDisposable
             return 0;
         }
 
-        var model = r.localToWorldMatrix;
-        ShaderProgram.SetMatrix(state.program.model, model);
+        ShaderProgram.SetMatrix(state.program.model, r.localToWorldMatrix);
         if (!gm.flatShaded)
         {
-            ShaderProgram.SetMatrix(state.program.normalMatrix, NormalMatrix(model));
+            ShaderProgram.SetMatrix(state.program.normalMatrix, r.normalMatrix);
         }
 
         state.Apply(resources, r.sharedMaterial!, r.color, r.glow, gm.flatShaded, r.receiveShadows);
-        gm.Draw();
+        gm.Draw(bind: gm != last);
+        last = gm;
+        stats.triangles += gm.triangleCount;
         return 1;
     }
-
-    /// <summary>The inverse transpose of a model matrix; a degenerate one (a zero scale) is kept as it is.</summary>
-    private static System.Numerics.Matrix4x4 NormalMatrix(in System.Numerics.Matrix4x4 model) =>
-        System.Numerics.Matrix4x4.Invert(model, out var inverse) ? System.Numerics.Matrix4x4.Transpose(inverse) : model;
 
     private static void DrawInstances(GpuMesh gm, uint matrices, int count)
     {
@@ -321,7 +362,20 @@ internal sealed class SceneRenderer : IDisposable
         InstanceBuffers.Unbind();
     }
 
-    private static bool Casts(Material material) => !material.transparent && material.shader != ShaderKind.Water;
+    /// <summary>Whether any instance of a draw may be in a pass's frustum; a skipped draw keeps its mesh uploaded.</summary>
+    private bool Visible(InstancedDraw d, in Frustum frustum) => Visible(d.mesh, d.bounds, frustum);
+
+    private bool Visible(Engine.Mesh mesh, in Bounds bounds, in Frustum frustum)
+    {
+        if (frustum.Intersects(bounds))
+        {
+            return true;
+        }
+
+        resources.Touch(mesh);
+        stats.culledBatches++;
+        return false;
+    }
 
     /// <summary>Puts GL back the way raylib's 2D batch expects it.</summary>
     private void Restore()

@@ -35,6 +35,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
         shadowMap = Location("shadowMap");
         shadowViewProj = Location("shadowViewProj");
         shadowParams = Location("shadowParams");
+        shadowKernel = Location("shadowKernel");
         albedoMap = Location("albedoMap");
         time = Location("time");
     }
@@ -57,6 +58,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public int shadowMap { get; }
     public int shadowViewProj { get; }
     public int shadowParams { get; }
+    public int shadowKernel { get; }
     public int albedoMap { get; }
     public int time { get; }
 

@@ -101,6 +101,7 @@ internal static class Shaders
         uniform mat4 shadowViewProj;
         // x: texel size in the map's uv, y: normal offset in metres, z: depth bias, w: strength
         uniform vec4 shadowParams;
+        uniform int shadowKernel;
 
         out vec4 fragColor;
 
@@ -112,16 +113,18 @@ internal static class Shaders
             {
                 return 1.0;
             }
+            // shadowKernel 0: one lookup; 1: the 3 × 3 texels around, which smooths the stair steps.
             float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
+            for (int x = -shadowKernel; x <= shadowKernel; x++)
             {
-                for (int y = -1; y <= 1; y++)
+                for (int y = -shadowKernel; y <= shadowKernel; y++)
                 {
                     float d = texture(shadowMap, c.xy + vec2(x, y) * shadowParams.x).r;
                     lit += c.z - shadowParams.z <= d ? 1.0 : 0.0;
                 }
             }
-            return lit / 9.0;
+            float side = float(2 * shadowKernel + 1);
+            return lit / (side * side);
         }
 
         void main()

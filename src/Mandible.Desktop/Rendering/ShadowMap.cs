@@ -5,17 +5,12 @@ using Raylib_cs;
 namespace Mandible.Desktop;
 
 /// <summary>
-/// The light's depth texture and the orthographic light view fitted around the part of the camera's
-/// view within <see cref="shadowDistance"/>. The fit is snapped to whole texels and whole metres so
+/// The light's depth texture and the orthographic light view fitted around the near part of the
+/// camera's view. The fit is snapped to whole texels and whole metres so
 /// shadow edges stay still while the camera moves.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    public const int size = 2048;
-
-    /// <summary>How far from the camera shadows are drawn, in metres.</summary>
-    public const float shadowDistance = 45f;
-
     /// <summary>Room toward the light for casters outside the view whose shadows fall into it.</summary>
     public const float casterMargin = 30f;
 
@@ -25,8 +20,9 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Depth bias in texel widths of world distance.</summary>
     private const float depthBiasTexels = 1f;
 
-    public ShadowMap()
+    public ShadowMap(int size)
     {
+        this.size = size;
         fbo = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(fbo);
         depthTexture = Rlgl.LoadTextureDepth(size, size, false);
@@ -44,6 +40,9 @@ internal sealed class ShadowMap : IDisposable
         }
     }
 
+    /// <summary>Side of the square depth texture in texels.</summary>
+    public int size { get; }
+
     public uint fbo { get; private set; }
     public uint depthTexture { get; private set; }
 
@@ -53,8 +52,12 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>x: texel in uv, y: normal offset in metres, z: depth bias, for the lit shader.</summary>
     public Vector4 shaderParams { get; private set; }
 
-    /// <summary>Fits the light view around the camera's near view; strength goes into the parameters' w.</summary>
-    public void Fit(Camera camera, float aspect, Vec3 lightDirection, float strength)
+    /// <summary>
+    /// Fits the light view around the part of the camera's view up to shadowDistance metres that lies
+    /// between the heights minY and maxY (what is in view spans them; min above max: no such limit).
+    /// Strength goes into the parameters' w.
+    /// </summary>
+    public void Fit(Camera camera, float aspect, Vec3 lightDirection, float strength, float shadowDistance, float minY, float maxY)
     {
         var t = camera.transform;
         var pos = t.position;
@@ -80,15 +83,39 @@ internal sealed class ShadowMap : IDisposable
             }
         }
 
-        var center = Vec3.Zero;
-        foreach (var c in corners)
+        // The slice's twelve edges cut to the height range: their ends bound the part where anything is.
+        Span<Vec3> points = stackalloc Vec3[24];
+        var n = 0;
+        if (minY <= maxY)
         {
-            center += c;
+            foreach (var (i, j) in edges)
+            {
+                if (Clip(corners[i], corners[j], minY, maxY, out var a, out var b))
+                {
+                    points[n++] = a;
+                    points[n++] = b;
+                }
+            }
         }
 
-        center /= 8f;
+        if (n == 0)
+        {
+            corners.CopyTo(points);
+            n = 8;
+        }
+
+        points = points[..n];
+        var lo = points[0];
+        var hi = points[0];
+        foreach (var c in points)
+        {
+            lo = Vec3.Min(lo, c);
+            hi = Vec3.Max(hi, c);
+        }
+
+        var center = (lo + hi) * 0.5f;
         var radius = 0f;
-        foreach (var c in corners)
+        foreach (var c in points)
         {
             radius = MathF.Max(radius, Vec3.Distance(center, c));
         }
@@ -110,6 +137,31 @@ internal sealed class ShadowMap : IDisposable
             -lc.X / radius, -lc.Y / radius, -(zf + zn) / (zf - zn), 1f);
         viewProj = toLight * proj;
         shaderParams = new Vector4(1f / size, texel * normalOffsetTexels, texel * depthBiasTexels / (zf - zn), strength);
+    }
+
+    /// <summary>Corner pairs of the slice's edges: corners 0–3 on the near face, 4–7 on the far one, in the same order.</summary>
+    private static readonly (int, int)[] edges =
+        [(0, 1), (1, 3), (3, 2), (2, 0), (4, 5), (5, 7), (7, 6), (6, 4), (0, 4), (1, 5), (2, 6), (3, 7)];
+
+    /// <summary>The part of the segment a–b between heights minY and maxY, if any.</summary>
+    private static bool Clip(Vec3 a, Vec3 b, float minY, float maxY, out Vec3 from, out Vec3 to)
+    {
+        float t0 = 0f, t1 = 1f;
+        var dy = b.Y - a.Y;
+        if (MathF.Abs(dy) < 1e-6f)
+        {
+            from = a;
+            to = b;
+            return a.Y >= minY && a.Y <= maxY;
+        }
+
+        var ta = (minY - a.Y) / dy;
+        var tb = (maxY - a.Y) / dy;
+        t0 = MathF.Max(t0, MathF.Min(ta, tb));
+        t1 = MathF.Min(t1, MathF.Max(ta, tb));
+        from = Vec3.Lerp(a, b, t0);
+        to = Vec3.Lerp(a, b, t1);
+        return t0 <= t1;
     }
 
     public void Dispose()

@@ -15,6 +15,7 @@ public class Transform : Component
     private readonly List<Transform> childList = [];
 
     private bool dirty = true;
+    private int worldVersionValue;
     private Vec3 worldPosition;
     private Quat worldRotation = Quat.Identity;
     private Vec3 worldScale = Vec3.One;
@@ -120,6 +121,16 @@ public class Transform : Component
         {
             Refresh();
             return worldScale;
+        }
+    }
+
+    /// <summary>Moves on each time the world matrix is recomputed after a change: what is derived from it stays current while this holds.</summary>
+    public int worldVersion
+    {
+        get
+        {
+            Refresh();
+            return worldVersionValue;
         }
     }
 
@@ -318,6 +329,7 @@ public class Transform : Component
         }
 
         dirty = false;
+        worldVersionValue++;
     }
 
     /// <summary>

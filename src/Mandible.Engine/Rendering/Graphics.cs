@@ -13,7 +13,19 @@ public static class Graphics
     /// shadowed like scene renderers. The matrices are copied, so the caller may reuse its array.
     /// </summary>
     public static void DrawMeshInstanced(Mesh mesh, Material material, Matrix4x4[] matrices, int count,
-        bool castShadows = true, bool receiveShadows = true)
+        bool castShadows = true, bool receiveShadows = true) =>
+        Queue(mesh, material, matrices, count, null, castShadows, receiveShadows);
+
+    /// <summary>
+    /// As above, for a caller that keeps its matrices in one array and counts its changes in version:
+    /// while the array and version are the same as the last frame's at this point of the queue,
+    /// nothing is copied and the backend uploads nothing.
+    /// </summary>
+    public static void DrawMeshInstanced(Mesh mesh, Material material, Matrix4x4[] matrices, int count, int version,
+        bool castShadows = true, bool receiveShadows = true) =>
+        Queue(mesh, material, matrices, count, version, castShadows, receiveShadows);
+
+    private static void Queue(Mesh mesh, Material material, Matrix4x4[] matrices, int count, int? version, bool castShadows, bool receiveShadows)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         ArgumentNullException.ThrowIfNull(material);
@@ -29,6 +41,6 @@ public static class Graphics
         }
 
         var scene = Scene.current ?? throw new InvalidOperationException("No scene is current.");
-        scene.rendering.QueueInstanced(mesh, material, matrices, count, castShadows, receiveShadows);
+        scene.rendering.QueueInstanced(mesh, material, matrices, count, version, castShadows, receiveShadows);
     }
 }

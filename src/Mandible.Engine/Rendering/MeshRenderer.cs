@@ -11,6 +11,12 @@ public sealed class MeshRenderer : Component, IRegistered, IColorTweenable
 {
     private MeshFilter? filter;
     private MaterialPropertyBlock? block;
+    private int boundsVersion = -1;
+    private Mesh? boundsMesh;
+    private int boundsMeshVersion;
+    private Bounds cachedBounds;
+    private int normalVersion = -1;
+    private Matrix4x4 cachedNormal;
 
     public Material? sharedMaterial;
     public bool castShadows = true;
@@ -39,27 +45,40 @@ public sealed class MeshRenderer : Component, IRegistered, IColorTweenable
 
     public bool hasPropertyBlock => block is { isEmpty: false };
 
-    /// <summary>The world-space box around the mesh, or an empty box at the object without one.</summary>
+    /// <summary>The world-space box around the mesh, or an empty box at the object without one; kept until the object moves or the mesh changes.</summary>
     public Bounds bounds
     {
         get
         {
             var m = mesh;
-            var world = localToWorldMatrix;
-            if (m == null)
+            var v = transform.worldVersion;
+            if (v != boundsVersion || !ReferenceEquals(m, boundsMesh) || (m != null && m.version != boundsMeshVersion))
             {
-                return new Bounds(world.Translation, Vec3.Zero);
+                var world = localToWorldMatrix;
+                cachedBounds = m == null ? new Bounds(world.Translation, Vec3.Zero) : Bounds.Transform(m.bounds, world);
+                boundsVersion = v;
+                boundsMesh = m;
+                boundsMeshVersion = m?.version ?? 0;
             }
 
-            var local = m.bounds;
-            var c = Vec3.Transform(local.center, world);
-            var e = local.extents;
-            // The extents of a transformed box: the absolute matrix applied to the half size.
-            var ext = new Vec3(
-                (MathF.Abs(world.M11) * e.X) + (MathF.Abs(world.M21) * e.Y) + (MathF.Abs(world.M31) * e.Z),
-                (MathF.Abs(world.M12) * e.X) + (MathF.Abs(world.M22) * e.Y) + (MathF.Abs(world.M32) * e.Z),
-                (MathF.Abs(world.M13) * e.X) + (MathF.Abs(world.M23) * e.Y) + (MathF.Abs(world.M33) * e.Z));
-            return new Bounds(c, ext * 2f);
+            return cachedBounds;
+        }
+    }
+
+    /// <summary>The inverse transpose of the local-to-world matrix, for normals under uneven scale; kept until the object moves. A degenerate matrix (a zero scale) is kept as it is.</summary>
+    public Matrix4x4 normalMatrix
+    {
+        get
+        {
+            var v = transform.worldVersion;
+            if (v != normalVersion)
+            {
+                var model = localToWorldMatrix;
+                cachedNormal = Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : model;
+                normalVersion = v;
+            }
+
+            return cachedNormal;
         }
     }
 

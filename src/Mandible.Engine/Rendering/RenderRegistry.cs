@@ -58,7 +58,7 @@ public sealed class RenderRegistry
     internal void Follow(TrailRenderer t) => Follow(trailList, t, keepOrder: false);
     internal void Follow(ParticleEmitter e) => Follow(emitterList, e, keepOrder: false);
 
-    internal void QueueInstanced(Mesh mesh, Material material, Matrix4x4[] matrices, int count, bool castShadows, bool receiveShadows)
+    internal void QueueInstanced(Mesh mesh, Material material, Matrix4x4[] matrices, int count, int? version, bool castShadows, bool receiveShadows)
     {
         if (drawFrame != clock.frameCount)
         {
@@ -74,10 +74,9 @@ public sealed class RenderRegistry
         var d = drawPool[drawCount++];
         d.mesh = mesh;
         d.material = material;
-        d.count = count;
         d.castShadows = castShadows;
         d.receiveShadows = receiveShadows;
-        Array.Copy(matrices, d.buffer, count);
+        d.Take(matrices, count, version);
     }
 
     private static void Follow<T>(List<T> list, T item, bool keepOrder) where T : Component, IRegistered

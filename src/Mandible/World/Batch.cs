@@ -23,6 +23,9 @@ public sealed class Batch
     /// <summary>Matrix snapshots; the first <see cref="count"/> entries are in use.</summary>
     public Matrix4x4[] matrices { get; } = new Matrix4x4[maxCount];
 
+    /// <summary>Counts the changes to the registered set, so an unchanged batch is neither copied nor uploaded again.</summary>
+    public int version { get; private set; }
+
     public int count => renderers.Count;
     public bool isFull => renderers.Count == maxCount;
 
@@ -31,12 +34,14 @@ public sealed class Batch
         this.mesh = mesh;
         this.material = material;
         renderers.Clear();
+        version++;
     }
 
     public void Add(MeshRenderer renderer)
     {
         matrices[renderers.Count] = renderer.localToWorldMatrix;
         renderers.Add(renderer);
+        version++;
     }
 
     /// <summary>Removes the renderer and its matrix; the others keep their order.</summary>
@@ -50,7 +55,8 @@ public sealed class Batch
 
         renderers.RemoveAt(i);
         Array.Copy(matrices, i + 1, matrices, i, renderers.Count - i);
+        version++;
     }
 
-    public void Draw() => Graphics.DrawMeshInstanced(mesh, material, matrices, renderers.Count);
+    public void Draw() => Graphics.DrawMeshInstanced(mesh, material, matrices, renderers.Count, version);
 }

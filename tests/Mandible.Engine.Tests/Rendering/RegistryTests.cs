@@ -133,6 +133,44 @@ public class RegistryTests
         Assert.Equal(0, scene.rendering.instancedDraws.Length);
     }
 
+    [Fact]
+    public void A_versioned_instanced_draw_is_copied_again_only_when_its_version_or_array_changes()
+    {
+        using var scene = new Scene();
+        var mesh = Primitives.Cube(1f);
+        var material = new Material();
+        var a = new Matrix4x4[2];
+        var b = new Matrix4x4[2];
+        a[0] = Matrix4x4.CreateTranslation(4f, 0f, 0f);
+        int Queue(Matrix4x4[] m, int? version)
+        {
+            scene.Step(frame);
+            if (version is { } v)
+            {
+                Graphics.DrawMeshInstanced(mesh, material, m, 1, v);
+            }
+            else
+            {
+                Graphics.DrawMeshInstanced(mesh, material, m, 1);
+            }
+
+            return scene.rendering.instancedDraws[0].version;
+        }
+
+        var first = Queue(a, 1);
+        a[0] = Matrix4x4.Identity;
+        Assert.Equal(first, Queue(a, 1));
+        Assert.Equal(new Vec3(4f, 0f, 0f), scene.rendering.instancedDraws[0].matrices[0].Translation);
+        Assert.Equal(new Vec3(4f, 0f, 0f), scene.rendering.instancedDraws[0].bounds.center);
+        var second = Queue(a, 2);
+        Assert.NotEqual(first, second);
+        Assert.Equal(Vec3.Zero, scene.rendering.instancedDraws[0].bounds.center);
+        Assert.NotEqual(second, Queue(b, 2));
+        // Without a version the caller may have changed its array in place: always a fresh copy.
+        var unversioned = Queue(b, null);
+        Assert.NotEqual(unversioned, Queue(b, null));
+    }
+
     [Theory]
     // count, array length
     [InlineData(1024, 2000)]
@@ -192,5 +230,22 @@ public class RegistryTests
         // The 2 m long x side now lies along z.
         Assert.Equal(1f, b.size.X, 4);
         Assert.Equal(2f, b.size.Z, 4);
+    }
+
+    [Fact]
+    public void Cached_bounds_and_normal_matrix_follow_a_move_of_the_object_or_its_parent_and_a_mesh_edit()
+    {
+        using var scene = new Scene();
+        var r = Renderer();
+        var parent = new GameObject("parent").transform;
+        r.transform.SetParent(parent);
+        Assert.Equal(0f, r.bounds.center.X, 4);
+        parent.position = new Vec3(3f, 0f, 0f);
+        Assert.Equal(3f, r.bounds.center.X, 4);
+        r.transform.localScale = new Vec3(2f, 1f, 1f);
+        Assert.Equal(0.5f, r.normalMatrix.M11, 4);
+        Assert.Equal(2f, r.bounds.size.X, 4);
+        r.mesh!.vertices = Array.ConvertAll(r.mesh.vertices, v => v * 2f);
+        Assert.Equal(4f, r.bounds.size.X, 4);
     }
 }

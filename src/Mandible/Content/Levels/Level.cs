@@ -28,9 +28,11 @@ public sealed class Level
     public static readonly Vec3 upgradePosition = new(4.5f, 0f, -2.5f);
     public static readonly Vec3 islandPosition = new(0f, 0f, 10f);
 
-    // Around the player: the whole width of the larger islands, far ahead, a little behind.
-    public static readonly Vec3 visibleMin = new(-32f, 0f, -22f);
-    public static readonly Vec3 visibleMax = new(32f, 0f, 46f);
+    // Around the player: what the portrait play camera sees at its widest zoom (about ±10.5 m across,
+    // 13.5 m behind to 23 m ahead, tree tops included) with 7.5 m to spare for the tile grid, the
+    // window's step and the camera's lag; ahead as far as the opening view reaches at level start.
+    public static readonly Vec3 visibleMin = new(-18f, 0f, -21f);
+    public static readonly Vec3 visibleMax = new(18f, 0f, 34f);
 
     private static readonly Mesh seaMesh = Primitives.Plane(seaSize, seaSize, seaSegments);
 

@@ -1,0 +1,152 @@
+using System.Runtime.CompilerServices;
+using Mandible.Engine;
+using Material = Mandible.Engine.Material;
+
+namespace Mandible.Desktop;
+
+/// <summary>
+/// One walk over a frame's renderers sorts them into what the passes draw: opaque renderers in
+/// view, ordered by shader, material and mesh so a run of alike draws sets its state once; see-through
+/// ones far to near; and, once the light's volume is fitted around the height range of what is in
+/// view, the shadow casters inside it, ordered by mesh.
+/// </summary>
+internal sealed class DrawLists
+{
+    private static readonly Comparison<Entry> byKey = static (a, b) => a.key.CompareTo(b.key);
+    private static readonly Comparison<(float distance, MeshRenderer renderer)> farFirst = static (a, b) => b.distance.CompareTo(a.distance);
+
+    private readonly List<Entry> opaqueList = [];
+    private readonly List<Entry> casterList = [];
+    private readonly List<(float distance, MeshRenderer renderer)> transparentList = [];
+    private readonly List<(Bounds bounds, MeshRenderer renderer)> candidates = [];
+
+    /// <summary>Unmoving opaque renderers drawn instanced by gatherings instead of one by one.</summary>
+    public StaticGroups groups { get; } = new();
+
+    /// <summary>Off: every renderer draws on its own, for comparisons.</summary>
+    public bool gather = true;
+
+    // Lists, not interfaces: a foreach over them allocates nothing.
+    public List<Entry> opaque => opaqueList;
+    public List<Entry> casters => casterList;
+    public List<(float distance, MeshRenderer renderer)> transparent => transparentList;
+
+    /// <summary>The lowest and highest point of the opaque renderers in view, or an empty range (min above max) without any.</summary>
+    public float receiversMinY { get; private set; }
+
+    public float receiversMaxY { get; private set; }
+
+    /// <summary>Sorts the renderers of the registry in view, and keeps those that may cast for <see cref="SelectCasters"/>.</summary>
+    public void Collect(RenderRegistry registry, Vec3 eye, in Frustum view, bool shadows, GpuResources resources, RenderStats stats)
+    {
+        opaqueList.Clear();
+        casterList.Clear();
+        transparentList.Clear();
+        candidates.Clear();
+        receiversMinY = float.MaxValue;
+        receiversMaxY = float.MinValue;
+        groups.BeginFrame();
+        foreach (var r in registry.renderers)
+        {
+            var material = r.sharedMaterial;
+            var mesh = r.mesh;
+            if (material == null || mesh == null || mesh.triangleCount == 0)
+            {
+                continue;
+            }
+
+            var b = r.bounds;
+            if (gather && !material.transparent && groups.Take(r, material, mesh, b))
+            {
+                continue;
+            }
+
+            Sort(r, material, mesh, b, eye, view, shadows, resources, stats);
+        }
+
+        groups.EndFrame();
+        foreach (var g in groups.current)
+        {
+            if (!g.drawn)
+            {
+                foreach (var r in g.members)
+                {
+                    Sort(r, r.sharedMaterial!, r.mesh!, r.bounds, eye, view, shadows, resources, stats);
+                }
+            }
+            else if (view.Intersects(g.bounds))
+            {
+                AddReceiver(g.bounds);
+            }
+        }
+
+        opaqueList.Sort(byKey);
+        transparentList.Sort(farFirst);
+    }
+
+    /// <summary>Files one renderer drawn on its own: in view (opaque or see-through) or not, and as a possible caster.</summary>
+    private void Sort(MeshRenderer r, Material material, Mesh mesh, in Bounds b, Vec3 eye, in Frustum view, bool shadows, GpuResources resources, RenderStats stats)
+    {
+        var seen = view.Intersects(b);
+        if (shadows && r.castShadows && Casts(material))
+        {
+            candidates.Add((b, r));
+        }
+
+        if (!seen)
+        {
+            // Only out of view: its uploads stay, or turning the camera would upload them again.
+            resources.Touch(mesh);
+            if (material.mainTexture != null)
+            {
+                resources.Touch(material.mainTexture);
+            }
+
+            stats.culled++;
+        }
+        else if (material.transparent)
+        {
+            // The middle of what is drawn, not the origin, which may lie anywhere.
+            transparentList.Add((Vec3.DistanceSquared(eye, b.center), r));
+        }
+        else
+        {
+            opaqueList.Add(new Entry(OpaqueKey(material, mesh), r));
+            AddReceiver(b);
+        }
+    }
+
+    /// <summary>The casters inside the light's volume, ordered by mesh; call after <see cref="Collect"/>.</summary>
+    public void SelectCasters(in Frustum light)
+    {
+        casterList.Clear();
+        foreach (var (b, r) in candidates)
+        {
+            if (light.Intersects(b))
+            {
+                casterList.Add(new Entry(CasterKey(r.sharedMaterial!, r.mesh!), r));
+            }
+        }
+
+        casterList.Sort(byKey);
+    }
+
+    /// <summary>Widens the receivers' height range by a box in view (an instanced batch).</summary>
+    public void AddReceiver(in Bounds b)
+    {
+        receiversMinY = MathF.Min(receiversMinY, b.min.Y);
+        receiversMaxY = MathF.Max(receiversMaxY, b.max.Y);
+    }
+
+    public static bool Casts(Material material) => !material.transparent && material.shader != ShaderKind.Water;
+
+    // Identity hashes group equal objects; a clash between two only interleaves their runs.
+    private static ulong OpaqueKey(Material material, Mesh mesh) =>
+        ((ulong)material.shader << 62) | (Id(material) << 31) | Id(mesh);
+
+    private static ulong CasterKey(Material material, Mesh mesh) => (material.doubleSided ? 1UL << 62 : 0UL) | Id(mesh);
+
+    private static ulong Id(object o) => (ulong)(RuntimeHelpers.GetHashCode(o) & int.MaxValue);
+
+    public readonly record struct Entry(ulong key, MeshRenderer renderer);
+}

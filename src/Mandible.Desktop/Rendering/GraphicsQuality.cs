@@ -1,0 +1,84 @@
+namespace Mandible.Desktop;
+
+/// <summary>
+/// A graphics preset: multisampling, the shadow map's size, how far from the camera shadows reach
+/// and how many lookups a shadowed pixel takes. Whether there are shadows at all stays the player's own setting. The preset is chosen at
+/// start from the GL renderer's name and the cores this process may use, unless one was asked for.
+/// </summary>
+internal sealed class GraphicsQuality
+{
+    /// <summary>Software rasterizers, by words of their GL renderer names.</summary>
+    private static readonly string[] softwareRenderers = ["llvmpipe", "softpipe", "swrast", "software", "swiftshader"];
+
+    /// <summary>Cores from which a software rasterizer keeps up with the medium preset.</summary>
+    private const int softwareMediumCores = 16;
+
+    public static readonly GraphicsQuality low = new("low", msaa: false, shadowMapSize: 1024, shadowDistance: 30f, shadowKernel: 0);
+    public static readonly GraphicsQuality medium = new("medium", msaa: false, shadowMapSize: 2048, shadowDistance: 45f, shadowKernel: 1);
+    public static readonly GraphicsQuality high = new("high", msaa: true, shadowMapSize: 2048, shadowDistance: 60f, shadowKernel: 1);
+
+    public static readonly GraphicsQuality[] all = [low, medium, high];
+
+    private GraphicsQuality(string name, bool msaa, int shadowMapSize, float shadowDistance, int shadowKernel)
+    {
+        this.shadowKernel = shadowKernel;
+        this.name = name;
+        this.msaa = msaa;
+        this.shadowMapSize = shadowMapSize;
+        this.shadowDistance = shadowDistance;
+    }
+
+    /// <summary>"low", "medium" or "high": what the command line and the settings file say.</summary>
+    public readonly string name;
+
+    /// <summary>4× multisampling of the window.</summary>
+    public readonly bool msaa;
+
+    /// <summary>Side of the square shadow map in texels.</summary>
+    public readonly int shadowMapSize;
+
+    /// <summary>How far from the camera shadows are drawn, in metres.</summary>
+    public readonly float shadowDistance;
+
+    /// <summary>Shadow map lookups per lit pixel: 0 one (the edge shows the map's texels), 1 the 3 × 3 around it. Either way the edge is hard.</summary>
+    public readonly int shadowKernel;
+
+    /// <summary>The preset of that name (any case), or null.</summary>
+    public static GraphicsQuality? Named(string? name)
+    {
+        foreach (var q in all)
+        {
+            if (string.Equals(q.name, name, StringComparison.OrdinalIgnoreCase))
+            {
+                return q;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// The preset for a GL renderer and a core count: a software rasterizer gets the one that holds
+    /// 60 frames a second (low, medium with many cores); a graphics card gets high; an unknown
+    /// renderer medium.
+    /// </summary>
+    public static GraphicsQuality Detect(string? rendererName, int cores)
+    {
+        if (string.IsNullOrWhiteSpace(rendererName))
+        {
+            return medium;
+        }
+
+        foreach (var word in softwareRenderers)
+        {
+            if (rendererName.Contains(word, StringComparison.OrdinalIgnoreCase))
+            {
+                return cores >= softwareMediumCores ? medium : low;
+            }
+        }
+
+        return high;
+    }
+
+    public override string ToString() => name;
+}

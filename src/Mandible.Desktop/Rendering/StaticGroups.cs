@@ -1,0 +1,187 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Mandible.Engine;
+using Material = Mandible.Engine.Material;
+using Mesh = Mandible.Engine.Mesh;
+
+namespace Mandible.Desktop;
+
+/// <summary>
+/// Renderers that have not moved since the renderer first saw them and carry no overrides of their
+/// own, gathered by mesh, material, shadow flags and a coarse ground cell, so each gathering draws
+/// with one instanced call per pass and is culled as a whole. A gathering's matrices go up again
+/// only when its members change; one that ends up with a single member is left to the plain draws.
+/// </summary>
+internal sealed class StaticGroups
+{
+    /// <summary>Side of the ground cells in metres: small enough to cull well, large enough to gather many.</summary>
+    private const float cellSize = 10f;
+
+    /// <summary>Fewer members than this draw plain.</summary>
+    public const int minMembers = 2;
+
+    private readonly Dictionary<MeshRenderer, Track> tracks = [];
+    private readonly Dictionary<Key, Group> groups = [];
+    private readonly List<Group> live = [];
+    private readonly List<MeshRenderer> goneRenderers = [];
+    private readonly List<Key> goneGroups = [];
+    private int frame;
+
+    /// <summary>The gatherings with members this frame, in no particular order.</summary>
+    public List<Group> current => live;
+
+    public void BeginFrame()
+    {
+        frame++;
+        live.Clear();
+        if (frame % GpuResources.sweepInterval == 0)
+        {
+            Sweep();
+        }
+    }
+
+    /// <summary>Takes a renderer into its gathering if it qualifies; false leaves it to the plain draws.</summary>
+    public bool Take(MeshRenderer r, Material material, Mesh mesh, in Bounds b)
+    {
+        var v = r.transform.worldVersion;
+        ref var t = ref CollectionsMarshal.GetValueRefOrAddDefault(tracks, r, out var known);
+        if (!known)
+        {
+            t.version = v;
+        }
+        else if (t.version != v)
+        {
+            t.moved = true;
+        }
+
+        t.seen = frame;
+        if (t.moved || r.hasPropertyBlock)
+        {
+            return false;
+        }
+
+        var key = new Key(mesh, material, r.castShadows, r.receiveShadows, (int)MathF.Floor(b.center.X / cellSize), (int)MathF.Floor(b.center.Z / cellSize));
+        if (!groups.TryGetValue(key, out var g))
+        {
+            g = new Group(mesh, material, r.castShadows, r.receiveShadows);
+            groups[key] = g;
+        }
+
+        if (g.frame != frame)
+        {
+            g.Begin(frame);
+            live.Add(g);
+        }
+
+        return g.Add(r, b);
+    }
+
+    /// <summary>Ends the frame's gathering: settles each one's version.</summary>
+    public void EndFrame()
+    {
+        foreach (var g in live)
+        {
+            g.End();
+        }
+    }
+
+    private void Sweep()
+    {
+        foreach (var (r, t) in tracks)
+        {
+            if (frame - t.seen > GpuResources.idleFrames)
+            {
+                goneRenderers.Add(r);
+            }
+        }
+
+        foreach (var r in goneRenderers)
+        {
+            tracks.Remove(r);
+        }
+
+        foreach (var (k, g) in groups)
+        {
+            if (frame - g.frame > GpuResources.idleFrames)
+            {
+                goneGroups.Add(k);
+            }
+        }
+
+        foreach (var k in goneGroups)
+        {
+            groups.Remove(k);
+        }
+
+        goneRenderers.Clear();
+        goneGroups.Clear();
+    }
+
+    private struct Track
+    {
+        public int version;
+        public int seen;
+        public bool moved;
+    }
+
+    private readonly record struct Key(Mesh mesh, Material material, bool casts, bool receives, int x, int z);
+
+    /// <summary>One gathering: its members' matrices this frame, their bounds, and a version that moves when the members do.</summary>
+    internal sealed class Group(Mesh mesh, Material material, bool castShadows, bool receiveShadows)
+    {
+        private readonly List<Matrix4x4> matrixList = [];
+        private long signature;
+        private long lastSignature;
+        private int lastCount = -1;
+
+        public readonly Mesh mesh = mesh;
+        public readonly Material material = material;
+        public readonly bool castShadows = castShadows;
+        public readonly bool receiveShadows = receiveShadows;
+        public readonly List<MeshRenderer> members = [];
+        public int frame = -1;
+        public int version;
+
+        /// <summary>The instance buffer holding this frame's matrices.</summary>
+        public uint buffer;
+
+        /// <summary>Whether it draws instanced this frame; too few members go back to the plain draws.</summary>
+        public bool drawn => members.Count >= minMembers;
+        public Bounds bounds;
+
+        public ReadOnlySpan<Matrix4x4> matrices => CollectionsMarshal.AsSpan(matrixList);
+
+        public void Begin(int f)
+        {
+            frame = f;
+            members.Clear();
+            matrixList.Clear();
+            signature = 17;
+        }
+
+        public bool Add(MeshRenderer r, in Bounds b)
+        {
+            if (members.Count == Engine.Graphics.maxInstances)
+            {
+                return false;
+            }
+
+            bounds = members.Count == 0 ? b : bounds.Union(b);
+            members.Add(r);
+            matrixList.Add(r.localToWorldMatrix);
+            signature = (signature * 31) + RuntimeHelpers.GetHashCode(r);
+            return true;
+        }
+
+        public void End()
+        {
+            if (signature != lastSignature || members.Count != lastCount)
+            {
+                version++;
+                lastSignature = signature;
+                lastCount = members.Count;
+            }
+        }
+    }
+}

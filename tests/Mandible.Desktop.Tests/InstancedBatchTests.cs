@@ -1,0 +1,136 @@
+using Mandible.Engine;
+
+namespace Mandible.Desktop.Tests;
+
+/// <summary>The drawer's batches in the window: uploaded when they change, skipped by a pass that cannot see them.</summary>
+[Collection("Window")]
+public class InstancedBatchTests(WindowFixture window)
+{
+    private const float frame = 1f / 60f;
+
+    [SkippableTheory]
+    // where the batch's items stand, whether the camera pass draws them, whether the shadow pass does
+    [InlineData(0f, 0f, true, true)]
+    [InlineData(16f, 0f, false, true)]
+    [InlineData(300f, 0f, false, false)]
+    public void A_batch_draws_only_in_the_passes_that_can_see_it(float x, float z, bool seen, bool casts)
+    {
+        using var host = Stage.Host(window);
+        using var scene = new Scene();
+        Stage.Basic(scene, withGround: false);
+        var drawer = Items(scene, new Vec3(x, 0.5f, z), 20);
+
+        scene.Step(frame);
+        var shot = Stage.Shoot(host, scene, $"batch-cull-{x}-{z}");
+        var stats = host.renderer.stats;
+        Assert.Single(drawer.batches);
+        Assert.Equal(seen ? 1 : 0, stats.instancedDrawCalls);
+        Assert.Equal(casts ? 1 : 0, stats.shadowInstancedDrawCalls);
+        Assert.Equal((seen ? 0 : 1) + (casts ? 0 : 1), stats.culledBatches);
+        Assert.Equal(seen, Stage.Find(shot, Stage.IsMagenta).count > 100);
+    }
+
+    [SkippableFact]
+    public void Batch_matrices_go_up_once_per_change_and_not_in_quiet_frames()
+    {
+        using var host = Stage.Host(window);
+        using var scene = new Scene();
+        Stage.Basic(scene, withGround: false);
+        var drawer = Items(scene, Vec3.Zero, 10);
+        const int bytes = InstanceBuffers.matrixBytes;
+
+        host.Frame(scene, frame);
+        Assert.True(host.renderer.stats.uploadedBytes >= 10 * bytes, "the first frame uploads the batch");
+        host.Frame(scene, frame);
+        Assert.Equal(0, host.renderer.stats.uploadedBytes);
+
+        var extra = Item(scene, new Vec3(2f, 0.5f, 0f), drawer.batches[0].mesh);
+        drawer.Add(drawer.batches[0].mesh, extra);
+        host.Frame(scene, frame);
+        Assert.Equal(11 * bytes, host.renderer.stats.uploadedBytes);
+        Assert.Equal(11, host.renderer.stats.instances);
+        for (var i = 0; i < 3; i++)
+        {
+            host.Frame(scene, frame);
+            Assert.Equal(0, host.renderer.stats.uploadedBytes);
+        }
+
+        drawer.Remove(extra);
+        host.Frame(scene, frame);
+        Assert.Equal(10 * bytes, host.renderer.stats.uploadedBytes);
+        host.Frame(scene, frame);
+        Assert.Equal(0, host.renderer.stats.uploadedBytes);
+        Assert.Equal(10, host.renderer.stats.instances);
+    }
+
+    [SkippableFact]
+    public void Unmoving_renderers_sharing_mesh_and_material_draw_gathered_with_the_same_pixels_and_shadows()
+    {
+        using var host = Stage.Host(window);
+        using var scene = new Scene();
+        var cam = Stage.Basic(scene);
+        var mesh = Primitives.Cube(0.8f);
+        var material = new Material { color = Color.red };
+        var cubes = new List<MeshRenderer>();
+        for (var i = 0; i < 6; i++)
+        {
+            // A row within one ground cell of the gathering.
+            var r = Stage.Solid(scene, mesh, Color.red, new Vec3(1f + i, 1.2f, 2f));
+            r.sharedMaterial = material;
+            cubes.Add(r);
+        }
+
+        host.renderer.gatherStatic = false;
+        var alone = Stage.Shoot(host, scene, "gather-off");
+        var plainCalls = host.renderer.stats.drawCalls + host.renderer.stats.shadowDrawCalls;
+        host.renderer.gatherStatic = true;
+        var gathered = Stage.Shoot(host, scene, "gather-on");
+        var stats = host.renderer.stats;
+        Assert.Equal(6, stats.grouped);
+        Assert.Equal(plainCalls - 10, stats.drawCalls + stats.shadowDrawCalls);
+
+        // The same picture, shadows included: every pixel within a rounding step.
+        var worst = 0f;
+        for (var y = 0; y < alone.height; y++)
+        {
+            for (var x = 0; x < alone.width; x++)
+            {
+                worst = MathF.Max(worst, MathF.Abs(Stage.Luminance(alone.GetPixel(x, y)) - Stage.Luminance(gathered.GetPixel(x, y))));
+            }
+        }
+
+        Assert.True(worst < 0.02f, $"the pictures differ by up to {worst:0.000}");
+        var shadowSpot = Stage.PixelOf(cam, gathered, new Vec3(3f, 0f, 2f + (1.2f / MathF.Tan(60f * MathEx.deg2Rad))));
+        Assert.True(Stage.MeanLuminance(gathered, shadowSpot) < Stage.Luminance(Stage.ground) * 0.6f, "the gathered cubes cast their shadow");
+
+        // One that moves draws on its own from then on; the others stay gathered.
+        cubes[0].transform.position += new Vec3(0f, 0.5f, 0f);
+        Stage.Shoot(host, scene, "gather-moved");
+        Assert.Equal(5, host.renderer.stats.grouped);
+    }
+
+    /// <summary>A drawer holding count magenta cubes in a row from at.</summary>
+    private static Drawer Items(Scene scene, Vec3 at, int count)
+    {
+        var drawer = new GameObject(scene, "drawer").AddComponent<Drawer>();
+        var mesh = Primitives.Cube(0.4f);
+        for (var i = 0; i < count; i++)
+        {
+            var r = Item(scene, at + new Vec3((i % 5) * 0.5f - 1f, 0f, (i / 5) * 0.5f), mesh);
+            drawer.Add(mesh, r);
+        }
+
+        return drawer;
+    }
+
+    private static MeshRenderer Item(Scene scene, Vec3 at, Mesh mesh)
+    {
+        var go = new GameObject(scene, "item");
+        go.transform.position = at;
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        var r = go.AddComponent<MeshRenderer>();
+        r.sharedMaterial = new Material { color = new Color(1f, 0f, 1f) };
+        go.SetActive(false);
+        return r;
+    }
+}

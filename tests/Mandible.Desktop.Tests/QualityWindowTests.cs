@@ -1,0 +1,39 @@
+using Mandible.Engine;
+
+namespace Mandible.Desktop.Tests;
+
+/// <summary>A preset changes the shadow map and the reach of shadows, and leaves whether there are shadows to the light.</summary>
+[Collection("Window")]
+public class QualityWindowTests(WindowFixture window)
+{
+    [SkippableFact]
+    public void Each_preset_sets_its_shadow_map_size_and_distance()
+    {
+        using var host = Stage.Host(window);
+        using var scene = new Scene();
+        var cam = Stage.Basic(scene);
+        // Cubes on the ground straight ahead at growing distances: the light's volume reaches some of them.
+        var ahead = Vec3.Normalize(cam.transform.forward with { Y = 0f });
+        for (var d = 10; d <= 120; d += 10)
+        {
+            Stage.Solid(scene, Primitives.Cube(1f), Color.red, (cam.transform.position with { Y = 0.5f }) + (ahead * d));
+        }
+
+        var counts = new Dictionary<GraphicsQuality, int>();
+        foreach (var q in GraphicsQuality.all)
+        {
+            host.renderer.quality = q;
+            Stage.Shoot(host, scene, $"quality-{q.name}");
+            Assert.Equal(q.shadowMapSize, host.renderer.shadowMapSize);
+            counts[q] = host.renderer.stats.shadowDrawCalls;
+        }
+
+        Assert.True(counts[GraphicsQuality.low] < counts[GraphicsQuality.medium], $"low {counts[GraphicsQuality.low]}, medium {counts[GraphicsQuality.medium]}");
+        Assert.True(counts[GraphicsQuality.medium] < counts[GraphicsQuality.high], $"medium {counts[GraphicsQuality.medium]}, high {counts[GraphicsQuality.high]}");
+
+        // The light's own setting still decides: no preset turns shadows on.
+        scene.Find<Light>()!.shadows = LightShadows.None;
+        Stage.Shoot(host, scene, "quality-no-shadows");
+        Assert.Equal(0, host.renderer.stats.shadowDrawCalls);
+    }
+}
