@@ -23,12 +23,13 @@ public static class PlayLikeBench
 
     private static readonly Key[][] route = [[Key.W], [Key.W, Key.D], [Key.W], [Key.W, Key.A], [Key.A], [Key.W, Key.D], [Key.S, Key.D], [Key.W]];
 
-    public static void Run(bool quick, string? presetName, string? screenshot = null, bool shadows = true, bool gather = true)
+    /// <summary>Runs the case and prints its lines; returns the frame median in ms, or null without a display.</summary>
+    public static double? Run(bool quick, string? presetName, string? screenshot = null, bool shadows = true, bool gather = true)
     {
         if (DesktopHost.FindDisplayProblem() is { } problem)
         {
             Console.WriteLine($"play-like: skipped. {problem}");
-            return;
+            return null;
         }
 
         var frames = quick ? 600 : 1800;
@@ -109,6 +110,7 @@ public static class PlayLikeBench
                 $" level {Data.world + 1} at {width}x{height}, {frames} frames: {quietCount} quiet, most in a quiet frame {quietUpload:0} B uploaded / {quietAlloc:0} B allocated; " +
                 $"frame p90 {FrameMeter.Percentile(frameMs, 90):0.0} ms; triangles {Median(triangles):0} + {Median(shadowTriangles):0} shadow; {drawer.renderers.Count} items in {drawer.batches.Count} batches; " +
                 $"creature at {game.player?.transform.position.ToString() ?? "none"}");
+            return Median(frameMs);
         }
         finally
         {

@@ -70,6 +70,11 @@ public static class Program
                 e.quick(Console.Out);
             }
 
+            if (names.Length == 0)
+            {
+                QuickSummary.Print(Console.Out);
+            }
+
             return 0;
         }
 

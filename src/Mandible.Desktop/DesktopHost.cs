@@ -58,6 +58,8 @@ internal sealed class DesktopHost : IFrameRenderer, IDisposable
     public bool closeRequested => isOpen && (escapePressed || Raylib.WindowShouldClose());
 
     public int screenWidth => Raylib.GetScreenWidth();
+
+    public bool isFocused => !isOpen || Raylib.IsWindowFocused();
     public int screenHeight => Raylib.GetScreenHeight();
 
     /// <summary>Why a window cannot open here, or null: without a reachable display the native layer crashes.</summary>

@@ -8,6 +8,7 @@ internal sealed class HeadlessRenderer(int width, int height, float step) : IFra
     public int screenWidth => width;
     public int screenHeight => height;
     public bool closeRequested => false;
+    public bool isFocused => true;
 
     public float NextDelta() => step;
 

@@ -60,7 +60,21 @@ internal sealed class HostLoop(IFrameRenderer renderer, IInputSource defaultInpu
             scene.inputSource ??= defaultInput;
         }
 
-        scene.Step(delta);
+        // Out of focus the game holds still (no game or real time passes for it) and keeps drawing.
+        scene.Step(renderer.isFocused ? delta : 0f);
+        if (screenshotPath == null && shotFolder != null && scene.input.WasKeyPressed(Key.F12))
+        {
+            screenshotPath = ShotPath(shotFolder, DateTime.Now);
+            Console.Error.WriteLine($"F12: screenshot saved to {screenshotPath}");
+        }
+
         renderer.Present(scene, screenshotPath);
     }
+
+    /// <summary>Where F12 puts its screenshots (the data folder in play); null reads F12 as nothing.</summary>
+    public string? shotFolder;
+
+    /// <summary>A screenshot's name in folder from the moment it was taken, so shots a second or more apart never overwrite each other.</summary>
+    public static string ShotPath(string folder, DateTime now) =>
+        Path.Combine(folder, "screenshot-" + now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + ".png");
 }

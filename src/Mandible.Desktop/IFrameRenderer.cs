@@ -17,6 +17,9 @@ internal interface IFrameRenderer
     /// <summary>True once the user asked to close (the window's close button, Escape).</summary>
     bool closeRequested { get; }
 
+    /// <summary>False while the player works in another window: the game then holds still.</summary>
+    bool isFocused { get; }
+
     /// <summary>Real seconds the next frame covers: the window's measured frame time, or a fixed step.</summary>
     float NextDelta();
 

@@ -119,6 +119,7 @@ public static class Program
         ScreenOpener.Attach(scene);
         using var host = new DesktopHost(new HostOptions { width = options.width, height = options.height, msaa = options.msaa, quality = Quality(options) });
         host.Open();
+        host.loop.shotFolder = Device.dataFolder;
         if (options.autoplay)
         {
             host.loop.inputSource = new Pilot();

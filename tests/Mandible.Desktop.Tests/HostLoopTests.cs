@@ -60,4 +60,63 @@ public class HostLoopTests
         Assert.Equal(3, counter.updates);
         Assert.True(loop.shouldQuit);
     }
+
+    /// <summary>Draws nothing, can lose the focus, and remembers the screenshot paths it was handed.</summary>
+    private sealed class Window : IFrameRenderer
+    {
+        public bool focused = true;
+        public readonly List<string> shots = [];
+
+        public int screenWidth => 200;
+        public int screenHeight => 100;
+        public bool closeRequested => false;
+        public bool isFocused => focused;
+
+        public float NextDelta() => 1f / 60f;
+
+        public void Present(Scene scene, string? screenshotPath)
+        {
+            if (screenshotPath != null)
+            {
+                shots.Add(screenshotPath);
+            }
+        }
+    }
+
+    [Fact]
+    public void Out_of_focus_the_game_holds_still_and_resumes_on_focus()
+    {
+        using var scene = new Scene();
+        var window = new Window();
+        var loop = new HostLoop(window, new ScriptedInput());
+        loop.Run(scene, 6);
+        var time = scene.clock.time;
+        window.focused = false;
+        loop.Run(scene, 30);
+        Assert.Equal(time, scene.clock.time);
+        Assert.Equal(time, scene.clock.unscaledTime, 5);
+        window.focused = true;
+        loop.Run(scene, 6);
+        Assert.Equal(0.2f, scene.clock.time, 4);
+    }
+
+    [Fact]
+    public void F12_saves_a_screenshot_into_the_shot_folder_and_only_there()
+    {
+        using var scene = new Scene();
+        var window = new Window();
+        var input = new ScriptedInput();
+        var loop = new HostLoop(window, input);
+        input.PressKey(Key.F12);
+        loop.Run(scene, 1);
+        Assert.Empty(window.shots);
+
+        loop.shotFolder = "/tmp/shots";
+        input.PressKey(Key.F12);
+        loop.Run(scene, 2);
+        Assert.Equal("/tmp/shots/screenshot-20261223-230501.png", HostLoop.ShotPath("/tmp/shots", new DateTime(2026, 12, 23, 23, 5, 1)));
+        var shot = Assert.Single(window.shots);
+        Assert.StartsWith("/tmp/shots/screenshot-", shot);
+        Assert.EndsWith(".png", shot);
+    }
 }

@@ -223,13 +223,14 @@ public sealed class Scene : IDisposable
 
     public void Dispose()
     {
+        // The OnDisable and OnDestroy hooks that run now may reach this scene through the static
+        // services (Tween, Time): it is the current one while it comes down, whichever was before.
+        var previous = current;
+        current = this;
         Clear();
         tweens.KillAll(false);
         physics.Dispose();
-        if (current == this)
-        {
-            current = null;
-        }
+        current = previous == this ? null : previous;
     }
 
     internal void OnCreated(GameObject go)

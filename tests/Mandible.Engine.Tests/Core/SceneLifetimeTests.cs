@@ -127,4 +127,29 @@ public class SceneLifetimeTests
 
         return counts;
     }
+
+    private sealed class TweensOnDisable : Behaviour
+    {
+        public int disabled;
+
+        protected override void OnDisable()
+        {
+            Tween.Kill(transform);
+            disabled++;
+        }
+    }
+
+    [Fact]
+    public void A_scene_disposed_while_another_is_current_comes_down_as_the_current_one_and_leaves_the_other_current()
+    {
+        var first = new Scene();
+        var hook = new GameObject(first, "leg").AddComponent<TweensOnDisable>();
+        using var second = new Scene();
+        Assert.Same(second, Scene.current);
+
+        first.Dispose();
+
+        Assert.Equal(1, hook.disabled);
+        Assert.Same(second, Scene.current);
+    }
 }

@@ -75,7 +75,7 @@ public static class DesertModels
         var k = new MeshKit()
             .Add(ball, 0x1F7F72, new Vec3(0f, 0.22f, -0.05f), default, new Vec3(0.7f, 0.42f, 0.85f))
             .Add(rod, 0x103F3A, new Vec3(0f, 0.42f, -0.45f), new Vec3(90f, 0f, 0f), new Vec3(0.02f, 0.8f, 0.02f))
-            .Add(ball, 0x163F3A, new Vec3(0f, 0.18f, 0.42f), default, new Vec3(0.36f, 0.26f, 0.26f))
+            .Add(facet, 0x163F3A, new Vec3(0f, 0.18f, 0.42f), default, new Vec3(0.36f, 0.26f, 0.26f))
             .Add(point, 0x163F3A, new Vec3(0f, 0.2f, 0.5f), new Vec3(70f, 0f, 0f), new Vec3(0.12f, 0.3f, 0.08f));
         for (var s = -1; s <= 1; s += 2)
         {

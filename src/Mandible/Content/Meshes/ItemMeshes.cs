@@ -36,10 +36,10 @@ public static class ItemMeshes
 
     public static Mesh Mushroom(uint cap, uint stem) => new MeshKit()
         .Add(Primitives.Cylinder(0.06f, 0.16f, 5), stem, Vec3.Zero)
-        .Add(Primitives.Sphere(0.5f, 1), cap, new Vec3(0f, 0.16f, 0f), default, new Vec3(0.34f, 0.16f, 0.34f)).Build("mushroom");
+        .Add(Primitives.Sphere(0.5f, 0), cap, new Vec3(0f, 0.16f, 0f), default, new Vec3(0.34f, 0.16f, 0.34f)).Build("mushroom");
 
     public static Mesh SpottedCap() => new MeshKit()
-        .Add(Primitives.Sphere(0.5f, 1), 0xE2332B, Vec3.Zero, default, new Vec3(0.34f, 0.18f, 0.34f))
+        .Add(Primitives.Sphere(0.5f, 0), 0xE2332B, Vec3.Zero, default, new Vec3(0.34f, 0.18f, 0.34f))
         .Add(Primitives.Sphere(0.04f, 0), 0xFFFFFF, new Vec3(0.08f, 0.07f, 0.03f))
         .Add(Primitives.Sphere(0.04f, 0), 0xFFFFFF, new Vec3(-0.06f, 0.07f, 0.07f))
         .Add(Primitives.Sphere(0.04f, 0), 0xFFFFFF, new Vec3(-0.03f, 0.08f, -0.08f)).Build("spotted cap");

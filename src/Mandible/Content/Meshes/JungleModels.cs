@@ -60,7 +60,7 @@ public static class JungleModels
         {
             var yaw = i * 60f;
             var a = yaw * MathF.PI / 180f;
-            k.Add(ball, i % 2 == 0 ? 0x3FC46AU : 0x5AD67CU, new Vec3(MathF.Sin(a) * 0.3f, 0.3f, MathF.Cos(a) * 0.3f), new Vec3(-30f, yaw, 0f), new Vec3(0.22f, 0.07f, 0.75f));
+            k.Add(facet, i % 2 == 0 ? 0x3FC46AU : 0x5AD67CU, new Vec3(MathF.Sin(a) * 0.3f, 0.3f, MathF.Cos(a) * 0.3f), new Vec3(-30f, yaw, 0f), new Vec3(0.22f, 0.07f, 0.75f));
         }
 
         return k.Add(facet, 0x2A8A4A, new Vec3(0f, 0.12f, 0f), default, new Vec3(0.25f, 0.25f, 0.25f)).Build("fern");
