@@ -24,7 +24,7 @@ internal sealed unsafe class GpuResources : IDisposable
     private const int stride = floatsPerVertex * sizeof(float);
 
     private readonly Dictionary<Mesh, GpuMesh> meshes = [];
-    private readonly List<Mesh> idle = [];
+    private readonly IdleSweep<Mesh, GpuMesh> meshSweep = new(static g => g.lastUsedFrame, Free);
     private int frame;
 
     /// <summary>Meshes with a live upload.</summary>
@@ -102,25 +102,7 @@ internal sealed unsafe class GpuResources : IDisposable
         textures.Dispose();
     }
 
-    private void SweepMeshes()
-    {
-        idle.Clear();
-        foreach (var (mesh, g) in meshes)
-        {
-            if (frame - g.lastUsedFrame > idleFrames)
-            {
-                idle.Add(mesh);
-            }
-        }
-
-        foreach (var mesh in idle)
-        {
-            Free(meshes[mesh]);
-            meshes.Remove(mesh);
-        }
-
-        idle.Clear();
-    }
+    private void SweepMeshes() => meshSweep.Run(meshes, frame);
 
     /// <summary>
     /// The interleaved vertices and 16-bit indices to upload. Vertices equal in everything the shader

@@ -17,9 +17,11 @@ internal sealed unsafe class InstanceBuffers : IDisposable
     private readonly List<uint> matrixBuffers = [];
     private readonly List<uint> colorBuffers = [];
     private readonly Dictionary<object, Kept> kept = [];
-    private readonly List<object> idle = [];
     private readonly Stack<uint> spare = [];
+    private readonly IdleSweep<object, Kept> sweep;
     private int frame;
+
+    public InstanceBuffers() => sweep = new(static k => k.lastFrame, k => spare.Push(k.buffer));
 
     /// <summary>Queued draws and gatherings holding a buffer of their own.</summary>
     public int keptCount => kept.Count;
@@ -33,22 +35,7 @@ internal sealed unsafe class InstanceBuffers : IDisposable
             return;
         }
 
-        idle.Clear();
-        foreach (var (draw, k) in kept)
-        {
-            if (frame - k.lastFrame > GpuResources.idleFrames)
-            {
-                idle.Add(draw);
-            }
-        }
-
-        foreach (var draw in idle)
-        {
-            spare.Push(kept[draw].buffer);
-            kept.Remove(draw);
-        }
-
-        idle.Clear();
+        sweep.Run(kept, frame);
     }
 
     /// <summary>The buffer holding a queued draw's matrices, uploaded only if they changed since; returns the bytes sent.</summary>

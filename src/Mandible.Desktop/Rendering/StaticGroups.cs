@@ -24,8 +24,8 @@ internal sealed class StaticGroups
     private readonly Dictionary<MeshRenderer, Track> tracks = [];
     private readonly Dictionary<Key, Group> groups = [];
     private readonly List<Group> live = [];
-    private readonly List<MeshRenderer> goneRenderers = [];
-    private readonly List<Key> goneGroups = [];
+    private readonly IdleSweep<MeshRenderer, Track> trackSweep = new(static t => t.seen);
+    private readonly IdleSweep<Key, Group> groupSweep = new(static g => g.frame);
     private int frame;
 
     /// <summary>The gatherings with members this frame, in no particular order.</summary>
@@ -88,34 +88,8 @@ internal sealed class StaticGroups
 
     private void Sweep()
     {
-        foreach (var (r, t) in tracks)
-        {
-            if (frame - t.seen > GpuResources.idleFrames)
-            {
-                goneRenderers.Add(r);
-            }
-        }
-
-        foreach (var r in goneRenderers)
-        {
-            tracks.Remove(r);
-        }
-
-        foreach (var (k, g) in groups)
-        {
-            if (frame - g.frame > GpuResources.idleFrames)
-            {
-                goneGroups.Add(k);
-            }
-        }
-
-        foreach (var k in goneGroups)
-        {
-            groups.Remove(k);
-        }
-
-        goneRenderers.Clear();
-        goneGroups.Clear();
+        trackSweep.Run(tracks, frame);
+        groupSweep.Run(groups, frame);
     }
 
     private struct Track

@@ -14,7 +14,7 @@ namespace Mandible.Desktop;
 internal sealed unsafe class TextureUploads : IDisposable
 {
     private readonly Dictionary<EngineTexture, UploadedTexture> uploads = [];
-    private readonly List<EngineTexture> idle = [];
+    private readonly IdleSweep<EngineTexture, UploadedTexture> sweep = new(static g => g.lastUsedFrame, static g => Raylib.UnloadTexture(g.texture));
     private int frame;
 
     /// <summary>Textures with a live upload.</summary>
@@ -111,23 +111,5 @@ internal sealed unsafe class TextureUploads : IDisposable
         g.filtered = filtered;
     }
 
-    private void Sweep()
-    {
-        idle.Clear();
-        foreach (var (texture, g) in uploads)
-        {
-            if (frame - g.lastUsedFrame > GpuResources.idleFrames)
-            {
-                idle.Add(texture);
-            }
-        }
-
-        foreach (var texture in idle)
-        {
-            Raylib.UnloadTexture(uploads[texture].texture);
-            uploads.Remove(texture);
-        }
-
-        idle.Clear();
-    }
+    private void Sweep() => sweep.Run(uploads, frame);
 }
