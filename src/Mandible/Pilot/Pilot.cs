@@ -59,7 +59,8 @@ public sealed class Pilot : IInputSource
 
     private void Steer(Scene? scene)
     {
-        var game = scene?.Find<Game>();
+        // The cached lookup: a scene search every frame would walk every object of the island.
+        var game = scene == null ? null : Game.found;
         var player = game?.player;
         var control = Control.active;
         if (releaseNext)
