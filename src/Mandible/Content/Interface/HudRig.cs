@@ -103,9 +103,7 @@ public static class HudRig
     private static (Canvas canvas, RectTransform panel, Button button) ResultPanel(string name, string title, string line, string caption)
     {
         var canvas = Widgets.Canvas(name, resultOrder);
-        var dim = RectTransform.Of(new GameObject("Dim", canvas.transform));
-        dim.Stretch();
-        dim.gameObject.AddComponent<Image>().color = Widgets.shade;
+        Widgets.Dim(canvas.transform, Widgets.shade);
 
         var panel = Widgets.Panel(canvas.transform, "Panel", middle, Vec2.Zero, new Vec2(820f, 640f), Widgets.paper).rectTransform;
         var head = Widgets.Rect(panel.transform, "Title", new Vec2(0.5f, 1f), new Vec2(0f, -60f), new Vec2(720f, 120f));

@@ -23,9 +23,7 @@ public static class SettingsRig
     public static Settings Build(Game game, Light light, int zoomLevels)
     {
         var canvas = Widgets.Canvas("Settings", order);
-        var dim = RectTransform.Of(new GameObject("Dim", canvas.transform));
-        dim.Stretch();
-        dim.gameObject.AddComponent<Image>().color = Widgets.shade;
+        Widgets.Dim(canvas.transform, Widgets.shade);
 
         var settings = canvas.gameObject.AddComponent<Settings>();
         canvas.gameObject.AddComponent<Rate>().levels.AddRange(rateTimes);

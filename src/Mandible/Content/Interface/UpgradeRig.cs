@@ -59,9 +59,7 @@ public static class UpgradeRig
     public static Upgrade Build(Game game)
     {
         var canvas = Widgets.Canvas("Upgrade", order);
-        var dim = RectTransform.Of(new GameObject("Dim", canvas.transform));
-        dim.Stretch();
-        dim.gameObject.AddComponent<Image>().color = new Color(0.09f, 0.07f, 0.16f, 0.25f);
+        Widgets.Dim(canvas.transform, new Color(0.09f, 0.07f, 0.16f, 0.25f));
 
         var upgrade = canvas.gameObject.AddComponent<Upgrade>();
         upgrade.canvas = canvas;

@@ -31,6 +31,16 @@ public static class Widgets
 
     public static RectTransform Centered(Transform parent, string name, Vec2 offset, Vec2 size) => Rect(parent, name, new Vec2(0.5f), offset, size);
 
+    /// <summary>A full-screen shade behind a window, which also keeps presses off what lies under it.</summary>
+    public static Image Dim(Transform canvas, Color color)
+    {
+        var dim = RectTransform.Of(new GameObject("Dim", canvas));
+        dim.Stretch();
+        var image = dim.gameObject.AddComponent<Image>();
+        image.color = color;
+        return image;
+    }
+
     public static Image Panel(Transform parent, string name, Vec2 anchor, Vec2 offset, Vec2 size, Color color)
     {
         var image = Rect(parent, name, anchor, offset, size).gameObject.AddComponent<Image>();
