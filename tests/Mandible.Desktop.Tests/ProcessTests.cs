@@ -50,20 +50,26 @@ public sealed partial class ProcessTests : IDisposable
     }
 
     [SkippableFact]
-    public void Killed_at_random_moments_of_play_the_save_always_loads_and_keeps_what_it_had()
+    public void Killed_at_random_moments_of_play_the_save_always_loads_and_loses_at_most_the_last_second()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "POSIX signals");
-        const int kills = 8;
+        const int kills = 20;
         var random = new Random(23);
         var playTime = 0;
         for (var k = 0; k < kills; k++)
         {
             using (var p = Start("--headless", "--autoplay", "--levels", "50", "--seed", k.ToString(System.Globalization.CultureInfo.InvariantCulture)))
             {
-                Thread.Sleep(random.Next(1500, 3500));
+                Thread.Sleep(random.Next(1200, 3000));
                 Assert.False(p.HasExited, "the run ended before the kill");
+                var killedAt = DateTime.UtcNow;
                 Assert.Equal(0, Kill(p.Id, 9));
                 Assert.True(p.WaitForExit(20_000));
+
+                // Play time ticks every game second, so the store always has something to flush:
+                // the file on disk must be younger than a second at the kill.
+                var savedAt = File.GetLastWriteTimeUtc(Path.Combine(data, Engine.PreferenceStore.fileName));
+                Assert.True(killedAt - savedAt <= TimeSpan.FromSeconds(1), $"kill {k}: the save was {(killedAt - savedAt).TotalSeconds:0.00} s old");
             }
 
             var echo = Engine.Log.echo;

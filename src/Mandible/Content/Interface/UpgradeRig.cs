@@ -39,9 +39,9 @@ public static class UpgradeRig
     private static readonly Dictionary<string, Offer> offers = new()
     {
         [BeetleSkin.look.name] = new Offer(BeetleSkin.unlockLevel, [], BeetleSkin.look),
-        [CentipedeSkin.look.name] = new Offer(CentipedeSkin.unlockLevel, [1000, 2000, 3000], CentipedeSkin.look),
-        [HornetSkin.look.name] = new Offer(HornetSkin.unlockLevel, [3000, 5000, 8000], HornetSkin.look),
-        [ScarabSkin.look.name] = new Offer(ScarabSkin.unlockLevel, [8000, 12000, 20000], ScarabSkin.look),
+        [CentipedeSkin.look.name] = new Offer(CentipedeSkin.unlockLevel, [300, 500, 700], CentipedeSkin.look),
+        [HornetSkin.look.name] = new Offer(HornetSkin.unlockLevel, [800, 1200, 1600], HornetSkin.look),
+        [ScarabSkin.look.name] = new Offer(ScarabSkin.unlockLevel, [2000, 3000, 4000], ScarabSkin.look),
     };
 
     /// <summary>A skin's place in the shop: the level index it opens at, its instalments and its look.</summary>
