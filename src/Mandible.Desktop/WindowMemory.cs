@@ -79,6 +79,8 @@ internal sealed class WindowMemory(DesktopSettings settings)
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (fullscreen && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
+            // Fullscreen takes the monitor the window is on: let the window system finish the move first.
+            Raylib.PollInputEvents();
             Raylib.ToggleBorderlessWindowed();
         }
 
