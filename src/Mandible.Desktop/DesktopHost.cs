@@ -23,6 +23,7 @@ internal sealed class DesktopHost : IFrameRenderer, IDisposable
     private readonly List<IOverlay> overlays = [];
     private readonly HostOptions options;
     private SceneRenderer? sceneRenderer;
+    private WindowMemory? memory;
     private int appliedFrameRate = int.MinValue;
     private bool quitRaised;
     private bool ownsWindow;
@@ -94,6 +95,12 @@ internal sealed class DesktopHost : IFrameRenderer, IDisposable
                 flags |= ConfigFlags.ResizableWindow;
             }
 
+            if (options.remember != null)
+            {
+                // Shown once it is placed, so it does not jump across the screen as it opens.
+                flags |= ConfigFlags.HiddenWindow;
+            }
+
             InitWindow(flags, options.msaa && options.quality is { msaa: true });
             DisplayProbe.Release();
             if (options.quality == null)
@@ -109,9 +116,15 @@ internal sealed class DesktopHost : IFrameRenderer, IDisposable
 
             Raylib.SetWindowMinSize(minimumWindowSize, minimumWindowSize);
         }
-        else
+        else if (options.remember == null)
         {
             Resize(options.width, options.height);
+        }
+
+        if (options.remember != null)
+        {
+            memory = new WindowMemory(options.remember);
+            memory.Restore(options.sizeAsked ? (options.width, options.height) : null);
         }
 
         quality = options.quality ?? (ownsWindow ? quality : Detected());
@@ -167,6 +180,7 @@ internal sealed class DesktopHost : IFrameRenderer, IDisposable
     public void Present(Scene scene, string? screenshotPath)
     {
         ApplyFrameRate(scene);
+        memory?.Watch();
 
         // The window's own keys, read from the frame's input like any other key.
         if (scene.input.WasKeyPressed(Key.F11))
@@ -212,6 +226,8 @@ internal sealed class DesktopHost : IFrameRenderer, IDisposable
             onQuit?.Invoke();
         }
 
+        memory?.Keep();
+        memory = null;
         sceneRenderer?.Dispose();
         sceneRenderer = null;
         if (ownsWindow)

@@ -36,6 +36,10 @@ public sealed partial class ProcessTests : IDisposable
     {
         WindowFixture.SkipWithoutDisplay();
         var shot = Path.Combine(data, "shots", "run.png");
+
+        // A screenshot is taken at its own size: a remembered fullscreen window is neither restored nor written.
+        var remembered = "{\"windowX\": 5, \"windowY\": 5, \"fullscreen\": true}";
+        File.WriteAllText(Path.Combine(data, DesktopSettings.fileName), remembered);
         using var p = Start("--frames", "3", "--no-msaa", "--size", "240x240", "--screenshot", shot);
         var errors = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();
@@ -44,6 +48,9 @@ public sealed partial class ProcessTests : IDisposable
         Assert.Equal(0, p.ExitCode);
         Assert.Equal($"screenshot: {shot}", output.TrimEnd());
         Assert.True(File.Exists(shot));
+        var header = File.ReadAllBytes(shot).AsSpan(16, 8);
+        Assert.Equal((240, 240), (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header[4..])));
+        Assert.Equal(remembered, File.ReadAllText(Path.Combine(data, DesktopSettings.fileName)));
         var lines = errors.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.DoesNotContain(lines, static l => l.StartsWith("ALSA", StringComparison.Ordinal));
         Assert.True(lines.Length <= 1, "stderr: " + errors.Result); // at most the one "runs silent" line
