@@ -115,11 +115,17 @@ public static class Program
         }
 
         using var scene = new Scene();
-        scene.Instantiate(PlayScene.template);
+        var game = scene.Instantiate(PlayScene.template);
         ScreenOpener.Attach(scene);
         using var host = new DesktopHost(new HostOptions { width = options.width, height = options.height, msaa = options.msaa, quality = Quality(options) });
         host.Open();
         host.loop.shotFolder = Device.dataFolder;
+
+        // The settings' quit, once confirmed, ends the run as the window's close button does: saved on the way out.
+        if (game.settings != null)
+        {
+            game.settings.quit = host.loop.RequestQuit;
+        }
         if (options.autoplay)
         {
             host.loop.inputSource = new Pilot();
