@@ -13,8 +13,8 @@ public static class HudRig
     private const int fullOrder = 6;
     private const int resultOrder = 20;
 
-    // The keys' focus ring stands this far clear of the focused button, in canvas units.
-    private const float ringOutset = 14f;
+    // The keys' focus ring stands this far clear of the focused button, in canvas units: less than the gap between the tabs.
+    private const float ringOutset = 9f;
 
     private static readonly Vec2 top = new(0.5f, 1f);
     private static readonly Vec2 topLeft = new(0f, 1f);

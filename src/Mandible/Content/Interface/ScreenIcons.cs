@@ -17,8 +17,8 @@ public static class ScreenIcons
     private const int ringSize = 112;
     private const int ringBorder = 48;
     private const float ringRadius = 44f;
-    private const float ringBand = 11f;
-    private const float ringEdge = 3f;
+    private const float ringBand = 14f;
+    private const float ringEdge = 4f;
     private static readonly Color ringInk = Color.FromHex(0x2B2140);
     private static readonly Color ringGlow = Color.FromHex(0xFFC83D);
 

@@ -20,11 +20,16 @@ public static class SettingsRig
     private static readonly Vec2 top = new(0.5f, 1f);
     private static readonly Vec2 bottom = new(0.5f, 0f);
 
-    // Two buttons side by side along the bottom edge: the panel's rate and quit, the question's yes and no.
-    private static readonly Vec2 bottomSize = new(360f, 110f);
+    // Two buttons side by side along the bottom edge, clear of the zoom row: the panel's rate and quit.
+    private static readonly Vec2 bottomSize = new(360f, 100f);
     private const float bottomStep = 195f;
-    private const float bottomRow = 40f;
-    private static readonly Vec2 promptSize = new(820f, 380f);
+    private const float bottomRow = 30f;
+
+    // The question is narrower than the panel under it, so it reads as lying on top; its yes and no side by side.
+    private static readonly Vec2 promptSize = new(760f, 380f);
+    private static readonly Vec2 answerSize = new(320f, 110f);
+    private const float answerStep = 180f;
+    private const float answerRow = 50f;
     private static readonly Vec2 windowSize = new(860f, 940f);
     private const float rowStep = 160f;
     private static readonly Vec2 rowSize = new(760f, 140f);
@@ -80,9 +85,9 @@ public static class SettingsRig
         prompt.panel = panel;
         var question = Widgets.Rect(panel.transform, "Question", top, new Vec2(0f, -50f), new Vec2(promptSize.X - 80f, 120f));
         Widgets.Text(question.transform, "Caption", "Quit the game?", 72f, Widgets.ink);
-        var yes = Widgets.Button(panel.transform, "Yes", "Yes", bottom, new Vec2(-bottomStep, 50f), bottomSize, UpgradeRig.danger);
+        var yes = Widgets.Button(panel.transform, "Yes", "Yes", bottom, new Vec2(-answerStep, answerRow), answerSize, UpgradeRig.danger);
         yes.onClick.Add(prompt.Yes);
-        var no = Widgets.Button(panel.transform, "No", "No", bottom, new Vec2(bottomStep, 50f), bottomSize, Widgets.leaf);
+        var no = Widgets.Button(panel.transform, "No", "No", bottom, new Vec2(answerStep, answerRow), answerSize, Widgets.leaf);
         no.onClick.Add(prompt.No);
         UpgradeRig.Focus(canvas, prompt.No, no);
         return prompt;
