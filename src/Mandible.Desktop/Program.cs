@@ -126,6 +126,7 @@ public static class Program
         {
             game.settings.quit = host.loop.RequestQuit;
         }
+
         if (options.autoplay)
         {
             host.loop.inputSource = new Pilot();

@@ -228,4 +228,57 @@ public sealed class ScreenKeysTests : IDisposable
         hud.Run(0.1f);
         Assert.True(Mandible.Control.direction.Y > 0.9f, $"direction {Mandible.Control.direction}");
     }
+
+    [Theory]
+    // window width, height
+    [InlineData(576, 1024)]
+    [InlineData(1920, 1080)]
+    public void The_quit_button_and_the_question_fit_the_window_clear_of_their_neighbours_and_answer_taps(int width, int height)
+    {
+        hud.scene.input.screenWidth = width;
+        hud.scene.input.screenHeight = height;
+        var settings = game.settings!;
+        var quits = 0;
+        settings.quit = () => quits++;
+        settings.Show();
+        hud.Run(0.4f);
+        var screen = Rect.MinMax(0f, 0f, width, height);
+        var panel = RectOf(settings.panel);
+        var rate = RectOf(settings.rateButton);
+        var quit = RectOf(settings.quitButton);
+        Assert.True(Inside(panel, screen), $"panel {panel} in {screen}");
+        Assert.True(Inside(rate, panel) && Inside(quit, panel), $"{rate} and {quit} in {panel}");
+        Assert.True(rate.xMax < quit.xMin, $"{rate} beside {quit}");
+        Assert.True(RectOf(settings.zoom.transform.parent!.gameObject.GetComponent<RectTransform>()!).yMin > quit.yMax, "the bottom buttons sit under the zoom row");
+
+        Tap(settings.quitButton);
+        hud.Run(0.4f);
+        var question = RectOf(settings.prompt.panel);
+        Assert.True(Inside(question, screen) && question.width < panel.width, $"question {question}");
+        var no = settings.prompt.panel.transform.Find("No")!.gameObject.GetComponent<Button>()!;
+        var yes = settings.prompt.panel.transform.Find("Yes")!.gameObject.GetComponent<Button>()!;
+        Assert.True(Inside(RectOf(no), question) && Inside(RectOf(yes), question));
+        Tap(no);
+        hud.Run(0.4f);
+        Assert.False(settings.prompt.canvas.enabled);
+        Assert.Equal(0, quits);
+        Tap(settings.quitButton);
+        hud.Run(0.4f);
+        Tap(yes);
+        Assert.Equal(1, quits);
+    }
+
+    private static Rect RectOf(Component widget) => widget.gameObject.GetComponent<RectTransform>()!.GetScreenRect();
+
+    private static bool Inside(Rect inner, Rect outer) =>
+        inner.xMin >= outer.xMin - 0.5f && inner.xMax <= outer.xMax + 0.5f && inner.yMin >= outer.yMin - 0.5f && inner.yMax <= outer.yMax + 0.5f;
+
+    private void Tap(Component widget)
+    {
+        input.pointer = RectOf(widget).center;
+        input.held = true;
+        hud.scene.Step(HudScene.frame);
+        input.held = false;
+        hud.scene.Step(HudScene.frame);
+    }
 }

@@ -19,6 +19,10 @@ public static class SettingsRig
 
     private static readonly Vec2 top = new(0.5f, 1f);
     private static readonly Vec2 bottom = new(0.5f, 0f);
+    private static readonly Vec2 windowSize = new(860f, 940f);
+    private const float rowStep = 160f;
+    private static readonly Vec2 rowSize = new(760f, 140f);
+    private static readonly Vec2 switchSize = new(124f, 124f);
 
     // Two buttons side by side along the bottom edge, clear of the zoom row: the panel's rate and quit.
     private static readonly Vec2 bottomSize = new(360f, 100f);
@@ -30,10 +34,6 @@ public static class SettingsRig
     private static readonly Vec2 answerSize = new(320f, 110f);
     private const float answerStep = 180f;
     private const float answerRow = 50f;
-    private static readonly Vec2 windowSize = new(860f, 940f);
-    private const float rowStep = 160f;
-    private static readonly Vec2 rowSize = new(760f, 140f);
-    private static readonly Vec2 switchSize = new(124f, 124f);
 
     public static Settings Build(Game game, Light light, int zoomLevels)
     {
