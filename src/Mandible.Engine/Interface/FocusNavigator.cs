@@ -49,7 +49,7 @@ public sealed class FocusNavigator
     /// <summary>The ring's border scale, as on an image.</summary>
     public float ringPixelsPerUnit = 1f;
 
-    /// <summary>Steps run on Escape or the pad's Start while no scope is open (the game's menu).</summary>
+    /// <summary>Steps run on Escape or the pad's Start while no scope is open (the game's menu), during the frame's input.</summary>
     public readonly List<Action> onMenu = [];
 
     /// <summary>The topmost live scope this frame, or null.</summary>

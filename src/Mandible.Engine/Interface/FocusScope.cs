@@ -10,7 +10,7 @@ public sealed class FocusScope : Component
     /// <summary>Focused when the scope opens; the first selectable in order when unset or not selectable.</summary>
     public Selectable? first;
 
-    /// <summary>Steps run on Escape or the pad's B or Start while this scope is open: the screen's own close.</summary>
+    /// <summary>Steps run on Escape or the pad's B or Start while this scope is open, during the frame's input: the screen's own close.</summary>
     public readonly List<Action> onCancel = [];
 
     /// <summary>The focused widget while the scope is open; kept while a scope above it is open.</summary>
