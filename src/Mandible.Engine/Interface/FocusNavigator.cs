@@ -8,7 +8,7 @@ namespace Mandible.Engine;
 /// the scope's cancel steps. With no scope open, Escape or Start runs <see cref="onMenu"/>. While a
 /// scope is open those keys and the pad are taken out of the frame's input, so nothing behind the
 /// screen steers with them. The focus is never the event system's selected object, which would make
-/// the game ignore the pointer. A ring drawn over the focused widget shows it, hidden after a pointer
+/// the game ignore the pointer. A ring around the focused widget shows it, hidden after a pointer
 /// press until the next key.
 /// </summary>
 public sealed class FocusNavigator
@@ -323,7 +323,10 @@ public sealed class FocusNavigator
         var t = image.transform;
         if (t.parent != target.transform)
         {
+            // First under the widget: over its own image, whose edge the band stands out from, and
+            // under its parts (a slider's knob, a caption), which it must not cross.
             t.SetParent(target.transform, false);
+            t.SetAsFirstSibling();
             image.rectTransform.Stretch(-ringOutset);
         }
 

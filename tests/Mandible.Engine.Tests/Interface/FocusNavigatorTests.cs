@@ -236,8 +236,13 @@ public sealed class FocusNavigatorTests : IDisposable
         slider.wholeNumbers = true;
         var values = new List<float>();
         slider.onValueChanged.Add(values.Add);
+        var knob = Ui.Image(slider.transform, "knob", Vec2.Zero, new Vec2(60f, 60f));
         Ui.Frame(scene);
-        events.focus.Focus(slider);
+        Assert.True(events.focus.Focus(slider));
+
+        // The ring goes first under the widget, so its knob is drawn over the band.
+        Assert.Same(events.focus.ringImage!.transform, slider.transform.children[0]);
+        Assert.Same(knob.transform, slider.transform.children[1]);
         Press(Key.Right);
         Press(Key.D);
         Press(Key.Right);
