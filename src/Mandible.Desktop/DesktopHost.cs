@@ -27,7 +27,6 @@ internal sealed class DesktopHost : IFrameRenderer, IDisposable
     private int appliedFrameRate = int.MinValue;
     private bool quitRaised;
     private bool ownsWindow;
-    private bool escapePressed;
 
     public DesktopHost(HostOptions? options = null)
     {
@@ -55,8 +54,8 @@ internal sealed class DesktopHost : IFrameRenderer, IDisposable
 
     public SceneRenderer renderer => sceneRenderer ?? throw new InvalidOperationException("The window is not open.");
 
-    /// <summary>True once the window's close button (or, if allowed, Escape) was pressed.</summary>
-    public bool closeRequested => isOpen && (escapePressed || Raylib.WindowShouldClose());
+    /// <summary>True once the window's close button was pressed; Escape belongs to the game's screens, which ask before quitting.</summary>
+    public bool closeRequested => isOpen && Raylib.WindowShouldClose();
 
     public int screenWidth => Raylib.GetScreenWidth();
 
@@ -132,7 +131,6 @@ internal sealed class DesktopHost : IFrameRenderer, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         isOpen = true;
         quitRaised = false;
-        escapePressed = false;
         loop.ResetQuit();
         appliedFrameRate = int.MinValue;
         sceneRenderer = new SceneRenderer { quality = quality };
@@ -186,11 +184,6 @@ internal sealed class DesktopHost : IFrameRenderer, IDisposable
         if (scene.input.WasKeyPressed(Key.F11))
         {
             Raylib.ToggleBorderlessWindowed();
-        }
-
-        if (options.escapeQuits && scene.input.WasKeyPressed(Key.Escape))
-        {
-            escapePressed = true;
         }
 
         if (screenshotPath == null)

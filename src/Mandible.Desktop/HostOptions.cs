@@ -26,10 +26,4 @@ internal sealed class HostOptions
 
     /// <summary>Whether the window may be resized from outside.</summary>
     public bool resizable = true;
-
-    /// <summary>
-    /// Escape closes the window (the README's controls). The native layer's own exit key is always
-    /// off, so this is the one place the decision lives; the key still reaches the scene's input.
-    /// </summary>
-    public bool escapeQuits = true;
 }

@@ -115,7 +115,7 @@ public static class Program
         }
 
         using var scene = new Scene();
-        scene.Instantiate(PlayScene.template);
+        var game = scene.Instantiate(PlayScene.template);
         ScreenOpener.Attach(scene);
         var settings = DesktopSettings.Load(Device.dataFolder);
         using var host = new DesktopHost(new HostOptions
@@ -131,6 +131,13 @@ public static class Program
         });
         host.Open();
         host.loop.shotFolder = Device.dataFolder;
+
+        // The settings' quit, once confirmed, ends the run as the window's close button does: saved on the way out.
+        if (game.settings != null)
+        {
+            game.settings.quit = host.loop.RequestQuit;
+        }
+
         if (options.autoplay)
         {
             host.loop.inputSource = new Pilot();

@@ -102,7 +102,10 @@ public sealed partial class ProcessTests : IDisposable
         Assert.True(playTime > 0, "nothing was ever saved");
     }
 
-    private Process Start(params string[] args)
+    private Process Start(params string[] args) => StartProgram(data, args);
+
+    /// <summary>The built program with its saves in the given folder, its output streams redirected.</summary>
+    internal static Process StartProgram(string data, params string[] args)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
