@@ -107,7 +107,8 @@ public static class SettingsRig
     /// <summary>A row with the zoom slider over whole zoom levels, a minus at the near end and a plus at the far one.</summary>
     private static Slider ZoomRow(Transform window, int slot, int levels)
     {
-        var back = Row(window, "Zoom", "Zoom", Sprites.magnifier, slot);
+        // The caption stops short of the minus sign, so a long word shrinks instead of running under it.
+        var back = Row(window, "Zoom", "Zoom", Sprites.magnifier, slot, 190f);
         var slider = Widgets.Bar(back.transform, "Slider", new Vec2(1f, 0.5f), new Vec2(-80f, 0f), new Vec2(240f, 40f), UpgradeRig.track, UpgradeRig.violet);
         slider.interactable = true;
         slider.GetComponent<Image>()!.pixelsPerUnitMultiplier = 2f;
@@ -129,12 +130,13 @@ public static class SettingsRig
         return slider;
     }
 
-    private static Image Row(Transform window, string name, string caption, Sprite sprite, int slot)
+    private static Image Row(Transform window, string name, string caption, Sprite sprite, int slot, float captionWidth = 300f)
     {
         var back = Widgets.Panel(window, name, top, new Vec2(0f, -170f - (slot * rowStep)), rowSize, UpgradeRig.row);
         var badge = Widgets.Icon(back.transform, "Badge", Sprites.circle, new Vec2(-300f, 0f), 120f, UpgradeRig.violet);
         Widgets.Icon(badge.transform, "Icon", sprite, Vec2.Zero, 80f, Widgets.paper);
-        var text = Widgets.Centered(back.transform, "Caption", new Vec2(-60f, 0f), new Vec2(300f, 90f));
+        const float captionLeft = -210f;
+        var text = Widgets.Centered(back.transform, "Caption", new Vec2(captionLeft + (captionWidth * 0.5f), 0f), new Vec2(captionWidth, 90f));
         Widgets.Text(text.transform, "Text", caption, 56f, Widgets.ink, TextAlignment.MiddleLeft);
         return back;
     }
