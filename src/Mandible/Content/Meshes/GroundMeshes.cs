@@ -61,7 +61,7 @@ public static class GroundMeshes
         {
             var p = rim[s];
             var q = rim[(s + 1) % 4];
-            var outward = Vec3.Cross(q - p, Vec3.UnitY);
+            var outward = Vec3.Cross(Vec3.UnitY, q - p);
             k.Quad(p, q, q + down, p + down, soil, outward);
         }
 

@@ -1,0 +1,118 @@
+using Mandible.Engine;
+
+namespace Mandible.Tests.Content;
+
+/// <summary>What the play camera shows reads at a glance: things to bite stand out from the ground they stand on, and the land has no holes.</summary>
+public class LookTests
+{
+    // CIELAB distances: the three shades of one ground lie within about 6 of each other, and a
+    // breakable nearer than 15 to any of them melts into the land from the play camera's height.
+    private const float breakableDistance = 15f;
+
+    // The creature is the star: its shell stands out further than anything it bites.
+    private const float creatureDistance = 20f;
+
+    private static readonly SkinLook[] skins = [BeetleSkin.look, CentipedeSkin.look, HornetSkin.look, ScarabSkin.look];
+
+    public static TheoryData<int> levels => [.. Enumerable.Range(0, Levels.all.Length)];
+
+    [Theory]
+    [MemberData(nameof(levels))]
+    public void Every_breakable_its_items_its_chips_and_every_creature_stand_out_from_its_islands_ground(int index)
+    {
+        using var scene = new Scene();
+        var effect = EffectRig.Build();
+        var level = Levels.all[index];
+        var ground = Ground(level.biome.palette);
+        void Reads(string what, Color seen, float least)
+        {
+            var d = ground.Min(g => DeltaE(g, seen));
+            Assert.True(d >= least, $"{what} on {level}: {d:F1} from the ground");
+        }
+
+        foreach (var placement in level.placements)
+        {
+            var kind = placement.kind;
+            Reads(kind.name, TopColour(kind.model), breakableDistance);
+            Reads($"the chips of {kind.name}", effect.EmitterOf(kind.hitEffect).material!.color, breakableDistance);
+            foreach (var item in kind.topItem == null ? [kind.item] : new[] { kind.item, kind.topItem })
+            {
+                Reads($"a thrown {item.id}", Tint(TopColour(item.mesh), item.material.color), breakableDistance);
+            }
+        }
+
+        foreach (var skin in skins)
+        {
+            Reads($"the {skin.name}", Color.FromHex(skin.shell), creatureDistance);
+        }
+    }
+
+    [Fact]
+    public void The_lands_soil_edge_faces_outward_so_a_hidden_neighbour_or_the_islands_rim_never_shows_the_sea_below()
+    {
+        var patch = GroundMeshes.Patch(Tile.size, Tile.size, Biomes.meadow.palette, 1);
+        var v = patch.vertices;
+        var t = patch.triangles;
+        var sides = 0;
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            var (a, b, c) = (v[t[i]], v[t[i + 1]], v[t[i + 2]]);
+            var n = Vec3.Cross(b - a, c - a);
+            if (MathF.Abs(n.Y) > 0.5f * n.Length())
+            {
+                continue;
+            }
+
+            sides++;
+            var centre = (a + b + c) / 3f;
+            Assert.True(Vec3.Dot(n, new Vec3(centre.X, 0f, centre.Z)) > 0f, $"a soil face at {centre} faces inward");
+        }
+
+        Assert.Equal(8, sides);
+    }
+
+    private static Color[] Ground(Palette p) => [Color.FromHex(p.ground), Color.FromHex(p.groundLight), Color.FromHex(p.groundDark)];
+
+    /// <summary>The model's colour as a camera looking down sees it: faces weighted by their area facing up.</summary>
+    private static Color TopColour(Mesh model)
+    {
+        var v = model.vertices;
+        var colours = model.colors!;
+        var t = model.triangles;
+        var sum = Vec3.Zero;
+        var weight = 0f;
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            var n = Vec3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
+            if (n.Y <= 0f)
+            {
+                continue;
+            }
+
+            var w = n.Y * 0.5f;
+            var c = colours[t[i]];
+            sum += new Vec3(c.r, c.g, c.b) * w;
+            weight += w;
+        }
+
+        sum /= weight;
+        return new Color(sum.X, sum.Y, sum.Z, 1f);
+    }
+
+    private static Color Tint(Color a, Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, 1f);
+
+    private static float DeltaE(Color a, Color b) => Vec3.Distance(Lab(a), Lab(b));
+
+    private static Vec3 Lab(Color c)
+    {
+        float r = Linear(c.r), g = Linear(c.g), b = Linear(c.b);
+        var x = ((0.4124f * r) + (0.3576f * g) + (0.1805f * b)) / 0.95047f;
+        var y = (0.2126f * r) + (0.7152f * g) + (0.0722f * b);
+        var z = ((0.0193f * r) + (0.1192f * g) + (0.9505f * b)) / 1.08883f;
+        return new Vec3((116f * F(y)) - 16f, 500f * (F(x) - F(y)), 200f * (F(y) - F(z)));
+
+        static float F(float t) => t > 0.008856f ? MathF.Cbrt(t) : (7.787f * t) + (16f / 116f);
+    }
+
+    private static float Linear(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+}
