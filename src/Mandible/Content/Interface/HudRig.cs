@@ -13,6 +13,9 @@ public static class HudRig
     private const int fullOrder = 6;
     private const int resultOrder = 20;
 
+    /// <summary>Canvas units the money keeps from its box's edges.</summary>
+    private const float moneyInset = 22f;
+
     private static readonly Vec2 top = new(0.5f, 1f);
     private static readonly Vec2 topLeft = new(0f, 1f);
     private static readonly Vec2 topRight = new(1f, 1f);
@@ -46,6 +49,8 @@ public static class HudRig
         var moneyBox = Widgets.Panel(root, "MoneyBox", topLeft, new Vec2(36f, -150f), new Vec2(300f, 96f), Widgets.shade);
         info.moneyLabel = Widgets.Text(moneyBox.transform, "Money", string.Format(Info.moneyFormat, 0), 60f, Widgets.gold);
         info.moneyLabel.spriteSet = Sprites.inlineSet;
+        // Long sums shrink to fit inside the box's rounded ends, not up to its edge.
+        info.moneyLabel.rectTransform.Stretch(moneyInset);
         info.moneyLabel.gameObject.tag = Localization.ignoreTag;
 
         var settings = Widgets.Button(root, "Settings", "", topRight, new Vec2(-36f, -150f), new Vec2(104f, 104f), Widgets.shade);
