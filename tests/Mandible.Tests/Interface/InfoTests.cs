@@ -13,6 +13,22 @@ public sealed class InfoTests : IDisposable
     public void Dispose() => hud.Dispose();
 
     [Theory]
+    // money shown, and whether it shows at the label's full size
+    [InlineData(0, true)]
+    [InlineData(99999, true)]
+    [InlineData(int.MaxValue, false)]
+    public void Money_shows_at_full_size_until_it_is_long_and_then_shrinks_clear_of_the_boxs_rounded_ends(int money, bool fullSize)
+    {
+        Data.money = money;
+        info.UpdateMoney();
+        var layout = info.moneyLabel.GetLayout(SimpleGlyphMetrics.instance);
+        var box = RectTransform.Of(moneyBox.gameObject).rect;
+        Assert.Equal(fullSize, layout.fitScale == 1f);
+        // The ends are rounded: the text keeps a fifth of the box's height from either end.
+        Assert.True(layout.size.X <= box.width - (0.4f * box.height), $"{layout.size.X} wide in a box of {box.width} x {box.height}");
+    }
+
+    [Theory]
     // money held, price asked, can pay, the box punches
     [InlineData(100, 100, true, false)]
     [InlineData(99, 100, false, true)]

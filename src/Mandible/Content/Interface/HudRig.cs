@@ -49,8 +49,8 @@ public static class HudRig
         var moneyBox = Widgets.Panel(root, "MoneyBox", topLeft, new Vec2(36f, -150f), new Vec2(300f, 96f), Widgets.shade);
         info.moneyLabel = Widgets.Text(moneyBox.transform, "Money", string.Format(Info.moneyFormat, 0), 60f, Widgets.gold);
         info.moneyLabel.spriteSet = Sprites.inlineSet;
-        // Long sums shrink to fit inside the box's rounded ends, not up to its edge.
-        info.moneyLabel.rectTransform.Stretch(moneyInset);
+        // Long sums shrink to fit inside the box's rounded ends, not up to its edge; the height stays the box's.
+        info.moneyLabel.rectTransform.sizeDelta = new Vec2(-2f * moneyInset, 0f);
         info.moneyLabel.gameObject.tag = Localization.ignoreTag;
 
         var settings = Widgets.Button(root, "Settings", "", topRight, new Vec2(-36f, -150f), new Vec2(104f, 104f), Widgets.shade);
