@@ -48,6 +48,26 @@ public class LookTests
     }
 
     [Fact]
+    public void The_stores_sum_reads_over_every_colour_of_the_stall_it_floats_over()
+    {
+        using var scene = new Scene();
+        var store = scene.Instantiate(Levels.all[0].template).store!;
+        var stall = store.GetComponent<MeshFilter>()!.sharedMesh!;
+        var v = stall.vertices;
+        var t = stall.triangles;
+        var seen = new HashSet<Color>();
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            if (Vec3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]).Y > 0f)
+            {
+                seen.Add(stall.colors![t[i]]);
+            }
+        }
+
+        Assert.All(seen, c => Assert.True(DeltaE(c, store.text.color) >= 30f, $"the sum on {c}: {DeltaE(c, store.text.color):F1}"));
+    }
+
+    [Fact]
     public void The_lands_soil_edge_faces_outward_so_a_hidden_neighbour_or_the_islands_rim_never_shows_the_sea_below()
     {
         var patch = GroundMeshes.Patch(Tile.size, Tile.size, Biomes.meadow.palette, 1);
