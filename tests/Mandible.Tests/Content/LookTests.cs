@@ -12,6 +12,9 @@ public class LookTests
     // The creature is the star: its shell stands out further than anything it bites.
     private const float creatureDistance = 20f;
 
+    // Labels in the scene are large text: a luminance contrast of 3 reads at a glance.
+    private const float textContrast = 3f;
+
     private static readonly SkinLook[] skins = [BeetleSkin.look, CentipedeSkin.look, HornetSkin.look, ScarabSkin.look];
 
     public static TheoryData<int> levels => [.. Enumerable.Range(0, Levels.all.Length)];
@@ -55,16 +58,31 @@ public class LookTests
         var stall = store.GetComponent<MeshFilter>()!.sharedMesh!;
         var v = stall.vertices;
         var t = stall.triangles;
-        var seen = new HashSet<Color>();
+        // The colours of the stall seen from above, by area; thin posts and edges do not count.
+        var area = new Dictionary<Color, float>();
         for (var i = 0; i < t.Length; i += 3)
         {
-            if (Vec3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]).Y > 0f)
+            var up = Vec3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]).Y;
+            if (up > 0f)
             {
-                seen.Add(stall.colors![t[i]]);
+                area[stall.colors![t[i]]] = area.GetValueOrDefault(stall.colors[t[i]]) + up;
             }
         }
 
-        Assert.All(seen, c => Assert.True(DeltaE(c, store.text.color) >= 30f, $"the sum on {c}: {DeltaE(c, store.text.color):F1}"));
+        var total = area.Values.Sum();
+        var seen = area.Where(kv => kv.Value >= 0.1f * total).Select(kv => kv.Key).ToList();
+        Assert.True(seen.Count >= 2);
+        Assert.All(seen, c => Assert.True(Contrast(c, store.text.color) >= textContrast, $"the sum on {c}: {Contrast(c, store.text.color):F2}"));
+    }
+
+    [Theory]
+    [MemberData(nameof(levels))]
+    public void The_burrows_sign_reads_on_its_islands_ground(int index)
+    {
+        using var scene = new Scene();
+        var level = Levels.all[index];
+        var sign = scene.Instantiate(level.template).burrow!.text.color;
+        Assert.All(Ground(level.biome.palette), g => Assert.True(Contrast(g, sign) >= textContrast, $"the sign on {level}: {Contrast(g, sign):F2}"));
     }
 
     [Fact]
@@ -118,6 +136,15 @@ public class LookTests
         sum /= weight;
         return new Color(sum.X, sum.Y, sum.Z, 1f);
     }
+
+    /// <summary>The ratio of the lighter colour's relative luminance to the darker's, each plus 0.05.</summary>
+    private static float Contrast(Color a, Color b)
+    {
+        var (la, lb) = (Luminance(a) + 0.05f, Luminance(b) + 0.05f);
+        return MathF.Max(la, lb) / MathF.Min(la, lb);
+    }
+
+    private static float Luminance(Color c) => (0.2126f * Linear(c.r)) + (0.7152f * Linear(c.g)) + (0.0722f * Linear(c.b));
 
     private static Color Tint(Color a, Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, 1f);
 

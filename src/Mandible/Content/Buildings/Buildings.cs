@@ -79,7 +79,8 @@ public static class Buildings
         dirt.endSizeFactor = 0.4f;
         burrow.dirt = dirt;
 
-        burrow.text = Label(go.transform, burrowText, labelHeight, Color.white);
+        // Dark: white letters wash out on the meadow and the sand.
+        burrow.text = Label(go.transform, burrowText, labelHeight, Widgets.ink);
         burrow.text.enabled = false;
         return burrow;
     }
