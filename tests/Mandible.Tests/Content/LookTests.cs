@@ -51,6 +51,20 @@ public class LookTests
     }
 
     [Fact]
+    public void The_win_and_fail_windows_cover_the_stick_which_stays_on_behind_them_and_the_settings_open_over_them()
+    {
+        using var store = new TempStore();
+        using var scene = new Scene();
+        var game = scene.Instantiate(PlayScene.template);
+        var stick = Mandible.Control.active!.canvas.sortingOrder;
+        Assert.All([game.win!.canvas, game.fail!.canvas], c =>
+        {
+            Assert.True(c.sortingOrder > stick, $"{c.gameObject.name} under the stick");
+            Assert.True(c.sortingOrder < game.settings!.canvas.sortingOrder, $"{c.gameObject.name} over the settings");
+        });
+    }
+
+    [Fact]
     public void The_stores_sum_reads_over_every_colour_of_the_stall_it_floats_over()
     {
         using var scene = new Scene();

@@ -11,7 +11,8 @@ public static class HudRig
     private const int hudOrder = 10;
     private const int markOrder = 5;
     private const int fullOrder = 6;
-    private const int resultOrder = 20;
+    // Over the stick's canvas, which stays on behind the win and fail windows; under the settings.
+    private const int resultOrder = 107;
 
     /// <summary>Canvas units the money keeps from its box's edges.</summary>
     private const float moneyInset = 22f;
