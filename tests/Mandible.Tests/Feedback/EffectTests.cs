@@ -112,8 +112,12 @@ public sealed class EffectTests : IDisposable
         Assert.Equal(6, crunches.Distinct().Count());
         Assert.All(crunches, p => Assert.InRange(p, 0.85f, 1.15f));
 
-        // A restart of a still-ringing coin cuts it with a click.
-        Assert.True(GameSounds.coin.length <= Effect.moneyTime, $"the coin rings {GameSounds.coin.length} s");
+        // A restart of a still-ringing coin cuts it with a click; at double speed the limit lets one
+        // through every half of it in real time, so by then the coin must be down to its tail.
+        var coin = GameSounds.coin;
+        Assert.True(coin.length <= Effect.moneyTime, $"the coin rings {coin.length} s");
+        var half = (int)(coin.samples.Length * Effect.moneyTime * 0.5f / coin.length);
+        Assert.True(coin.samples[half..].Max(MathF.Abs) <= 0.25f * coin.samples.Max(MathF.Abs));
     }
 
     [Fact]

@@ -28,12 +28,13 @@ public static class GameSounds
 
     /// <summary>
     /// A bright ting, like a coin landing on a pile. It rings out within the money sound's rate limit,
-    /// so a run of coins restarts it only once it has faded: no clicks, no cut-off notes.
+    /// so a run of coins restarts it only once it has faded, and it has mostly faded by half of it, so
+    /// at double speed (the limit halves in real time) a restart cuts only its quiet tail.
     /// </summary>
     public static AudioClip coin => coinClip ??= Synth.Clip("Coin", Synth.Normalize(
         Synth.Mix(
-            Synth.Envelope(Synth.Tone(Waveform.Sine, 2093f, coinLength), 0.002f, 0.012f, 0.45f, 0.04f),
-            Synth.Envelope(Synth.Tone(Waveform.Sine, 3136f, coinLength, 0.35f), 0.002f, 0.008f, 0.3f, 0.035f),
+            Synth.Envelope(Synth.Tone(Waveform.Sine, 2093f, coinLength), 0.002f, 0.03f, 0.18f, 0.03f),
+            Synth.Envelope(Synth.Tone(Waveform.Sine, 3136f, coinLength, 0.35f), 0.002f, 0.02f, 0.12f, 0.03f),
             Synth.Envelope(Synth.Tone(Waveform.Triangle, 4186f, coinLength * 0.5f, 0.15f), 0.001f, 0.005f, 0.4f, 0.02f)),
         peak * 0.8f));
 
