@@ -33,7 +33,7 @@ public static class PlayScene
         var view = BuildView();
 
         var light = new GameObject("Sun").AddComponent<Light>();
-        light.transform.rotation = MathEx.Euler(52f, -35f, 0f);
+        light.transform.rotation = MathEx.Euler(50f, 70f, 0f);
         light.color = Color.FromHex(0xFFE9C4);
         light.intensity = 0.9f;
         light.ambientColor = Color.FromHex(0x6283A8);
