@@ -15,6 +15,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly World world = new();
     private readonly LayerMatrix layers = new();
     private readonly TriggerTracker triggers = new();
+    private readonly BodyPool spareBodies;
     private readonly ShapeBinder binder;
     private readonly PoseSync poses;
     private readonly PhysicsQueries queries;
@@ -27,7 +28,8 @@ public sealed class PhysicsWorld : IDisposable
     {
         this.scene = scene;
         world.BroadPhaseFilter = new ContactFilter(layers);
-        binder = new ShapeBinder(world, triggers);
+        spareBodies = new BodyPool(world);
+        binder = new ShapeBinder(world, triggers, spareBodies);
         poses = new PoseSync(binder);
         queries = new PhysicsQueries(world);
         dampingStep = scene.clock.fixedDeltaTime;
@@ -43,6 +45,9 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     public int bodyCount => bodies.Count;
+
+    /// <summary>Bodies in the solver's world, spare ones and static colliders' own included.</summary>
+    internal int solverBodyCount => world.RigidBodies.Count;
     public int colliderCount { get; private set; }
     public int triggerPairCount => triggers.pairCount;
 
@@ -58,6 +63,9 @@ public sealed class PhysicsWorld : IDisposable
         poses.Sync();
         return queries.OverlapSphere(centre, radius, layerMask, results);
     }
+
+    /// <summary>Makes solver bodies ahead for bodies that go live later (at most a thousand are kept); a level build calls it, so play makes none.</summary>
+    public void ReserveBodies(int count) => spareBodies.Reserve(count);
 
     public void IgnoreLayerCollision(int a, int b, bool ignore = true)
     {
@@ -172,7 +180,7 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         var t = rb.transform;
-        var jb = world.CreateRigidBody();
+        var jb = spareBodies.Take();
         jb.Tag = rb;
         jb.Friction = ShapeBinder.friction;
         jb.Position = t.position;
@@ -227,12 +235,17 @@ public sealed class PhysicsWorld : IDisposable
             }
         }
 
-        world.Remove(jb);
+        spareBodies.Return(jb);
         rb.jbody = null;
         rb.world = null;
         poses.Forget(rb);
         bodies.Remove(rb);
-        Unwatch(w);
+        // As for a collider: a body only switched off (an item hidden with its tile) keeps its watch.
+        if (rb.isDestroyed || rb.gameObject.isDestroyed)
+        {
+            Unwatch(w);
+        }
+
         foreach (var c in leaving)
         {
             RemoveCollider(c);
@@ -250,6 +263,8 @@ public sealed class PhysicsWorld : IDisposable
             AddCollider(c);
         }
     }
+
+    internal void DropSpare(Collider c) => binder.ForgetSpare(c);
 
     internal void MarkShapeDirty(Collider c)
     {

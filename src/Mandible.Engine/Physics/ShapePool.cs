@@ -1,0 +1,72 @@
+namespace Mandible.Engine;
+
+/// <summary>
+/// Shapes of colliders that dropped them, by collider kind and size, for the next collider of that
+/// kind and size to go live: the items of one kind all have one shape, and they keep coming (bitten
+/// loose) and going (sold) all through play. Sizes match as world scales do for a spare shape
+/// (<see cref="ShapeBinder.SameScale"/>): read back through turned parents, they differ in their last bits.
+/// </summary>
+internal sealed class ShapePool
+{
+    /// <summary>Shapes beyond this many are left to the collector.</summary>
+    private const int kept = 1024;
+
+    // One entry per kind and size seen; a level has a handful.
+    private readonly List<Spares> groups = [];
+    private int count;
+
+    /// <summary>A spare shape for this collider at this size, now the collider's, or null.</summary>
+    public ColliderShape? Take(Collider collider, Vec3 size)
+    {
+        if (Find(collider.GetType(), size) is not { shapes.Count: > 0 } group)
+        {
+            return null;
+        }
+
+        count--;
+        var shape = group.shapes.Pop();
+        shape.collider = collider;
+        return shape;
+    }
+
+    /// <summary>Keeps a shape that no body holds any more.</summary>
+    public void Return(ColliderShape shape)
+    {
+        if (count >= kept)
+        {
+            return;
+        }
+
+        var group = Find(shape.kind, shape.size);
+        if (group == null)
+        {
+            group = new Spares(shape.kind, shape.size);
+            groups.Add(group);
+        }
+
+        // Not the collider's any more: a pooled shape must not keep a removed object alive.
+        shape.collider = null!;
+        group.shapes.Push(shape);
+        count++;
+    }
+
+    private Spares? Find(Type kind, Vec3 size)
+    {
+        foreach (var g in groups)
+        {
+            if (g.kind == kind && ShapeBinder.SameScale(g.size, size))
+            {
+                return g;
+            }
+        }
+
+        return null;
+    }
+
+    private sealed class Spares(Type kind, Vec3 size)
+    {
+        public readonly Type kind = kind;
+        public readonly Vec3 size = size;
+        public readonly Stack<ColliderShape> shapes = new();
+    }
+}
