@@ -1,3 +1,4 @@
+using System.Text;
 using Mandible.Engine;
 
 namespace Mandible;
@@ -10,6 +11,10 @@ public class Info : Behaviour
 {
     public const string moneyFormat = "<sprite=0>{0}";
     public const string levelFormat = "Level {0}";
+
+    // Parsed once: formatting an int through these boxes nothing, so a sale makes only its new text.
+    private static readonly CompositeFormat moneyText = CompositeFormat.Parse(moneyFormat);
+    private static readonly CompositeFormat levelText = CompositeFormat.Parse(levelFormat);
 
     private const float progressTime = 0.25f;
     private static readonly Vec3 moneyPunch = new(0.25f);
@@ -36,7 +41,7 @@ public class Info : Behaviour
         UpdateMoney();
     }
 
-    public void UpdateMoney() => moneyLabel.text = string.Format(moneyFormat, Data.money);
+    public void UpdateMoney() => moneyLabel.text = string.Format(null, moneyText, Data.money);
 
     /// <summary>Adds value (negative to pay) and shows it with a punch; the sum stops at the ends of the int range.</summary>
     public void AddMoney(int value, bool hasEffect)
@@ -74,7 +79,7 @@ public class Info : Behaviour
         Game.active.settings?.Show();
     }
 
-    public void SetLevel(int level) => levelLabel.text = string.Format(levelFormat, level);
+    public void SetLevel(int level) => levelLabel.text = string.Format(null, levelText, level);
 
     /// <summary>Slides the bar to value / max on real time; an empty maximum shows an empty bar.</summary>
     public void SetProgress(float value, float max)
