@@ -20,6 +20,7 @@ public static class Program
         IslandBenchmark.entry,
         WalkBenchmark.entry,
         PilotBenchmark.entry,
+        SellBenchmark.entry,
     ];
 
     public static int Main(string[] args)

@@ -23,10 +23,10 @@ internal sealed class DesktopHost : IFrameRenderer, IDisposable
     private readonly List<IOverlay> overlays = [];
     private readonly HostOptions options;
     private SceneRenderer? sceneRenderer;
+    private WindowMemory? memory;
     private int appliedFrameRate = int.MinValue;
     private bool quitRaised;
     private bool ownsWindow;
-    private bool escapePressed;
 
     public DesktopHost(HostOptions? options = null)
     {
@@ -54,8 +54,8 @@ internal sealed class DesktopHost : IFrameRenderer, IDisposable
 
     public SceneRenderer renderer => sceneRenderer ?? throw new InvalidOperationException("The window is not open.");
 
-    /// <summary>True once the window's close button (or, if allowed, Escape) was pressed.</summary>
-    public bool closeRequested => isOpen && (escapePressed || Raylib.WindowShouldClose());
+    /// <summary>True once the window's close button was pressed; Escape belongs to the game's screens, which ask before quitting.</summary>
+    public bool closeRequested => isOpen && Raylib.WindowShouldClose();
 
     public int screenWidth => Raylib.GetScreenWidth();
 
@@ -94,6 +94,12 @@ internal sealed class DesktopHost : IFrameRenderer, IDisposable
                 flags |= ConfigFlags.ResizableWindow;
             }
 
+            if (options.remember != null)
+            {
+                // Shown once it is placed, so it does not jump across the screen as it opens.
+                flags |= ConfigFlags.HiddenWindow;
+            }
+
             InitWindow(flags, options.msaa && options.quality is { msaa: true });
             DisplayProbe.Release();
             if (options.quality == null)
@@ -109,9 +115,15 @@ internal sealed class DesktopHost : IFrameRenderer, IDisposable
 
             Raylib.SetWindowMinSize(minimumWindowSize, minimumWindowSize);
         }
-        else
+        else if (options.remember == null)
         {
             Resize(options.width, options.height);
+        }
+
+        if (options.remember != null)
+        {
+            memory = new WindowMemory(options.remember);
+            memory.Restore(options.sizeAsked ? (options.width, options.height) : null);
         }
 
         quality = options.quality ?? (ownsWindow ? quality : Detected());
@@ -119,7 +131,6 @@ internal sealed class DesktopHost : IFrameRenderer, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         isOpen = true;
         quitRaised = false;
-        escapePressed = false;
         loop.ResetQuit();
         appliedFrameRate = int.MinValue;
         sceneRenderer = new SceneRenderer { quality = quality };
@@ -167,16 +178,12 @@ internal sealed class DesktopHost : IFrameRenderer, IDisposable
     public void Present(Scene scene, string? screenshotPath)
     {
         ApplyFrameRate(scene);
+        memory?.Watch();
 
         // The window's own keys, read from the frame's input like any other key.
         if (scene.input.WasKeyPressed(Key.F11))
         {
             Raylib.ToggleBorderlessWindowed();
-        }
-
-        if (options.escapeQuits && scene.input.WasKeyPressed(Key.Escape))
-        {
-            escapePressed = true;
         }
 
         if (screenshotPath == null)
@@ -212,6 +219,8 @@ internal sealed class DesktopHost : IFrameRenderer, IDisposable
             onQuit?.Invoke();
         }
 
+        memory?.Keep();
+        memory = null;
         sceneRenderer?.Dispose();
         sceneRenderer = null;
         if (ownsWindow)

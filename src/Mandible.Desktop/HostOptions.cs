@@ -6,6 +6,15 @@ internal sealed class HostOptions
     public int width = DesktopHost.defaultWidth;
     public int height = DesktopHost.defaultHeight;
 
+    /// <summary>Whether the size was asked for (the command line's --size): it then wins over a remembered one.</summary>
+    public bool sizeAsked;
+
+    /// <summary>
+    /// Where the window's size, position and fullscreen state are restored from and kept; null
+    /// (tests, screenshots) opens at the size given and writes nothing.
+    /// </summary>
+    public DesktopSettings? remember;
+
     /// <summary>Whether 4× multisampling is allowed at all; the quality preset decides whether it is used.</summary>
     public bool msaa = true;
 
@@ -17,10 +26,4 @@ internal sealed class HostOptions
 
     /// <summary>Whether the window may be resized from outside.</summary>
     public bool resizable = true;
-
-    /// <summary>
-    /// Escape closes the window (the README's controls). The native layer's own exit key is always
-    /// off, so this is the one place the decision lives; the key still reaches the scene's input.
-    /// </summary>
-    public bool escapeQuits = true;
 }

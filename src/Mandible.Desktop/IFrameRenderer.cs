@@ -14,7 +14,7 @@ internal interface IFrameRenderer
 
     int screenHeight { get; }
 
-    /// <summary>True once the user asked to close (the window's close button, Escape).</summary>
+    /// <summary>True once the user asked to close (the window's close button).</summary>
     bool closeRequested { get; }
 
     /// <summary>False while the player works in another window: the game then holds still.</summary>

@@ -12,7 +12,8 @@ internal sealed class Options
           --frames N            stop after N frames (headless default 600; window: until closed)
           --screenshot FILE.png save the last frame as a PNG (window only; with no --frames, once
                                 the opening fade has ended)
-          --size WxH            window size in pixels (default 576x1024, at most 16384 a side)
+          --size WxH            window size in pixels (default: the last window's, remembered in
+                                desktop.json, else 576x1024; at most 16384 a side)
           --no-msaa             no multisampling
           --language CODE       show the interface in this language (en, ru, de, fr, es, pt, it, tr,
                                 ja, ko, zh) instead of the system's
@@ -53,6 +54,9 @@ internal sealed class Options
     public string? quality;
     public int width = DesktopHost.defaultWidth;
     public int height = DesktopHost.defaultHeight;
+
+    /// <summary>Whether --size was given: it wins over the remembered window size.</summary>
+    public bool sizeAsked;
 
     /// <summary>Parses the arguments; on a mistake returns null and says what is wrong.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
@@ -138,6 +142,8 @@ internal sealed class Options
                         error = "--size needs a size like 576x1024.";
                         return null;
                     }
+
+                    o.sizeAsked = true;
 
                     if (o.width > maximumSide || o.height > maximumSide)
                     {

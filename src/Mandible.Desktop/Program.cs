@@ -115,11 +115,29 @@ public static class Program
         }
 
         using var scene = new Scene();
-        scene.Instantiate(PlayScene.template);
+        var game = scene.Instantiate(PlayScene.template);
         ScreenOpener.Attach(scene);
-        using var host = new DesktopHost(new HostOptions { width = options.width, height = options.height, msaa = options.msaa, quality = Quality(options) });
+        var settings = DesktopSettings.Load(Device.dataFolder);
+        using var host = new DesktopHost(new HostOptions
+        {
+            width = options.width,
+            height = options.height,
+            sizeAsked = options.sizeAsked,
+            msaa = options.msaa,
+            quality = Quality(settings, options),
+
+            // A screenshot is taken at a fixed size, wherever the player last left the window.
+            remember = options.screenshot == null ? settings : null,
+        });
         host.Open();
         host.loop.shotFolder = Device.dataFolder;
+
+        // The settings' quit, once confirmed, ends the run as the window's close button does: saved on the way out.
+        if (game.settings != null)
+        {
+            game.settings.quit = host.loop.RequestQuit;
+        }
+
         if (options.autoplay)
         {
             host.loop.inputSource = new Pilot();
@@ -159,9 +177,8 @@ public static class Program
     }
 
     /// <summary>The preset asked for now (and remembered from now on), else the remembered one, else null to choose at start.</summary>
-    private static GraphicsQuality? Quality(Options options)
+    private static GraphicsQuality? Quality(DesktopSettings settings, Options options)
     {
-        var settings = DesktopSettings.Load(Device.dataFolder);
         if (options.quality != null)
         {
             settings.quality = GraphicsQuality.Named(options.quality)?.name;

@@ -4,7 +4,8 @@ namespace Mandible.Desktop;
 
 /// <summary>
 /// Opens one screen a few seconds into the run, for screenshots: MANDIBLE_SCREEN is "upgrade",
-/// "body", "evolution" or "settings". Read only by the desktop program.
+/// "body", "evolution", "settings" or "quit" (the settings with the quit question over them). Read
+/// only by the desktop program.
 /// </summary>
 public sealed class ScreenOpener : Behaviour
 {
@@ -41,6 +42,10 @@ public sealed class ScreenOpener : Behaviour
         {
             case "settings":
                 game.settings?.Show();
+                break;
+            case "quit":
+                game.settings?.Show();
+                game.settings?.prompt.Show();
                 break;
             case "body":
                 game.upgrade?.body.SetActive(true);

@@ -41,42 +41,28 @@ public class GraphicsQualityTests
     [InlineData("{\"quality\": \"hi", null)]
     public void The_settings_file_reads_a_known_preset_and_nothing_else(string? contents, string? expected)
     {
-        var folder = Folder();
-        try
+        using var folder = new ScratchFolder();
+        if (contents != null)
         {
-            if (contents != null)
-            {
-                File.WriteAllText(Path.Combine(folder, DesktopSettings.fileName), contents);
-            }
+            File.WriteAllText(folder.File(DesktopSettings.fileName), contents);
+        }
 
-            Assert.Equal(expected, DesktopSettings.Load(folder).quality);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        Assert.Equal(expected, DesktopSettings.Load(folder.path).quality);
     }
 
     [Fact]
     public void A_preset_asked_for_is_remembered_apart_from_the_game_save_and_auto_forgets_it()
     {
-        var folder = Folder();
-        try
-        {
-            var s = DesktopSettings.Load(folder);
-            s.quality = "high";
-            Assert.True(s.Save(out var error), error);
-            Assert.Equal("high", DesktopSettings.Load(folder).quality);
-            Assert.False(File.Exists(Path.Combine(folder, PreferenceStore.fileName)));
-            s.quality = null;
-            Assert.True(s.Save(out _));
-            Assert.Null(DesktopSettings.Load(folder).quality);
-            Assert.Equal([DesktopSettings.fileName], Directory.GetFiles(folder).Select(Path.GetFileName));
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        using var folder = new ScratchFolder();
+        var s = DesktopSettings.Load(folder.path);
+        s.quality = "high";
+        Assert.True(s.Save(out var error), error);
+        Assert.Equal("high", DesktopSettings.Load(folder.path).quality);
+        Assert.False(File.Exists(folder.File(PreferenceStore.fileName)));
+        s.quality = null;
+        Assert.True(s.Save(out _));
+        Assert.Null(DesktopSettings.Load(folder.path).quality);
+        Assert.Equal([DesktopSettings.fileName], Directory.GetFiles(folder.path).Select(Path.GetFileName));
     }
 
     [Theory]
@@ -86,11 +72,4 @@ public class GraphicsQualityTests
     [InlineData("", null)]
     public void The_command_line_names_a_preset(string args, string? expected) =>
         Assert.Equal(expected, Options.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries), out _)!.quality);
-
-    private static string Folder()
-    {
-        var folder = Path.Combine(Path.GetTempPath(), "mandible-desktop-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        return folder;
-    }
 }

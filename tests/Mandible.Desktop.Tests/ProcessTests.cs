@@ -36,6 +36,10 @@ public sealed partial class ProcessTests : IDisposable
     {
         WindowFixture.SkipWithoutDisplay();
         var shot = Path.Combine(data, "shots", "run.png");
+
+        // A screenshot is taken at its own size: a remembered fullscreen window is neither restored nor written.
+        var remembered = "{\"windowX\": 5, \"windowY\": 5, \"fullscreen\": true}";
+        File.WriteAllText(Path.Combine(data, DesktopSettings.fileName), remembered);
         using var p = Start("--frames", "3", "--no-msaa", "--size", "240x240", "--screenshot", shot);
         var errors = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();
@@ -44,26 +48,35 @@ public sealed partial class ProcessTests : IDisposable
         Assert.Equal(0, p.ExitCode);
         Assert.Equal($"screenshot: {shot}", output.TrimEnd());
         Assert.True(File.Exists(shot));
+        var header = File.ReadAllBytes(shot).AsSpan(16, 8);
+        Assert.Equal((240, 240), (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header[4..])));
+        Assert.Equal(remembered, File.ReadAllText(Path.Combine(data, DesktopSettings.fileName)));
         var lines = errors.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.DoesNotContain(lines, static l => l.StartsWith("ALSA", StringComparison.Ordinal));
         Assert.True(lines.Length <= 1, "stderr: " + errors.Result); // at most the one "runs silent" line
     }
 
     [SkippableFact]
-    public void Killed_at_random_moments_of_play_the_save_always_loads_and_keeps_what_it_had()
+    public void Killed_at_random_moments_of_play_the_save_always_loads_and_loses_at_most_the_last_second()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "POSIX signals");
-        const int kills = 8;
+        const int kills = 20;
         var random = new Random(23);
         var playTime = 0;
         for (var k = 0; k < kills; k++)
         {
             using (var p = Start("--headless", "--autoplay", "--levels", "50", "--seed", k.ToString(System.Globalization.CultureInfo.InvariantCulture)))
             {
-                Thread.Sleep(random.Next(1500, 3500));
+                Thread.Sleep(random.Next(1200, 3000));
                 Assert.False(p.HasExited, "the run ended before the kill");
+                var killedAt = DateTime.UtcNow;
                 Assert.Equal(0, Kill(p.Id, 9));
                 Assert.True(p.WaitForExit(20_000));
+
+                // Play time ticks every game second, so the store always has something to flush:
+                // the file on disk must be younger than a second at the kill.
+                var savedAt = File.GetLastWriteTimeUtc(Path.Combine(data, Engine.PreferenceStore.fileName));
+                Assert.True(killedAt - savedAt <= TimeSpan.FromSeconds(1), $"kill {k}: the save was {(killedAt - savedAt).TotalSeconds:0.00} s old");
             }
 
             var echo = Engine.Log.echo;
@@ -89,7 +102,10 @@ public sealed partial class ProcessTests : IDisposable
         Assert.True(playTime > 0, "nothing was ever saved");
     }
 
-    private Process Start(params string[] args)
+    private Process Start(params string[] args) => StartProgram(data, args);
+
+    /// <summary>The built program with its saves in the given folder, its output streams redirected.</summary>
+    internal static Process StartProgram(string data, params string[] args)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {

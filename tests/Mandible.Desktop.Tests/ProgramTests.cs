@@ -41,6 +41,15 @@ public class ProgramTests
         Assert.False(string.IsNullOrEmpty(error));
     }
 
+    [Fact]
+    public void A_size_on_the_command_line_is_marked_as_asked_for_so_it_wins_over_the_remembered_one()
+    {
+        var given = Options.Parse(["--size", "800x600"], out _)!;
+        Assert.Equal((800, 600, true), (given.width, given.height, given.sizeAsked));
+        var none = Options.Parse([], out _)!;
+        Assert.Equal((DesktopHost.defaultWidth, DesktopHost.defaultHeight, false), (none.width, none.height, none.sizeAsked));
+    }
+
     [Theory]
     // code, language shown
     [InlineData("ja", Language.Japanese)]

@@ -7,7 +7,7 @@ namespace Mandible.Desktop;
 /// Reads the window's mouse, touches and keys once a frame into the input snapshot, converting
 /// raylib's top-left, y-down pixels to the engine's bottom-left, y-up pixels. Needs an open window.
 /// </summary>
-internal sealed class DeviceInput(IKeyDevice? keys = null) : IInputSource
+internal sealed class DeviceInput(IKeyDevice? keys = null, IPadDevice? pad = null) : IInputSource
 {
     private const int maxTouches = 10;
 
@@ -15,6 +15,7 @@ internal sealed class DeviceInput(IKeyDevice? keys = null) : IInputSource
     private const float padDeadZone = 0.2f;
 
     private readonly IKeyDevice keys = keys ?? RaylibKeys.instance;
+    private readonly IPadDevice pad = pad ?? RaylibPad.instance;
 
     private readonly int[] previousIds = new int[maxTouches];
     private readonly Vec2[] previousPositions = new Vec2[maxTouches];
@@ -39,17 +40,28 @@ internal sealed class DeviceInput(IKeyDevice? keys = null) : IInputSource
         PollPad(state);
     }
 
-    /// <summary>The first gamepad's left stick; raylib's y points down, the engine's up.</summary>
-    private static void PollPad(InputState state)
+    /// <summary>The first gamepad's left stick and buttons; raylib's y points down, the engine's up.</summary>
+    internal void PollPad(InputState state)
     {
-        if (!Raylib.IsGamepadAvailable(0))
+        if (!pad.isAvailable)
         {
             return;
         }
 
-        state.padStick = PadStick(
-            Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX),
-            -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        state.padStick = PadStick(pad.Axis(GamepadAxis.LeftX), -pad.Axis(GamepadAxis.LeftY));
+        foreach (var (button, device) in PadMap.pairs)
+        {
+            // A press shorter than a frame still shows in the pressed state, as the keys' does.
+            if (pad.WasPressed(device))
+            {
+                state.PressPadButton(button);
+            }
+
+            if (pad.IsDown(device))
+            {
+                state.HoldPadButton(button);
+            }
+        }
     }
 
     /// <summary>A stick reading with its dead zone cut out and rescaled, so a resting stick reads exactly zero.</summary>

@@ -47,6 +47,8 @@ internal static class KeyMap
         list.Add((Key.Comma, KeyboardKey.Comma));
         list.Add((Key.Period, KeyboardKey.Period));
         list.Add((Key.Slash, KeyboardKey.Slash));
+        list.Add((Key.LeftShift, KeyboardKey.LeftShift));
+        list.Add((Key.RightShift, KeyboardKey.RightShift));
         return [.. list];
     }
 }

@@ -286,6 +286,16 @@ public class Transform : Component
         }
     }
 
+    /// <summary>Moves this transform to the front of its parent's children: drawn first among them, just over the parent.</summary>
+    public void SetAsFirstSibling()
+    {
+        if (parentValue != null)
+        {
+            parentValue.childList.Remove(this);
+            parentValue.childList.Insert(0, this);
+        }
+    }
+
     internal void RemoveChildInternal(Transform child) => childList.Remove(child);
 
     private void MarkDirty()

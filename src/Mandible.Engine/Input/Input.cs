@@ -17,6 +17,10 @@ public static class Input
     /// <summary>Whether the key is held down this frame (including the frame it went down).</summary>
     public static bool GetKey(Key key) => state.IsKeyHeld(key);
 
+    public static bool GetPadButtonDown(PadButton button) => state.WasPadButtonPressed(button);
+
+    public static bool GetPadButton(PadButton button) => state.IsPadButtonHeld(button);
+
     public static int screenWidth => state.screenWidth;
     public static int screenHeight => state.screenHeight;
 }

@@ -40,6 +40,10 @@ public sealed class InputState
 
     private bool heldLastFrame;
 
+    // One bit per pad button; buttons are few, so a mask keeps the frame free of allocation.
+    private int padDown;
+    private int padHeld;
+
     /// <summary>Clears the per-frame flags; sources then write what happened this frame.</summary>
     public void BeginFrame()
     {
@@ -49,6 +53,8 @@ public sealed class InputState
         keysDown.Clear();
         keysHeld.Clear();
         padStick = Vec2.Zero;
+        padDown = 0;
+        padHeld = 0;
     }
 
     /// <summary>Sets the held state and derives pressed and released from the previous frame.</summary>
@@ -75,4 +81,28 @@ public sealed class InputState
     public void HoldKey(Key key) => keysHeld.Add(key);
 
     public bool IsKeyHeld(Key key) => keysHeld.Contains(key);
+
+    /// <summary>Takes a key out of this frame, pressed and held, so later readers see it untouched: a widget acted on it.</summary>
+    public void ConsumeKey(Key key)
+    {
+        keysDown.Remove(key);
+        keysHeld.Remove(key);
+    }
+
+    public void PressPadButton(PadButton button) => padDown |= 1 << (int)button;
+
+    /// <summary>Marks a pad button as held this frame; sources call it for every button that is down.</summary>
+    public void HoldPadButton(PadButton button) => padHeld |= 1 << (int)button;
+
+    public bool WasPadButtonPressed(PadButton button) => (padDown & (1 << (int)button)) != 0;
+
+    public bool IsPadButtonHeld(PadButton button) => (padHeld & (1 << (int)button)) != 0;
+
+    /// <summary>Takes the pad's stick and buttons out of this frame, as <see cref="ConsumeKey"/> does for a key.</summary>
+    public void ConsumePad()
+    {
+        padStick = Vec2.Zero;
+        padDown = 0;
+        padHeld = 0;
+    }
 }

@@ -13,6 +13,15 @@ public sealed class ScriptedInput : IInputSource
 
     private readonly HashSet<Key> heldLastFrame = [];
 
+    /// <summary>Pad buttons held down until removed; each reports as pressed in its first frame, as keys do.</summary>
+    public readonly HashSet<PadButton> heldPadButtons = [];
+
+    private readonly HashSet<PadButton> padHeldLastFrame = [];
+    private readonly List<PadButton> padPresses = [];
+
+    /// <summary>The pad's left stick, kept until changed.</summary>
+    public Vec2 padStick;
+
     public Vec2 pointer;
     public bool held;
 
@@ -22,6 +31,9 @@ public sealed class ScriptedInput : IInputSource
     private bool touchedLastFrame;
 
     public void PressKey(Key key) => keys.Add(key);
+
+    /// <summary>A pad button pressed and released within the next frame.</summary>
+    public void PressPadButton(PadButton button) => padPresses.Add(button);
 
     public void Poll(InputState state)
     {
@@ -46,6 +58,8 @@ public sealed class ScriptedInput : IInputSource
         {
             heldLastFrame.Add(k);
         }
+
+        PollPad(state);
         if (asTouch && (held || touchedLastFrame))
         {
             var phase = held ? (touchedLastFrame ? TouchPhase.Moved : TouchPhase.Began) : TouchPhase.Ended;
@@ -58,5 +72,27 @@ public sealed class ScriptedInput : IInputSource
         }
 
         touchedLastFrame = held;
+    }
+
+    private void PollPad(InputState state)
+    {
+        state.padStick = padStick;
+        foreach (var b in padPresses)
+        {
+            state.PressPadButton(b);
+        }
+
+        padPresses.Clear();
+        foreach (var b in heldPadButtons)
+        {
+            state.HoldPadButton(b);
+            if (!padHeldLastFrame.Contains(b))
+            {
+                state.PressPadButton(b);
+            }
+        }
+
+        padHeldLastFrame.Clear();
+        padHeldLastFrame.UnionWith(heldPadButtons);
     }
 }

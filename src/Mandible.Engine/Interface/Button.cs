@@ -8,7 +8,16 @@ public sealed class Button : Selectable
 
     internal override void OnPointerUp(Vec2 screen, bool inside)
     {
-        if (inside && IsInteractable())
+        if (inside)
+        {
+            Submit();
+        }
+    }
+
+    /// <summary>Clicks as a release over the button does, when it is interactable: keys and pads press through here.</summary>
+    public void Submit()
+    {
+        if (IsInteractable())
         {
             Click();
         }

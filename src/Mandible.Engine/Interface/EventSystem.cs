@@ -17,7 +17,14 @@ public sealed class EventSystem
     private GameObject? selected;
     private Graphic? pointerGraphic;
 
-    internal EventSystem(Scene scene) => this.scene = scene;
+    internal EventSystem(Scene scene)
+    {
+        this.scene = scene;
+        focus = new FocusNavigator(scene);
+    }
+
+    /// <summary>The keyboard and pad focus over the open screen; it runs right after the pointer.</summary>
+    public FocusNavigator focus { get; }
 
     /// <summary>The current scene's event system, or null when no scene is current.</summary>
     public static EventSystem? current => Scene.current?.ui.eventSystem;
@@ -60,6 +67,7 @@ public sealed class EventSystem
         pointerGraphic = walker.Raycast(position);
         SetHovered(HandlerOf(pointerGraphic));
 
+        Selectable? landed = null;
         if (down)
         {
             Release(position);
@@ -71,6 +79,7 @@ public sealed class EventSystem
             else
             {
                 pressed = target;
+                landed = target;
                 pressed.isPointerDown = true;
                 selected = target.gameObject;
                 target.OnPointerDown(position);
@@ -85,6 +94,8 @@ public sealed class EventSystem
         {
             Release(position);
         }
+
+        focus.Process(input, down, landed);
     }
 
     private void Release(Vec2 position)

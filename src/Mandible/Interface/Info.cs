@@ -34,11 +34,24 @@ public class Info : Behaviour
     public Label levelLabel = null!;
     public RectTransform nextLevel = null!;
 
+    private Action? openMenu;
+
     protected override void Awake()
     {
+        // Escape in play opens the settings as the gear does, through its own click.
+        openMenu = () => settings.gameObject.GetComponent<Button>()?.Submit();
+        gameObject.scene.ui.eventSystem.focus.onMenu.Add(openMenu);
         nextLevel.gameObject.SetActive(false);
         progress.SetValueWithoutNotify(0f);
         UpdateMoney();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (openMenu != null)
+        {
+            gameObject.scene.ui.eventSystem.focus.onMenu.Remove(openMenu);
+        }
     }
 
     public void UpdateMoney() => moneyLabel.text = string.Format(null, moneyText, Data.money);

@@ -20,6 +20,23 @@ public class Settings : Behaviour
     public Slider zoom = null!;
     public Light lighting = null!;
 
+    /// <summary>The button that asks to quit; shown only where the host can quit (the desktop).</summary>
+    public Button quitButton = null!;
+
+    public Button rateButton = null!;
+    public QuitPrompt prompt = null!;
+
+    /// <summary>Where the rate button sits beside the quit button, and alone.</summary>
+    public Vec2 rateBeside;
+    public Vec2 rateAlone;
+
+    /// <summary>The host's quit (saves, then closes the window); null hides the quit button.</summary>
+    public Action? quit
+    {
+        get => prompt.quit;
+        set => prompt.quit = value;
+    }
+
     protected override void Awake()
     {
         canvas.enabled = false;
@@ -32,6 +49,8 @@ public class Settings : Behaviour
         vibroOn.enabled = Data.vibro;
         soundOn.enabled = Data.sound;
         shadowOn.enabled = Data.shadow;
+        quitButton.gameObject.SetActive(quit != null);
+        rateButton.GetComponent<RectTransform>()!.anchoredPosition = quit != null ? rateBeside : rateAlone;
 
         // The slider only shows the stored level: opening must not move the camera or report a change.
         zoom.SetValueWithoutNotify(Data.zoom);
@@ -47,8 +66,22 @@ public class Settings : Behaviour
         }
     }
 
-    /// <summary>Closes at once, leaving the flag and the scale for the next opening to reset.</summary>
-    public void ForceHide() => canvas.enabled = false;
+    /// <summary>Closes at once, with the quit question over it, leaving the flags and scales for the next opening to reset.</summary>
+    public void ForceHide()
+    {
+        canvas.enabled = false;
+        prompt.ForceHide();
+    }
+
+    /// <summary>The quit button: asks first, so one stray press never ends the game.</summary>
+    public void AskQuit()
+    {
+        if (enabled && quit != null)
+        {
+            Effect.active?.Click();
+            prompt.Show();
+        }
+    }
 
     public void ToggleVibro()
     {

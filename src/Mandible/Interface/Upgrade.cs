@@ -30,6 +30,9 @@ public class Upgrade : Behaviour
     public Button bodyButton = null!;
     public Button evolutionButton = null!;
 
+    /// <summary>The keys' focus over the screen; it starts on the chosen tab.</summary>
+    public FocusScope focus = null!;
+
     public Player? player => Game.active.player;
 
     protected override void Awake() => canvas.enabled = false;
@@ -118,5 +121,6 @@ public class Upgrade : Behaviour
         ColorMultiplier(headButton, tab == headButton ? chosenTab : otherTab);
         ColorMultiplier(bodyButton, tab == bodyButton ? chosenTab : otherTab);
         ColorMultiplier(evolutionButton, tab == evolutionButton ? chosenTab : otherTab);
+        focus.first = tab;
     }
 }

@@ -19,6 +19,9 @@ public sealed class Autoplay
     public int frames;
     public int exceptions;
     public float gameTime;
+
+    /// <summary>Game time of the slowest level cleared.</summary>
+    public float longestLevel;
     public string? firstException;
 
     private static readonly string[] statKeys = Enum.GetNames<StatType>();
@@ -60,6 +63,7 @@ public sealed class Autoplay
             {
                 levelNow = Data.world;
                 cleared = Math.Max(0, levelNow - start);
+                longestLevel = MathF.Max(longestLevel, scene.clock.time - levelStart);
                 levelStart = scene.clock.time;
             }
             else if (scene.clock.time - levelStart > levelBudget)

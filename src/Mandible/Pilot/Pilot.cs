@@ -3,9 +3,10 @@ using Mandible.Engine;
 namespace Mandible;
 
 /// <summary>
-/// An autopilot that plays the way a person does, only through the stick's pointer: it bites its
-/// way through the nearest resources, carries the haul to the store when the stacks are full, and
-/// dives into the burrow once it opens. It is an input source, so the game cannot tell it from a hand.
+/// An autopilot that plays the way a person does, only through the stick's pointer and the screens'
+/// buttons: it bites its way through the nearest resources, carries the haul to the store when the
+/// stacks are full, buys the cheapest upgrade or skin instalment it can pay for, wears the newest
+/// creature it owns, and dives into the burrow once it opens. It is an input source, so the game cannot tell it from a hand.
 /// </summary>
 public sealed class Pilot : IInputSource
 {
@@ -118,7 +119,7 @@ public sealed class Pilot : IInputSource
         Hold(control, heading);
     }
 
-    /// <summary>The store while the stacks are full (until they are nearly empty), the open burrow, else the nearest resource still standing.</summary>
+    /// <summary>The store while the stacks are full or the burrow is open (until they are nearly empty), the upgrade building while the purse buys something, the open burrow, else the nearest resource still standing.</summary>
     private Transform? Choose(Game game, Player player, Vec3 at, float gameTime)
     {
         var world = game.world;
@@ -130,7 +131,8 @@ public sealed class Pilot : IInputSource
         var inventory = player.inventory;
         if (inventory != null)
         {
-            if (inventory.IsFull())
+            // A full load, or any load before leaving the island: it is worth money only at the store.
+            if (inventory.IsFull() || (world.isNextLevel && Fill(inventory) > emptyEnough))
             {
                 selling = true;
             }
@@ -145,14 +147,15 @@ public sealed class Pilot : IInputSource
             return world.store.transform;
         }
 
+        if (world.upgradeBuilding != null && game.upgrade != null && gameTime >= upgradeAgainAt &&
+            (Cheapest(player, Data.money, out _) != null || SkinToBuy(game.upgrade, out _) != null))
+        {
+            return world.upgradeBuilding.transform;
+        }
+
         if (world.isNextLevel && world.burrow != null)
         {
             return world.burrow.transform;
-        }
-
-        if (world.upgradeBuilding != null && game.upgrade != null && gameTime >= upgradeAgainAt && Cheapest(player, out _) != null)
-        {
-            return world.upgradeBuilding.transform;
         }
 
         return Nearest(world, at);
@@ -170,7 +173,19 @@ public sealed class Pilot : IInputSource
         }
 
         nextClick = now + clickPeriod;
-        var row = Cheapest(player, out var type) is { } ? RowOf(screen, type) : null;
+
+        // A skin once the purse covers it and the cheapest stat besides, so a new creature never
+        // holds the current one back for long; else the cheapest stat; else close.
+        var stat = Cheapest(player, Data.money, out var type);
+        var statPrice = stat == null ? 0 : stat.costs[UpgradeStat.LevelOf(stat)];
+        var bar = SkinToBuy(screen, out var skinPrice);
+        if (bar != null && (stat == null || skinPrice + statPrice <= Data.money))
+        {
+            Click(screen.evolution.activeSelf ? bar.GetComponentInChildren<Button>() : screen.evolutionButton);
+            return;
+        }
+
+        var row = stat != null ? RowOf(screen, type) : null;
         if (row == null)
         {
             Click(Find(screen.canvas.transform, "Close"));
@@ -191,10 +206,47 @@ public sealed class Pilot : IInputSource
         }
     }
 
+    /// <summary>
+    /// A paid creature newer than the one worn (price 0: wearing it is free), else the unlocked skin
+    /// whose next instalment is the cheapest the purse covers; null if neither.
+    /// </summary>
+    private static SkinBar? SkinToBuy(Upgrade screen, out int price)
+    {
+        SkinBar? best = null;
+        price = int.MaxValue;
+        foreach (var bar in screen.bars)
+        {
+            if (bar.isLocked)
+            {
+                continue;
+            }
+
+            if (bar.isPaid)
+            {
+                if (bar.index > Data.skin)
+                {
+                    price = 0;
+                    return bar;
+                }
+
+                continue;
+            }
+
+            var next = bar.costs[bar.level];
+            if (next <= Data.money && next < price)
+            {
+                best = bar;
+                price = next;
+            }
+        }
+
+        return best;
+    }
+
     private static readonly StatType[] stats = Enum.GetValues<StatType>();
 
-    /// <summary>The stat with the lowest price the purse covers, or null.</summary>
-    private static Stat? Cheapest(Player player, out StatType type)
+    /// <summary>The stat with the lowest price within budget, or null.</summary>
+    private static Stat? Cheapest(Player player, int budget, out StatType type)
     {
         Stat? best = null;
         type = default;
@@ -208,7 +260,7 @@ public sealed class Pilot : IInputSource
             }
 
             var price = stat.costs[UpgradeStat.LevelOf(stat)];
-            if (price <= Data.money && price < bestPrice)
+            if (price <= budget && price < bestPrice)
             {
                 best = stat;
                 bestPrice = price;

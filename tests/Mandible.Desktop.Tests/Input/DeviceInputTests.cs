@@ -48,4 +48,46 @@ public class DeviceInputTests
         device.PollKeys(state);
         Assert.False(state.WasKeyPressed(Key.A));
     }
+
+    private sealed class FakePad : IPadDevice
+    {
+        public readonly HashSet<GamepadButton> pressed = [];
+        public readonly HashSet<GamepadButton> down = [];
+        public bool isAvailable { get; set; } = true;
+
+        public float Axis(GamepadAxis axis) => axis == GamepadAxis.LeftY ? -1f : 0f;
+
+        public bool WasPressed(GamepadButton button) => pressed.Contains(button);
+
+        public bool IsDown(GamepadButton button) => down.Contains(button);
+    }
+
+    [Fact]
+    public void The_pad_buttons_and_stick_reach_the_snapshot_and_every_game_button_has_one_device_button()
+    {
+        Assert.Equal(Enum.GetValues<PadButton>().Order(), PadMap.pairs.Select(p => p.button).Order());
+        Assert.Equal(PadMap.pairs.Length, PadMap.pairs.Select(p => p.device).Distinct().Count());
+
+        var pad = new FakePad();
+        var device = new DeviceInput(new FakeKeys(), pad);
+        var state = new InputState();
+
+        // A press already let go by the poll still counts as pressed; a held button reads as held only.
+        pad.pressed.Add(GamepadButton.RightFaceDown);
+        pad.down.Add(GamepadButton.LeftFaceUp);
+        state.BeginFrame();
+        device.PollPad(state);
+        Assert.True(state.WasPadButtonPressed(PadButton.A));
+        Assert.False(state.IsPadButtonHeld(PadButton.A));
+        Assert.True(state.IsPadButtonHeld(PadButton.Up));
+        Assert.False(state.WasPadButtonPressed(PadButton.Up));
+        Assert.False(state.WasPadButtonPressed(PadButton.B));
+        Assert.Equal(1f, state.padStick.Y, 4); // raylib's y points down
+
+        pad.isAvailable = false;
+        state.BeginFrame();
+        device.PollPad(state);
+        Assert.False(state.WasPadButtonPressed(PadButton.A) || state.IsPadButtonHeld(PadButton.Up));
+        Assert.Equal(Vec2.Zero, state.padStick);
+    }
 }

@@ -7,8 +7,11 @@ namespace Mandible.Desktop.Tests;
 [Collection("Window")]
 public class KeyTapWindowTests(WindowFixture window)
 {
-    [SkippableFact]
-    public void A_tap_between_two_frames_reaches_the_scene()
+    [SkippableTheory]
+    // key sent to the window, the game key it reads as
+    [InlineData("b", Key.B)]
+    [InlineData("Escape", Key.Escape)]
+    public void A_tap_between_two_frames_reaches_the_scene_and_Escape_leaves_the_window_open(string sent, Key key)
     {
         Skip.If(!File.Exists("/usr/bin/xdotool"), "xdotool is not installed: it injects the key events");
         using var host = Stage.Host(window);
@@ -19,16 +22,21 @@ public class KeyTapWindowTests(WindowFixture window)
         Xdotool($"mousemove {(int)origin.X + 20} {(int)origin.Y + 20}");
         host.Frame(scene, 1f / 60f);
 
-        Xdotool("key --delay 0 b");
+        Xdotool($"key --delay 0 {sent}");
         var seen = false;
         for (var i = 0; i < 5 && !seen; i++)
         {
             Thread.Sleep(20);
             host.Frame(scene, 1f / 60f);
-            seen = scene.input.WasKeyPressed(Key.B);
+            seen = scene.input.WasKeyPressed(key);
         }
 
         Assert.True(seen, "the tap was lost");
+
+        // Escape belongs to the game's screens now: quitting goes through the settings' question.
+        host.Frame(scene, 1f / 60f);
+        Assert.False(host.closeRequested);
+        Assert.False(host.loop.shouldQuit);
     }
 
     private static void Xdotool(string args)

@@ -10,6 +10,11 @@ public class AllocationTests
         var canvas = Ui.Canvas();
         var group = Ui.Box(canvas.transform, "hud", Vec2.Zero, new Vec2(800, 800)).gameObject.AddComponent<CanvasGroup>();
         var button = Ui.Button(group.transform, "settings", new Vec2(0, 200), new Vec2(200, 100));
+
+        // A screen open under the keys: the focus and its ring move every frame.
+        canvas.gameObject.AddComponent<FocusScope>();
+        Ui.Button(group.transform, "close", new Vec2(0, 350), new Vec2(100, 100));
+        events.focus.ringSprite = new Sprite(new Texture2D(4, 4, "ring"), new Rect(0, 0, 4, 4));
         var money = Ui.Box(group.transform, "money", new Vec2(0, -200), new Vec2(400, 100)).gameObject.AddComponent<Label>();
         money.text = "<sprite=0>1250";
         var bar = Ui.Image(group.transform, "bar", Vec2.Zero, new Vec2(600, 40));
@@ -22,6 +27,7 @@ public class AllocationTests
         void Frame()
         {
             input.held = !input.held;
+            input.PressKey(Key.Down);
             scene.input.BeginFrame();
             input.Poll(scene.input);
             events.Process();
@@ -43,5 +49,6 @@ public class AllocationTests
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotNull(events.focus.ringImage?.transform.parent);
     }
 }

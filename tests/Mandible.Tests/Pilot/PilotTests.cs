@@ -6,12 +6,18 @@ public sealed class PilotTests : IDisposable
 {
     private const float frame = 1f / 60f;
 
-    private readonly TempStore data = new();
+    private readonly TempStore data;
     private readonly Scene scene = new();
     private readonly Mandible.Pilot pilot = new();
 
     public PilotTests()
+        : this(null)
     {
+    }
+
+    private PilotTests(string? prefs)
+    {
+        data = new TempStore(prefs);
         Rng.InitState(7);
         scene.inputSource = pilot;
     }
@@ -48,6 +54,41 @@ public sealed class PilotTests : IDisposable
         var moved = player.transform.position - start;
         Assert.True(moved.Length() > 0.5f, $"moved {moved}");
         Assert.True(Vec3.Dot(Vec3.Normalize(moved), Vec3.Normalize(new Vec3(toGoal.X, 0f, toGoal.Z))) > 0.5f);
+    }
+
+    [Fact]
+    public void From_a_new_save_the_pilot_clears_the_first_three_islands_each_within_ten_minutes()
+    {
+        scene.Instantiate(PlayScene.template);
+        var run = new Autoplay();
+        run.Run(scene, 3, scene.Step);
+
+        Assert.Equal((3, 0), (run.cleared, run.exceptions));
+        Assert.True(run.succeeded);
+        Assert.InRange(run.longestLevel, 1f, Autoplay.levelBudget);
+        Assert.Equal(3, Data.world);
+        Assert.True(run.upgrades > 0, "nothing was bought on the way");
+        Assert.StartsWith("autoplay: 3/3 levels cleared, game time ", run.summary, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void With_a_skin_unlocked_and_paid_for_the_pilot_buys_it_in_instalments_and_wears_it()
+    {
+        using var t = new PilotTests("""{"format":1,"ints":{"World":2,"Money":20000}}""");
+        var game = t.scene.Instantiate(PlayScene.template);
+        var bar = Array.Find(game.upgrade!.bars, static b => b.index == 1)!;
+        Assert.False(bar.isLocked);
+        for (var i = 0; i < 120 * 60 && Data.skin != 1; i++)
+        {
+            t.scene.Step(frame);
+        }
+
+        // Bought through the screen: every instalment paid, the purse lighter by them at least.
+        Assert.Equal(1, Data.skin);
+        Assert.True(bar.isPaid);
+        Assert.True(Data.money <= 20000 - bar.costs.Sum(), $"money {Data.money}");
+        t.scene.Step(frame);
+        Assert.Equal(bar.template!.name, game.player!.gameObject.name);
     }
 
     [Fact]

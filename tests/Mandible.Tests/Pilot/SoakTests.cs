@@ -1,4 +1,5 @@
 using Mandible.Engine;
+using Xunit.Abstractions;
 
 namespace Mandible.Tests.Pilot;
 
@@ -12,8 +13,13 @@ public sealed class SoakTests : IDisposable
 
     private readonly TempStore data = new();
     private readonly Scene scene = new();
+    private readonly ITestOutputHelper output;
 
-    public SoakTests() => Rng.InitState(5);
+    public SoakTests(ITestOutputHelper output)
+    {
+        this.output = output;
+        Rng.InitState(5);
+    }
 
     public void Dispose()
     {
@@ -50,6 +56,7 @@ public sealed class SoakTests : IDisposable
 
             var key = (game.wordlIndex, Data.skin);
             var counts = Counts();
+            output.WriteLine($"load {level}: island {key.wordlIndex}, skin {key.skin}: objects {counts.objects}, bodies {counts.bodies}, colliders {counts.colliders}, tweens {counts.tweens}, invocations {counts.invocations}");
             if (seen.TryGetValue(key, out var first))
             {
                 // Objects, bodies, colliders and invocations come back exactly; a running pulse may

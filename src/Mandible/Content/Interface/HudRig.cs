@@ -13,6 +13,9 @@ public static class HudRig
     private const int fullOrder = 6;
     private const int resultOrder = 20;
 
+    // The keys' focus ring stands this far clear of the focused button, in canvas units: less than the gap between the tabs.
+    private const float ringOutset = 9f;
+
     private static readonly Vec2 top = new(0.5f, 1f);
     private static readonly Vec2 topLeft = new(0f, 1f);
     private static readonly Vec2 topRight = new(1f, 1f);
@@ -24,6 +27,9 @@ public static class HudRig
 
     public static void Build(Game game)
     {
+        var focus = game.gameObject.scene.ui.eventSystem.focus;
+        focus.ringSprite = ScreenIcons.ring;
+        focus.ringOutset = ringOutset;
         var info = BuildInfo();
         game.info = info;
         game.win = BuildWin();
@@ -87,6 +93,7 @@ public static class HudRig
         win.canvas = canvas;
         win.panel = panel;
         win.next = button;
+        UpgradeRig.Focus(canvas, win.Next, button);
         return win;
     }
 
@@ -97,6 +104,7 @@ public static class HudRig
         fail.canvas = canvas;
         fail.panel = panel;
         fail.retry = button;
+        UpgradeRig.Focus(canvas, fail.Retry, button);
         return fail;
     }
 

@@ -13,7 +13,16 @@ public static class ScreenIcons
     private static readonly Color limb = Color.FromHex(0x3A2326);
     private static readonly Color shine = Color.white.WithAlpha(0.55f);
 
-    private static (Sprite beetle, Sprite segments, Sprite minus, Sprite plus)? painted;
+    // The focus ring: a rounded band to slice, as wide as the panel's corners plus the ring's offset.
+    private const int ringSize = 112;
+    private const int ringBorder = 48;
+    private const float ringRadius = 44f;
+    private const float ringBand = 14f;
+    private const float ringEdge = 4f;
+    private static readonly Color ringInk = Color.FromHex(0x2B2140);
+    private static readonly Color ringGlow = Color.FromHex(0xFFC83D);
+
+    private static (Sprite beetle, Sprite segments, Sprite minus, Sprite plus, Sprite ring)? painted;
 
     /// <summary>A red beetle seen from above, in its own colours: the picture of a skin without one.</summary>
     public static Sprite beetle => Set().beetle;
@@ -25,7 +34,10 @@ public static class ScreenIcons
 
     public static Sprite plus => Set().plus;
 
-    private static (Sprite beetle, Sprite segments, Sprite minus, Sprite plus) Set()
+    /// <summary>A gold band edged in ink, in its own colours: it reads on the white windows and on the coloured buttons alike.</summary>
+    public static Sprite ring => Set().ring;
+
+    private static (Sprite beetle, Sprite segments, Sprite minus, Sprite plus, Sprite ring) Set()
     {
         if (painted is { } set)
         {
@@ -34,7 +46,8 @@ public static class ScreenIcons
 
         var atlas = new SpriteAtlas(atlasSize, atlasSize, "screen icons");
         set = (atlas.Add("beetle", size, size, Beetle), atlas.Add("segments", size, size, Segments),
-            atlas.Add("minus", size, size, Minus), atlas.Add("plus", size, size, Plus));
+            atlas.Add("minus", size, size, Minus), atlas.Add("plus", size, size, Plus),
+            atlas.Add("ring", ringSize, ringSize, Ring).WithBorder(ringBorder, ringBorder, ringBorder, ringBorder));
         atlas.Apply();
         painted = set;
         return set;
@@ -80,4 +93,14 @@ public static class ScreenIcons
     private static void Plus(SpritePainter p) =>
         p.Fill(q => MathF.Min(SpritePainter.RoundBox(q, new Vec2(64, 64), new Vec2(40, 11), 6f),
             SpritePainter.RoundBox(q, new Vec2(64, 64), new Vec2(11, 40), 6f)), Color.white);
+
+    private static void Ring(SpritePainter p)
+    {
+        var c = new Vec2(p.width * 0.5f, p.height * 0.5f);
+        float Box(Vec2 q, float inset) => SpritePainter.RoundBox(q, c, c - new Vec2(1f + inset), ringRadius - inset);
+        p.Fill(q => Box(q, 0f), ringInk);
+        p.Fill(q => Box(q, ringEdge), ringGlow);
+        p.Fill(q => Box(q, ringBand - ringEdge), ringInk);
+        p.Erase(q => Box(q, ringBand));
+    }
 }

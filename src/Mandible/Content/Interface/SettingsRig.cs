@@ -14,11 +14,26 @@ public static class SettingsRig
     /// <summary>Play times, in seconds, at which the rating prompt may appear.</summary>
     public static readonly int[] rateTimes = [600, 1800, 3600];
 
+    /// <summary>The quit question sits over the panel.</summary>
+    public const int promptOrder = 120;
+
     private static readonly Vec2 top = new(0.5f, 1f);
+    private static readonly Vec2 bottom = new(0.5f, 0f);
     private static readonly Vec2 windowSize = new(860f, 940f);
     private const float rowStep = 160f;
     private static readonly Vec2 rowSize = new(760f, 140f);
     private static readonly Vec2 switchSize = new(124f, 124f);
+
+    // Two buttons side by side along the bottom edge, clear of the zoom row: the panel's rate and quit.
+    private static readonly Vec2 bottomSize = new(360f, 100f);
+    private const float bottomStep = 195f;
+    private const float bottomRow = 30f;
+
+    // The question is narrower than the panel under it, so it reads as lying on top; its yes and no side by side.
+    private static readonly Vec2 promptSize = new(760f, 380f);
+    private static readonly Vec2 answerSize = new(320f, 110f);
+    private const float answerStep = 180f;
+    private const float answerRow = 50f;
 
     public static Settings Build(Game game, Light light, int zoomLevels)
     {
@@ -35,7 +50,6 @@ public static class SettingsRig
 
         var title = Widgets.Rect(root, "Title", top, new Vec2(0f, -40f), new Vec2(600f, 110f));
         Widgets.Text(title.transform, "Caption", "Settings", 84f, Widgets.ink);
-        UpgradeRig.CloseButton(root, settings.Hide);
 
         settings.soundOn = Switch(root, "Sound", "Sound", Sprites.speaker, 0, settings.ToggleSound);
         settings.vibroOn = Switch(root, "Vibro", "Vibration", Sprites.vibration, 1, settings.ToggleVibro);
@@ -43,11 +57,40 @@ public static class SettingsRig
         settings.zoom = ZoomRow(root, 3, zoomLevels);
         settings.zoom.onValueChanged.Add(settings.ChangeZoom);
 
-        var rate = Widgets.Button(root, "Rate", "Rate us", new Vec2(0.5f, 0f), new Vec2(0f, 40f), new Vec2(420f, 110f), UpgradeRig.violet);
-        rate.onClick.Add(settings.Rate);
+        // The rate button moves aside for the quit button where the host can quit.
+        settings.rateAlone = new Vec2(0f, bottomRow);
+        settings.rateBeside = new Vec2(-bottomStep, bottomRow);
+        settings.rateButton = Widgets.Button(root, "Rate", "Rate us", bottom, settings.rateAlone, bottomSize, UpgradeRig.violet);
+        settings.rateButton.onClick.Add(settings.Rate);
+        settings.quitButton = Widgets.Button(root, "Quit", "Quit", bottom, new Vec2(bottomStep, bottomRow), bottomSize, UpgradeRig.danger);
+        settings.quitButton.onClick.Add(settings.AskQuit);
+
+        // Last, so the keys reach it after every control.
+        UpgradeRig.CloseButton(root, settings.Hide);
+        UpgradeRig.Focus(canvas, settings.Hide);
+        settings.prompt = BuildPrompt();
 
         game.settings = settings;
         return settings;
+    }
+
+    /// <summary>The quit question over the panel; its No is where the keys start, so Enter alone never quits.</summary>
+    private static QuitPrompt BuildPrompt()
+    {
+        var canvas = Widgets.Canvas("Quit", promptOrder);
+        Widgets.Dim(canvas.transform, Widgets.shade);
+        var prompt = canvas.gameObject.AddComponent<QuitPrompt>();
+        prompt.canvas = canvas;
+        var panel = Widgets.Panel(canvas.transform, "Panel", new Vec2(0.5f), Vec2.Zero, promptSize, Widgets.paper).rectTransform;
+        prompt.panel = panel;
+        var question = Widgets.Rect(panel.transform, "Question", top, new Vec2(0f, -50f), new Vec2(promptSize.X - 80f, 120f));
+        Widgets.Text(question.transform, "Caption", "Quit the game?", 72f, Widgets.ink);
+        var yes = Widgets.Button(panel.transform, "Yes", "Yes", bottom, new Vec2(-answerStep, answerRow), answerSize, UpgradeRig.danger);
+        yes.onClick.Add(prompt.Yes);
+        var no = Widgets.Button(panel.transform, "No", "No", bottom, new Vec2(answerStep, answerRow), answerSize, Widgets.leaf);
+        no.onClick.Add(prompt.No);
+        UpgradeRig.Focus(canvas, prompt.No, no);
+        return prompt;
     }
 
     /// <summary>A row with a badge, a name and a check box; returns the box's check mark, which shows the setting is on.</summary>
@@ -64,7 +107,8 @@ public static class SettingsRig
     /// <summary>A row with the zoom slider over whole zoom levels, a minus at the near end and a plus at the far one.</summary>
     private static Slider ZoomRow(Transform window, int slot, int levels)
     {
-        var back = Row(window, "Zoom", "Zoom", Sprites.magnifier, slot);
+        // The caption stops short of the minus sign, so a long word shrinks instead of running under it.
+        var back = Row(window, "Zoom", "Zoom", Sprites.magnifier, slot, 190f);
         var slider = Widgets.Bar(back.transform, "Slider", new Vec2(1f, 0.5f), new Vec2(-80f, 0f), new Vec2(240f, 40f), UpgradeRig.track, UpgradeRig.violet);
         slider.interactable = true;
         slider.GetComponent<Image>()!.pixelsPerUnitMultiplier = 2f;
@@ -86,12 +130,13 @@ public static class SettingsRig
         return slider;
     }
 
-    private static Image Row(Transform window, string name, string caption, Sprite sprite, int slot)
+    private static Image Row(Transform window, string name, string caption, Sprite sprite, int slot, float captionWidth = 300f)
     {
         var back = Widgets.Panel(window, name, top, new Vec2(0f, -170f - (slot * rowStep)), rowSize, UpgradeRig.row);
         var badge = Widgets.Icon(back.transform, "Badge", Sprites.circle, new Vec2(-300f, 0f), 120f, UpgradeRig.violet);
         Widgets.Icon(badge.transform, "Icon", sprite, Vec2.Zero, 80f, Widgets.paper);
-        var text = Widgets.Centered(back.transform, "Caption", new Vec2(-60f, 0f), new Vec2(300f, 90f));
+        const float captionLeft = -210f;
+        var text = Widgets.Centered(back.transform, "Caption", new Vec2(captionLeft + (captionWidth * 0.5f), 0f), new Vec2(captionWidth, 90f));
         Widgets.Text(text.transform, "Text", caption, 56f, Widgets.ink, TextAlignment.MiddleLeft);
         return back;
     }

@@ -39,9 +39,9 @@ public static class UpgradeRig
     private static readonly Dictionary<string, Offer> offers = new()
     {
         [BeetleSkin.look.name] = new Offer(BeetleSkin.unlockLevel, [], BeetleSkin.look),
-        [CentipedeSkin.look.name] = new Offer(CentipedeSkin.unlockLevel, [1000, 2000, 3000], CentipedeSkin.look),
-        [HornetSkin.look.name] = new Offer(HornetSkin.unlockLevel, [3000, 5000, 8000], HornetSkin.look),
-        [ScarabSkin.look.name] = new Offer(ScarabSkin.unlockLevel, [8000, 12000, 20000], ScarabSkin.look),
+        [CentipedeSkin.look.name] = new Offer(CentipedeSkin.unlockLevel, [300, 500, 700], CentipedeSkin.look),
+        [HornetSkin.look.name] = new Offer(HornetSkin.unlockLevel, [800, 1200, 1600], HornetSkin.look),
+        [ScarabSkin.look.name] = new Offer(ScarabSkin.unlockLevel, [2000, 3000, 4000], ScarabSkin.look),
     };
 
     /// <summary>A skin's place in the shop: the level index it opens at, its instalments and its look.</summary>
@@ -70,7 +70,6 @@ public static class UpgradeRig
         upgrade.headButton = Tab(root, "HeadTab", "Head", Sprites.tooth, -tabStep, upgrade.ShowHead);
         upgrade.bodyButton = Tab(root, "BodyTab", "Body", ScreenIcons.segments, 0f, upgrade.ShowBody);
         upgrade.evolutionButton = Tab(root, "EvolutionTab", "Evolution", Sprites.arrow, tabStep, upgrade.ShowEvolution);
-        CloseButton(root, upgrade.Close);
 
         upgrade.head = Page(root, "Head", true);
         upgrade.damage = StatRow(upgrade.head.transform, StatType.Damage, Sprites.tooth, 0);
@@ -92,8 +91,21 @@ public static class UpgradeRig
             upgrade.bars[i] = SkinRow(upgrade.evolution.transform, template.name, i, height, offers.GetValueOrDefault(template.name) ?? Offer.For(i));
         }
 
+        // Built after the pages, so the keys reach it last: tabs, the page's buttons, then the cross.
+        CloseButton(root, upgrade.Close);
+        upgrade.focus = Focus(canvas, upgrade.Close);
+
         game.upgrade = upgrade;
         return upgrade;
+    }
+
+    /// <summary>Lets the keys and the pad move through the screen's buttons; Escape, B or Start runs close.</summary>
+    public static FocusScope Focus(Canvas canvas, Action close, Selectable? first = null)
+    {
+        var scope = canvas.gameObject.AddComponent<FocusScope>();
+        scope.onCancel.Add(close);
+        scope.first = first;
+        return scope;
     }
 
     /// <summary>A red round button with a cross, hanging over the window's top right corner.</summary>

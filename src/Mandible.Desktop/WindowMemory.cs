@@ -1,0 +1,144 @@
+using Raylib_cs;
+
+namespace Mandible.Desktop;
+
+/// <summary>
+/// Keeps the window's size, position and fullscreen state in the desktop settings: places the
+/// window from them when it opens, looks at it a few times a second while it runs, and writes
+/// once a change has held still for a moment, so dragging the window writes once when it stops
+/// and a crash loses at most the last change. The window is written once more as it closes.
+/// </summary>
+internal sealed class WindowMemory(DesktopSettings settings)
+{
+    /// <summary>Seconds a change must hold before it is written: a drag or a resize is many changes.</summary>
+    public const double settleTime = 1.0;
+
+    /// <summary>Seconds between looks: asking where the window is costs a round trip to the window system (about 30 µs).</summary>
+    public const double lookInterval = 0.25;
+
+    private double changedAt = double.NaN;
+    private double lookedAt = double.NegativeInfinity;
+    private bool errorReported;
+
+    public DesktopSettings settings { get; } = settings;
+
+    /// <summary>Whether something noted is not written yet.</summary>
+    public bool pending => !double.IsNaN(changedAt);
+
+    /// <summary>
+    /// Notes what the window shows at time now (seconds): its rectangle when windowed, null while
+    /// fullscreen covers it. True when the settings should be written now.
+    /// </summary>
+    public bool Note(WindowRect? windowed, bool fullscreen, double now)
+    {
+        lookedAt = now;
+        var changed = settings.fullscreen != fullscreen;
+        settings.fullscreen = fullscreen;
+        if (windowed is { } r && (settings.windowPosition != (r.x, r.y) || settings.windowSize != (r.width, r.height)))
+        {
+            settings.windowPosition = (r.x, r.y);
+            settings.windowSize = (r.width, r.height);
+            changed = true;
+        }
+
+        if (changed)
+        {
+            changedAt = now;
+        }
+
+        if (pending && now - changedAt >= settleTime)
+        {
+            changedAt = double.NaN;
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Sizes and places the open window from the settings (a size asked for wins over the remembered
+    /// one), shows it, then makes it fullscreen if it was: fullscreen covers the monitor the window is on.
+    /// </summary>
+    public void Restore((int width, int height)? asked)
+    {
+        var monitors = new WindowRect[Raylib.GetMonitorCount()];
+        for (var i = 0; i < monitors.Length; i++)
+        {
+            var origin = Raylib.GetMonitorPosition(i);
+            monitors[i] = new WindowRect((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
+
+        var fullscreen = settings.fullscreen == true;
+        var placement = WindowPlacement.Resolve(settings.windowPosition, settings.windowSize, asked, monitors);
+        DesktopHost.Resize(placement.width, placement.height);
+        if (placement.position is { } p)
+        {
+            Raylib.SetWindowPosition(p.x, p.y);
+        }
+
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (fullscreen && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            // Fullscreen takes the monitor the window is on: let the window system finish the move first.
+            Raylib.PollInputEvents();
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        // Noted as placed, not as read back: a window system that moves windows lazily may not report it yet.
+        var windowed = placement.position is { } at ? new WindowRect(at.x, at.y, placement.width, placement.height) : (WindowRect?)null;
+        Note(windowed, fullscreen, Raylib.GetTime());
+    }
+
+    /// <summary>Once a frame: looks at the window now and then and writes a change that has settled.</summary>
+    public void Watch()
+    {
+        var now = Raylib.GetTime();
+        if (now - lookedAt >= lookInterval)
+        {
+            Look(now);
+        }
+    }
+
+    /// <summary>As the window closes: writes what it shows now if that is not on disk yet.</summary>
+    public void Keep()
+    {
+        Look(Raylib.GetTime());
+        if (pending)
+        {
+            changedAt = double.NaN;
+            Save();
+        }
+    }
+
+    private void Look(double now)
+    {
+        if (Raylib.IsWindowMinimized())
+        {
+            // A minimised window's position and size say nothing about where it will come back.
+            lookedAt = now;
+            return;
+        }
+
+        var fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        WindowRect? windowed = null;
+        if (!fullscreen)
+        {
+            var at = Raylib.GetWindowPosition();
+            windowed = new WindowRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+
+        if (Note(windowed, fullscreen, now))
+        {
+            Save();
+        }
+    }
+
+    private void Save()
+    {
+        if (!settings.Save(out var error) && !errorReported)
+        {
+            errorReported = true;
+            Console.Error.WriteLine(error);
+        }
+    }
+}
