@@ -148,6 +148,8 @@ public sealed class ShapeReuseTests
     [Fact]
     public void An_object_hidden_and_shown_again_takes_its_body_back_without_allocating()
     {
+        // Changes an earlier test left in the shared store would be flushed, and allocate, in these frames.
+        PreferenceStore.installed?.Save();
         using var scene = new Scene();
         PhysicsKit.Ground();
         var piece = Piece("piece", 0f, kinematic: false);

@@ -1,3 +1,5 @@
+using Mandible.Engine;
+
 namespace Mandible.Tests.World;
 
 /// <summary>What a built level allocates per frame: nothing standing still, next to nothing walking tiles into view for the first time.</summary>
@@ -18,6 +20,8 @@ public class AllocationTests
         // Along row 2 and back first: the creature's reach sphere meets resources, so the trigger
         // bookkeeping grows to the few overlaps at a time that walking brings, with nine tiles in view.
         Walk(island, w, shown, [new(-12.5f, 0f, 17.5f), new(12.5f, 0f, 17.5f), new(-12.5f, 0f, 17.5f)]);
+        // What the level build changed in the save is flushed now, not in the measured frames.
+        PreferenceStore.current.Save();
         var before = GC.GetAllocatedBytesForCurrentThread();
         island.Run(2f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
