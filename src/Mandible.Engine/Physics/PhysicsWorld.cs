@@ -67,6 +67,9 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Makes solver bodies ahead for bodies that go live later (at most a thousand are kept); a level build calls it, so play makes none.</summary>
     public void ReserveBodies(int count) => spareBodies.Reserve(count);
 
+    /// <summary>Makes spare shapes ahead for colliders of this one's kind and size at its present scale, live or not (items resting inactive); a level build calls it.</summary>
+    public void ReserveShapes(Collider like, int count) => binder.ReserveShapes(like, count);
+
     public void IgnoreLayerCollision(int a, int b, bool ignore = true)
     {
         layers.Set(a, b, !ignore);

@@ -89,6 +89,17 @@ internal sealed class ShapeBinder
         AddToBody(c, rb);
     }
 
+    /// <summary>Makes spare shapes of the collider's kind and size at its present scale until count are spare.</summary>
+    public void ReserveShapes(Collider c, int count)
+    {
+        var kind = c.GetType();
+        var size = c.ShapeSize(c.transform.lossyScale);
+        for (var have = spareShapes.CountFor(kind, size); have < count; have++)
+        {
+            spareShapes.Return(new ColliderShape(c, c.CreateShape(size), JVector.Zero, JMatrix.Identity, size));
+        }
+    }
+
     /// <summary>A shape for the collider at this scale and place: a spare one of its kind and size if there is one.</summary>
     private ColliderShape NewShape(Collider c, Vec3 scale, in JVector translation, in JMatrix rotation)
     {

@@ -29,6 +29,9 @@ internal sealed class ShapePool
         return shape;
     }
 
+    /// <summary>How many spare shapes there are for this kind and size.</summary>
+    public int CountFor(Type kind, Vec3 size) => Find(kind, size)?.shapes.Count ?? 0;
+
     /// <summary>Keeps a shape that no body holds any more.</summary>
     public void Return(ColliderShape shape)
     {

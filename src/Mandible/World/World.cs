@@ -32,6 +32,9 @@ public class World : Behaviour
     /// <summary>Tweens pooled at level build: a sale flies up to sixty items a second, three tweens each for a quarter second, beside the label's punches and the bites' shakes.</summary>
     public const int reservedTweens = 256;
 
+    /// <summary>Spare solver shapes made at level build for each kind and size of item: about what one trip to the store carries.</summary>
+    public const int reservedShapes = 128;
+
     public static readonly Vec2Int denseGrid = new(3, 3);
     public static readonly Vec2Int sparseGrid = new(1, 1);
 
@@ -122,7 +125,7 @@ public class World : Behaviour
     /// creature walks tiles into view: every tile wakes once (its items' first wake-up, its
     /// resources' solver shapes, kept while it rests), all together, so the scene's lists grow to
     /// hold more than any visible window; the drawer makes room for every item, the physics makes
-    /// bodies for the items that will be bitten loose, and the tweens pool for a sale's bursts.
+    /// bodies and shapes for the items that will be bitten loose, and the tweens pool for a sale's bursts.
     /// </summary>
     public void Warm()
     {
@@ -137,8 +140,26 @@ public class World : Behaviour
         }
 
         Drawer.active?.Reserve(tiles);
-        gameObject.scene.physics.ReserveBodies(reservedBodies);
+        var physics = gameObject.scene.physics;
+        physics.ReserveBodies(reservedBodies);
+        foreach (var tile in tiles)
+        {
+            foreach (var resource in tile.resources)
+            {
+                ReserveShapes(physics, resource.items);
+                ReserveShapes(physics, resource.topItems);
+            }
+        }
+
         Tween.Reserve(reservedTweens);
+    }
+
+    private static void ReserveShapes(PhysicsWorld physics, List<Item> items)
+    {
+        foreach (var item in items)
+        {
+            physics.ReserveShapes(item.coll, reservedShapes);
+        }
     }
 
     /// <summary>Items still held by resources; thrown-out and top items do not count.</summary>
