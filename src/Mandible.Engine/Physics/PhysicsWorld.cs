@@ -28,6 +28,10 @@ public sealed class PhysicsWorld : IDisposable
     {
         this.scene = scene;
         world.BroadPhaseFilter = new ContactFilter(layers);
+        world.NarrowPhaseFilter = new NormalFilter(world.NarrowPhaseFilter);
+        // New contacts come out of the broad phase in hash order, which differs from process to
+        // process: solved in that order, one seed played a different game each run.
+        world.SolveMode = SolveMode.Deterministic;
         spareBodies = new BodyPool(world);
         binder = new ShapeBinder(world, triggers, spareBodies);
         poses = new PoseSync(binder);
