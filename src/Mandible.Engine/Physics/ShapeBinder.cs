@@ -89,11 +89,12 @@ internal sealed class ShapeBinder
         AddToBody(c, rb);
     }
 
-    /// <summary>Makes spare shapes of the collider's kind and size at its present scale until count are spare.</summary>
+    /// <summary>Makes spare shapes of the collider's kind and size at its present scale until count (at most what the pool keeps) are spare.</summary>
     public void ReserveShapes(Collider c, int count)
     {
         var kind = c.GetType();
         var size = c.ShapeSize(c.transform.lossyScale);
+        count = Math.Min(count, ShapePool.keptPerSize);
         for (var have = spareShapes.CountFor(kind, size); have < count; have++)
         {
             spareShapes.Return(new ColliderShape(c, c.CreateShape(size), JVector.Zero, JMatrix.Identity, size));

@@ -8,12 +8,11 @@ namespace Mandible.Engine;
 /// </summary>
 internal sealed class ShapePool
 {
-    /// <summary>Shapes beyond this many are left to the collector.</summary>
-    private const int kept = 1024;
+    /// <summary>Spare shapes of one kind and size beyond this many are left to the collector.</summary>
+    public const int keptPerSize = 256;
 
-    // One entry per kind and size seen; a level has a handful.
+    // One entry per kind and size seen; a level has a handful, and each level of a play adds its own.
     private readonly List<Spares> groups = [];
-    private int count;
 
     /// <summary>A spare shape for this collider at this size, now the collider's, or null.</summary>
     public ColliderShape? Take(Collider collider, Vec3 size)
@@ -23,7 +22,6 @@ internal sealed class ShapePool
             return null;
         }
 
-        count--;
         var shape = group.shapes.Pop();
         shape.collider = collider;
         return shape;
@@ -32,14 +30,9 @@ internal sealed class ShapePool
     /// <summary>How many spare shapes there are for this kind and size.</summary>
     public int CountFor(Type kind, Vec3 size) => Find(kind, size)?.shapes.Count ?? 0;
 
-    /// <summary>Keeps a shape that no body holds any more.</summary>
+    /// <summary>Keeps a shape that no body holds any more, unless its kind and size have enough spares.</summary>
     public void Return(ColliderShape shape)
     {
-        if (count >= kept)
-        {
-            return;
-        }
-
         var group = Find(shape.kind, shape.size);
         if (group == null)
         {
@@ -47,10 +40,14 @@ internal sealed class ShapePool
             groups.Add(group);
         }
 
+        if (group.shapes.Count >= keptPerSize)
+        {
+            return;
+        }
+
         // Not the collider's any more: a pooled shape must not keep a removed object alive.
         shape.collider = null!;
         group.shapes.Push(shape);
-        count++;
     }
 
     private Spares? Find(Type kind, Vec3 size)
