@@ -14,6 +14,9 @@ public class Control : Behaviour
     /// <summary>How long the base pops in or shrinks away when the stick is toggled.</summary>
     public const float toggleDuration = 0.5f;
 
+    /// <summary>Canvas units the resting base's centre keeps above the screen's bottom edge, so a short landscape window shows all of it.</summary>
+    public const float restAboveBottom = 230f;
+
     /// <summary>The pointer went down this frame.</summary>
     public static bool down;
 
@@ -208,8 +211,18 @@ public class Control : Behaviour
 
     private void Rest()
     {
-        area.localPosition = initial;
+        area.localPosition = restingSpot;
         point.localPosition = Vec3.Zero;
+    }
+
+    /// <summary>Where the base rests: its authored spot, raised if the window is too short to show it whole there.</summary>
+    public Vec3 restingSpot
+    {
+        get
+        {
+            var bottom = -0.5f * Input.screenHeight / canvas.scaleFactor;
+            return new Vec3(initial.X, MathF.Max(initial.Y, bottom + restAboveBottom), initial.Z);
+        }
     }
 
     private void PopArea(float scale, float duration)
@@ -265,7 +278,7 @@ public class Control : Behaviour
 
         down = !keyDrag;
         hold = keyDrag;
-        var at = down ? initial : initial + (keys * radius);
+        var at = down ? restingSpot : restingSpot + (keys * radius);
         touch = center + (at * canvas.scaleFactor);
         keyDrag = true;
     }

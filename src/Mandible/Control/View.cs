@@ -20,7 +20,26 @@ public class View : Behaviour
     public const int shakeVibrato = 3;
     public const float shakeRandomness = 90f;
 
+    /// <summary>Breakables reaching higher than this turn see-through while they stand in the camera's sight of the creature.</summary>
+    public const float occluderHeight = 2.5f;
+
+    /// <summary>Opacity of a see-through breakable.</summary>
+    public const float seeThroughAlpha = 0.3f;
+
+    private const int maxSeeThrough = 6;
+    private const float sightRadius = 1.6f;
+
+    // Heights above the creature where its sight line is probed: below the tallest tops, where
+    // something standing on the ground can be in the way.
+    private static readonly float[] sightHeights = [1.2f, 2.6f, 4f, 5.4f];
+
     private static View? cached;
+
+    private readonly List<Collider> nearSight = [];
+    private readonly MeshRenderer?[] seeThrough = new MeshRenderer?[maxSeeThrough];
+    private readonly Material?[] seeThroughFrom = new Material?[maxSeeThrough];
+    private readonly MeshRenderer?[] inSight = new MeshRenderer?[maxSeeThrough];
+    private readonly Dictionary<Material, Material> seeThroughTwins = [];
 
     public Camera cam = null!;
 
@@ -119,5 +138,87 @@ public class View : Behaviour
             var turned = MathUtil.SmoothDamp(rig.forward, forward, ref lookVelocity, lookTime, float.PositiveInfinity, dt);
             rig.rotation = MathEx.LookRotation(turned, Vec3.UnitY);
         }
+
+        SeeThrough();
+    }
+
+    /// <summary>The breakables now turned see-through, for checks; null entries are free slots.</summary>
+    public ReadOnlySpan<MeshRenderer?> seeThroughNow => seeThrough;
+
+    // A tree between the camera and the creature hides it, and the creature is what the player
+    // steers: whatever tall breakable stands in the sight line is drawn see-through until it is clear.
+    private void SeeThrough()
+    {
+        var count = 0;
+        if (move != null && !move.isDestroyed)
+        {
+            var target = move.position;
+            var sight = cam.transform.position - target;
+            foreach (var h in sightHeights)
+            {
+                if (sight.Y <= h)
+                {
+                    continue;
+                }
+
+                Physics.OverlapSphere(target + (sight * (h / sight.Y)), sightRadius, nearSight);
+                foreach (var c in nearSight)
+                {
+                    var resource = c.GetComponentInParent<Resource>();
+                    var body = resource?.pivot.GetComponent<MeshRenderer>();
+                    if (body == null || !resource!.isAlive || body.bounds.max.Y < MathF.Max(h, occluderHeight) || count == maxSeeThrough || Array.IndexOf(inSight, body, 0, count) >= 0)
+                    {
+                        continue;
+                    }
+
+                    inSight[count++] = body;
+                }
+
+                nearSight.Clear();
+            }
+        }
+
+        // Clear what left the sight line, then turn what entered it.
+        for (var i = 0; i < maxSeeThrough; i++)
+        {
+            var r = seeThrough[i];
+            if (r != null && Array.IndexOf(inSight, r, 0, count) < 0)
+            {
+                if (!r.isDestroyed && r.sharedMaterial == seeThroughTwins.GetValueOrDefault(seeThroughFrom[i]!))
+                {
+                    r.sharedMaterial = seeThroughFrom[i];
+                }
+
+                seeThrough[i] = null;
+                seeThroughFrom[i] = null;
+            }
+        }
+
+        for (var n = 0; n < count; n++)
+        {
+            var r = inSight[n]!;
+            inSight[n] = null;
+            if (Array.IndexOf(seeThrough, r) >= 0 || r.sharedMaterial is not { } from)
+            {
+                continue;
+            }
+
+            var slot = Array.IndexOf(seeThrough, null);
+            seeThrough[slot] = r;
+            seeThroughFrom[slot] = from;
+            r.sharedMaterial = Twin(from);
+        }
+    }
+
+    private Material Twin(Material from)
+    {
+        if (!seeThroughTwins.TryGetValue(from, out var twin))
+        {
+            twin = new Material(from) { name = from.name + " (see-through)", transparent = true };
+            twin.color = new Color(from.color.r, from.color.g, from.color.b, from.color.a * seeThroughAlpha);
+            seeThroughTwins[from] = twin;
+        }
+
+        return twin;
     }
 }

@@ -12,8 +12,19 @@ public class Effect : Behaviour
     public const float moneyTime = 1f / 15f;
     public const float popTime = 1f / 15f;
 
+    /// <summary>A coin this soon after the one before carries on its run, a step higher.</summary>
+    public const float coinRunGap = 0.3f;
+
     private const int hitParticles = 10;
     private const int popParticles = 15;
+
+    // A sale pays every frame and the limit lets a coin through every fourth: on one pitch that is a
+    // buzz. A run climbs a pentatonic scale instead and then trills on its top two notes.
+    private static readonly int[] coinSteps = [0, 2, 4, 7, 9];
+
+    // Bites land several times a second; the crunch takes these pitches in turn so that no two in a
+    // row sound alike. A fixed turn, not a draw: the one random generator stays with play.
+    private static readonly float[] hitPitches = [1f, 0.92f, 1.06f, 0.97f, 1.1f, 0.95f];
 
     private static Effect? cached;
 
@@ -54,6 +65,11 @@ public class Effect : Behaviour
     public float lastMoney;
     public float lastPop;
 
+    /// <summary>Coins in the present run, and when the last one sounded.</summary>
+    public int coinRun;
+    public float lastCoin = float.NegativeInfinity;
+    public int hitTurn;
+
     /// <summary>The scene's effects, or null in a scene without them (logic tests build none).</summary>
     public static Effect? active => SceneSingleton.Find(ref cached);
 
@@ -68,6 +84,9 @@ public class Effect : Behaviour
         Vibro(HapticKind.LightImpact);
         if (Data.sound && Time.time > lastMoney)
         {
+            coinRun = Time.time - lastCoin < coinRunGap ? coinRun + 1 : 0;
+            lastCoin = Time.time;
+            moneySound.pitch = CoinPitch(coinRun);
             moneySound.Play();
             lastMoney = Time.time + moneyTime;
         }
@@ -81,6 +100,8 @@ public class Effect : Behaviour
 
     public void Hit(EffectType type, Vec3 point, int count)
     {
+        stackSound.pitch = hitPitches[hitTurn];
+        hitTurn = (hitTurn + 1) % hitPitches.Length;
         PlaySound(stackSound);
         EmitAt(hit, point, hitParticles);
         Show(type, point, count);
@@ -106,6 +127,14 @@ public class Effect : Behaviour
     }
 
     public void Upgrade(Vec3 point) => PlayAt(rays, point);
+
+    /// <summary>The pitch of the nth coin of a run: up the scale, then back and forth on its top two notes.</summary>
+    public static float CoinPitch(int run)
+    {
+        var last = coinSteps.Length - 1;
+        var step = run <= last ? coinSteps[run] : coinSteps[last - ((run - last) % 2)];
+        return MathF.Pow(2f, step / 12f);
+    }
 
     /// <summary>The burst of a material; the berry burst stands in for None and for any unknown value.</summary>
     public ParticleEmitter EmitterOf(EffectType type) => Slot(type);

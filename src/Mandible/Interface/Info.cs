@@ -12,9 +12,8 @@ public class Info : Behaviour
     public const string moneyFormat = "<sprite=0>{0}";
     public const string levelFormat = "Level {0}";
 
-    // Parsed once: formatting an int through these boxes nothing, so a sale makes only its new text.
+    // Parsed once: formatting an int through it boxes nothing, so a sale makes only its new text.
     private static readonly CompositeFormat moneyText = CompositeFormat.Parse(moneyFormat);
-    private static readonly CompositeFormat levelText = CompositeFormat.Parse(levelFormat);
 
     private const float progressTime = 0.25f;
     private static readonly Vec3 moneyPunch = new(0.25f);
@@ -92,7 +91,7 @@ public class Info : Behaviour
         Game.active.settings?.Show();
     }
 
-    public void SetLevel(int level) => levelLabel.text = string.Format(null, levelText, level);
+    public void SetLevel(int level) => levelLabel.text = string.Format(L10n.T(levelFormat), level);
 
     /// <summary>Slides the bar to value / max on real time; an empty maximum shows an empty bar.</summary>
     public void SetProgress(float value, float max)

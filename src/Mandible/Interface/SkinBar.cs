@@ -57,8 +57,8 @@ public class SkinBar : Behaviour
     {
         progress.fillAmount = costs.Length == 0 ? 1f : (float)level / costs.Length;
         button.text = isLocked
-            ? string.Format(CultureInfo.InvariantCulture, unlockFormat, unlockLevel + 1)
-            : isPaid ? getText : string.Format(CultureInfo.InvariantCulture, UpgradeStat.priceFormat, costs[level]);
+            ? string.Format(CultureInfo.InvariantCulture, L10n.T(unlockFormat), unlockLevel + 1)
+            : isPaid ? L10n.T(getText) : string.Format(CultureInfo.InvariantCulture, UpgradeStat.priceFormat, costs[level]);
         label.text = template?.name ?? "";
         icon.sprite = sprite;
     }

@@ -46,10 +46,10 @@ public class UpgradeStat : Behaviour
         var l = LevelOf(stat);
         var top = stat.values.Length - 1;
         progress.fillAmount = top > 0 ? (float)l / top : 1f;
-        button.text = IsMax(stat) ? maxText : string.Format(CultureInfo.InvariantCulture, priceFormat, stat.costs[l]);
+        button.text = IsMax(stat) ? L10n.T(maxText) : string.Format(CultureInfo.InvariantCulture, priceFormat, stat.costs[l]);
         var t = (int)type;
         var shown = t >= 0 && t < labels.Length ? stat.value * factors[t] : stat.value;
-        label.text = string.Format(CultureInfo.InvariantCulture, captionFormat, NameOf(type), shown.ToString("G7", CultureInfo.InvariantCulture));
+        label.text = string.Format(CultureInfo.InvariantCulture, captionFormat, L10n.T(NameOf(type)), shown.ToString("G7", CultureInfo.InvariantCulture));
     }
 
     public void OnButtonClick()

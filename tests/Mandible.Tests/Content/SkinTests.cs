@@ -46,6 +46,42 @@ public sealed class SkinTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Indices))]
+    public void A_small_resource_pressed_against_the_head_is_bitten_at_the_smallest_and_the_largest_jaw(int index)
+    {
+        foreach (var size in new[] { 0, 1 })
+        {
+            using var scene = new Scene();
+            var player = scene.Instantiate(Skins.all[index]);
+            var jaw = size == 0 ? player.jawSize.values[0] : player.jawSize.values[^1];
+            player.head.SetJawSize(jaw);
+
+            // Straight ahead, just touching the body's sphere: as close as a resource can come.
+            var go = new GameObject("Grass");
+            go.transform.position = player.transform.position + new Vec3(0f, 0f, 0.6f + 0.3f);
+            var sphere = go.AddComponent<SphereCollider>();
+            sphere.radius = 0.3f;
+            var grass = go.AddComponent<Resource>();
+            grass.health = grass.healthMax = 100;
+            grass.coll = sphere;
+            grass.pivot = new GameObject("Pivot", go.transform).transform;
+            for (var i = 0; i < 30; i++)
+            {
+                scene.Step(frame);
+            }
+
+            player.animating = Tween.Sequence();
+            player.head.Attack(player.animating, 1f / player.attackSpeed.values[0]);
+            for (var i = 0; i < 90; i++)
+            {
+                scene.Step(frame);
+            }
+
+            Assert.True(grass.health < 100, $"{player.name} with jaw size {jaw} missed what touches its head");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Indices))]
     public void Stat_tables_have_two_levels_or_more_prices_for_each_step_and_speeds_above_zero(int index)
     {
         var player = scene.Instantiate(Skins.all[index]);

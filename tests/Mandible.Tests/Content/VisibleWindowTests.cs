@@ -7,11 +7,18 @@ public class VisibleWindowTests
 {
     private const float frame = 1f / 60f;
 
-    [Fact]
-    public void The_visible_window_holds_the_widest_play_view_on_the_ground_and_not_much_more()
+    [Theory]
+    // window width and height in pixels: the portrait window the game opens in, landscape ones, a very wide one
+    [InlineData(576, 1024)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void The_visible_window_holds_the_widest_play_view_on_the_ground_and_not_much_more(int width, int height)
     {
         using var store = new TempStore();
         using var scene = new Scene();
+        scene.input.screenWidth = width;
+        scene.input.screenHeight = height;
         var game = scene.Instantiate(PlayScene.template);
         for (var t = 0f; t < 8f; t += frame)
         {
@@ -23,13 +30,13 @@ public class VisibleWindowTests
         var player = game.player!.transform.position;
         var lo = new Vec3(float.MaxValue);
         var hi = new Vec3(float.MinValue);
-        // The portrait window the game opens in; the corners' rays to the ground and to the height of the tallest tops.
-        foreach (var height in (ReadOnlySpan<float>)[0f, 4f])
+        // The corners' rays to the ground and to the height of the tallest tops.
+        foreach (var top in (ReadOnlySpan<float>)[0f, 4f])
         {
-            foreach (var (x, y) in new[] { (0f, 0f), (576f, 0f), (0f, 1024f), (576f, 1024f) })
+            foreach (var (x, y) in new[] { (0f, 0f), (width, 0f), (0f, height), (width, height) })
             {
-                var (o, d) = view.cam.ScreenPointToRay(new Vec2(x, y), 576, 1024);
-                var hit = o + (d * ((height - o.Y) / d.Y)) - player;
+                var (o, d) = view.cam.ScreenPointToRay(new Vec2(x, y), width, height);
+                var hit = o + (d * ((top - o.Y) / d.Y)) - player;
                 lo = Vec3.Min(lo, hit);
                 hi = Vec3.Max(hi, hit);
             }
@@ -37,12 +44,13 @@ public class VisibleWindowTests
 
         // A tile shows when its centre is inside, and the window moves only every visibleStep: the margin covers both.
         var margin = (Tile.size * 0.5f) + Mandible.World.visibleStep;
-        var seen = $"seen {lo} .. {hi}, window {Level.visibleMin} .. {Level.visibleMax}";
-        Assert.True(Level.visibleMin.X <= lo.X - margin && Level.visibleMin.Z <= lo.Z - margin, seen);
-        Assert.True(Level.visibleMax.X >= hi.X + margin && Level.visibleMax.Z >= hi.Z + margin, seen);
+        var (min, max) = (game.world!.visibleMin, game.world.visibleMax);
+        var seen = $"seen {lo} .. {hi}, window {min} .. {max}";
+        Assert.True(min.X <= lo.X - margin && min.Z <= lo.Z - margin, seen);
+        Assert.True(max.X >= hi.X + margin && max.Z >= hi.Z + margin, seen);
         // And not much more: tiles far off screen cost draws in both passes.
         const float slack = 3f * Tile.size;
-        Assert.True(Level.visibleMin.X >= lo.X - slack && Level.visibleMin.Z >= lo.Z - slack, seen);
-        Assert.True(Level.visibleMax.X <= hi.X + slack && Level.visibleMax.Z <= hi.Z + slack, seen);
+        Assert.True(min.X >= lo.X - slack && min.Z >= lo.Z - slack, seen);
+        Assert.True(max.X <= hi.X + slack && max.Z <= hi.Z + slack, seen);
     }
 }

@@ -53,6 +53,29 @@ public sealed class ControlTests : IDisposable
     }
 
     [Theory]
+    // window width and height; where the resting base's centre sits, in canvas units about the centre
+    [InlineData(576, 1024, -600f)]
+    [InlineData(1280, 720, -540f + Mandible.Control.restAboveBottom)]
+    [InlineData(1920, 1080, -540f + Mandible.Control.restAboveBottom)]
+    public void The_resting_stick_shows_whole_in_a_short_landscape_window_and_where_it_was_put_in_a_tall_one(int width, int height, float restY)
+    {
+        scene.input.screenWidth = width;
+        scene.input.screenHeight = height;
+        Mandible.Control.ShowStick(0f);
+        Step();
+        Assert.Equal(restY, control.area.localPosition.Y, 2);
+        Assert.Equal(0f, control.area.localPosition.X);
+
+        // A press and release anywhere brings it back there.
+        input.pointer = new Vec2(width * 0.5f, height * 0.5f);
+        input.held = true;
+        Step();
+        input.held = false;
+        Step();
+        Assert.Equal(restY, control.area.localPosition.Y, 2);
+    }
+
+    [Theory]
     // as a touch, as the mouse
     [InlineData(true)]
     [InlineData(false)]

@@ -38,6 +38,44 @@ public sealed class ViewTests : IDisposable
     }
 
     [Fact]
+    public void A_tall_breakable_in_the_cameras_sight_of_the_creature_turns_see_through_until_it_is_clear()
+    {
+        var view = MakeView();
+        var creature = new GameObject("Creature").transform;
+        view.SetTarget(creature);
+        var tile = new GameObject("Tile").transform;
+        Resource Place(ResourceKind kind, Vec3 at)
+        {
+            var r = kind.Template(0.5f).Instantiate(tile);
+            r.Randomize();
+            r.transform.position = at;
+            return r;
+        }
+
+        // A jungle tree three metres toward the camera, and grass as near that hides nothing.
+        var tree = Place(JungleKinds.tree, new Vec3(0f, 0f, -3f));
+        var grass = Place(MeadowKinds.grass, new Vec3(0.5f, 0f, -1f));
+        var crown = tree.pivot.GetComponent<MeshRenderer>()!;
+        var solid = crown.sharedMaterial!;
+        Run(2);
+        Assert.True(crown.sharedMaterial!.transparent);
+        Assert.True(crown.sharedMaterial.color.a < 0.5f);
+        Assert.False(grass.pivot.GetComponent<MeshRenderer>()!.sharedMaterial!.transparent);
+
+        tree.transform.position = new Vec3(8f, 0f, -3f);
+        Run(2);
+        Assert.Same(solid, crown.sharedMaterial);
+
+        // Felled in the sight line, it is drawn as it was.
+        tree.transform.position = new Vec3(0f, 0f, -3f);
+        Run(2);
+        Assert.True(crown.sharedMaterial!.transparent);
+        tree.TakeHit(tree.health, tree.transform.position);
+        Run(2);
+        Assert.Same(solid, crown.sharedMaterial);
+    }
+
+    [Fact]
     public void SetTarget_jumps_in_the_same_frame_and_the_spring_smooths_only_later_motion()
     {
         var view = MakeView();

@@ -71,6 +71,56 @@ public sealed class EffectTests : IDisposable
     }
 
     [Fact]
+    public void A_sale_climbs_in_pitch_never_repeating_a_note_and_starts_low_again_after_a_pause()
+    {
+        for (var i = 0; i < 90; i++)
+        {
+            effect.Money();
+            scene.Step(frame);
+        }
+
+        for (var t = 0f; t < Effect.coinRunGap * 2f; t += frame)
+        {
+            scene.Step(frame);
+        }
+
+        effect.Money();
+
+        var pitches = audio.PitchesOf(GameSounds.coin);
+        Assert.True(pitches.Count > 10);
+        Assert.Equal(1f, pitches[0]);
+        Assert.True(pitches[1] > pitches[0] && pitches[2] > pitches[1]);
+        for (var i = 1; i < pitches.Count - 1; i++)
+        {
+            Assert.NotEqual(pitches[i - 1], pitches[i]);
+        }
+
+        // Within a sixth of the first note, so a long sale never turns shrill.
+        Assert.InRange(pitches.Max(), 1.5f, 1.7f);
+        Assert.Equal(1f, pitches[^1]);
+    }
+
+    [Fact]
+    public void Bites_in_a_row_crunch_at_different_pitches_and_the_coin_rings_out_before_the_limit_restarts_it()
+    {
+        for (var i = 0; i < 6; i++)
+        {
+            effect.Hit(EffectType.Stone, Vec3.Zero, 1);
+        }
+
+        var crunches = audio.PitchesOf(GameSounds.hit);
+        Assert.Equal(6, crunches.Distinct().Count());
+        Assert.All(crunches, p => Assert.InRange(p, 0.85f, 1.15f));
+
+        // A restart of a still-ringing coin cuts it with a click; at double speed the limit lets one
+        // through every half of it in real time, so by then the coin must be down to its tail.
+        var coin = GameSounds.coin;
+        Assert.True(coin.length <= Effect.moneyTime, $"the coin rings {coin.length} s");
+        var half = (int)(coin.samples.Length * Effect.moneyTime * 0.5f / coin.length);
+        Assert.True(coin.samples[half..].Max(MathF.Abs) <= 0.25f * coin.samples.Max(MathF.Abs));
+    }
+
+    [Fact]
     public void A_request_at_exactly_the_limit_is_dropped()
     {
         effect.lastVibro = Time.time;
@@ -180,12 +230,14 @@ public sealed class EffectTests : IDisposable
     private sealed class CountingAudio : IAudioBackend
     {
         public readonly List<AudioClip> plays = [];
+        public readonly List<float> pitches = [];
 
         public bool isAvailable => true;
 
         public int Play(AudioClip clip, float volume, float pitch)
         {
             plays.Add(clip);
+            pitches.Add(pitch);
             return plays.Count;
         }
 
@@ -196,5 +248,7 @@ public sealed class EffectTests : IDisposable
         public bool IsPlaying(int voice) => false;
 
         public int PlaysOf(AudioClip clip) => plays.Count(c => c == clip);
+
+        public List<float> PitchesOf(AudioClip clip) => [.. pitches.Where((p, i) => plays[i] == clip)];
     }
 }

@@ -13,6 +13,54 @@ public sealed class InfoTests : IDisposable
     public void Dispose() => hud.Dispose();
 
     [Theory]
+    // window width and height: portrait, landscape, a very wide one
+    [InlineData(576, 1024)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void The_HUD_and_its_notices_lie_wholly_on_screen_and_apart_in_every_window_shape(int width, int height)
+    {
+        hud.scene.input.screenWidth = width;
+        hud.scene.input.screenHeight = height;
+        // The notices at the top of their pulse.
+        var pulse = new Vec3(1.25f);
+        info.nextLevel.gameObject.SetActive(true);
+        info.nextLevel.transform.localScale = pulse;
+        hud.game.full!.canvas.enabled = true;
+        var full = hud.game.full.panel;
+        full.transform.localScale = pulse;
+        hud.scene.Step(HudScene.frame);
+        var screen = new Rect(0f, 0f, width, height);
+        var strip = new[] { info.progress.transform, info.levelLabel.transform.parent!, moneyBox, info.settings }
+            .Select(t => RectTransform.Of(t.gameObject).GetScreenRect()).ToList();
+        var notices = new[] { info.nextLevel, full }.Select(r => r.GetScreenRect()).ToList();
+        Assert.All(strip.Concat(notices), r => Assert.True(Inside(screen, r), $"{r} off a {width} x {height} screen"));
+        Assert.All(notices, n => Assert.All(strip, s => Assert.False(Overlap(n, s), $"a notice at {n} covers the HUD at {s}")));
+        Assert.False(Overlap(notices[0], notices[1]), $"the notices overlap: {notices[0]}, {notices[1]}");
+    }
+
+    private static bool Inside(Rect outer, Rect r) =>
+        r.x >= outer.x && r.y >= outer.y && r.x + r.width <= outer.x + outer.width && r.y + r.height <= outer.y + outer.height;
+
+    private static bool Overlap(Rect a, Rect b) =>
+        a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;
+
+    [Theory]
+    // money shown, and whether it shows at the label's full size
+    [InlineData(0, true)]
+    [InlineData(99999, true)]
+    [InlineData(int.MaxValue, false)]
+    public void Money_shows_at_full_size_until_it_is_long_and_then_shrinks_clear_of_the_boxs_rounded_ends(int money, bool fullSize)
+    {
+        Data.money = money;
+        info.UpdateMoney();
+        var layout = info.moneyLabel.GetLayout(SimpleGlyphMetrics.instance);
+        var box = RectTransform.Of(moneyBox.gameObject).rect;
+        Assert.Equal(fullSize, layout.fitScale == 1f);
+        // The ends are rounded: the text keeps a fifth of the box's height from either end.
+        Assert.True(layout.size.X <= box.width - (0.4f * box.height), $"{layout.size.X} wide in a box of {box.width} x {box.height}");
+    }
+
+    [Theory]
     // money held, price asked, can pay, the box punches
     [InlineData(100, 100, true, false)]
     [InlineData(99, 100, false, true)]

@@ -105,6 +105,32 @@ public sealed class TranslationCoverageTests
         Assert.Equal("NÄCHSTES LEVEL", game.world!.burrow!.text.text);
     }
 
+    [Fact]
+    public void Texts_the_game_writes_at_run_time_speak_the_language_too()
+    {
+        using var data = new TempStore();
+        using var scene = new Scene();
+        PlayScene.testLanguage = Language.Russian;
+        try
+        {
+            var game = scene.Instantiate(PlayScene.template);
+            Run(scene);
+            game.upgrade!.Show();
+            game.upgrade.ShowEvolution();
+            Run(scene);
+
+            Assert.Equal("Уровень 1", game.info!.levelLabel.text);
+            Assert.StartsWith("Урон +", game.upgrade.damage.label.text, StringComparison.Ordinal);
+            Assert.StartsWith("Размер челюстей +", game.upgrade.jawSize.label.text, StringComparison.Ordinal);
+            Assert.Equal("ВЫБРАТЬ", game.upgrade.bars[0].button.text);
+            Assert.StartsWith("Откроется на уровне ", game.upgrade.bars[^1].button.text, StringComparison.Ordinal);
+        }
+        finally
+        {
+            PlayScene.testLanguage = null;
+        }
+    }
+
     private static void Run(Scene scene)
     {
         for (var i = 0; i < frames; i++)

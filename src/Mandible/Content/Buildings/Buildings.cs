@@ -79,7 +79,8 @@ public static class Buildings
         dirt.endSizeFactor = 0.4f;
         burrow.dirt = dirt;
 
-        burrow.text = Label(go.transform, burrowText, labelHeight);
+        // Dark: white letters wash out on the meadow and the sand.
+        burrow.text = Label(go.transform, burrowText, labelHeight, Widgets.ink);
         burrow.text.enabled = false;
         return burrow;
     }
@@ -99,7 +100,8 @@ public static class Buildings
         store.input.transform.localPosition = new Vec3(0f, counterTop, 0f);
         store.input.SetSize(intakeSize);
         store.input.step = new Vec3(intakeStep);
-        store.text = Label(go.transform, "", moneyLabelHeight);
+        // Dark, not white: the sum shows over the stall's white and red stripes.
+        store.text = Label(go.transform, "", moneyLabelHeight, Widgets.ink);
         store.text.enabled = false;
         Volume(go, storeVolume, storeVolumeCentre);
         return store;
@@ -151,7 +153,7 @@ public static class Buildings
         return hinge;
     }
 
-    private static Label Label(Transform parent, string text, float height)
+    private static Label Label(Transform parent, string text, float height, Color color)
     {
         var go = new GameObject("Label", parent);
         var rect = go.AddComponent<RectTransform>();
@@ -166,7 +168,7 @@ public static class Buildings
         var label = textObject.AddComponent<Label>();
         label.text = text;
         label.fontSize = 72f;
-        label.color = Color.white;
+        label.color = color;
         return label;
     }
 

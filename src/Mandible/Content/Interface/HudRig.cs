@@ -11,7 +11,11 @@ public static class HudRig
     private const int hudOrder = 10;
     private const int markOrder = 5;
     private const int fullOrder = 6;
-    private const int resultOrder = 20;
+    // Over the stick's canvas, which stays on behind the win and fail windows; under the settings.
+    private const int resultOrder = 107;
+
+    /// <summary>Canvas units the money keeps from its box's edges.</summary>
+    private const float moneyInset = 22f;
 
     // The keys' focus ring stands this far clear of the focused button, in canvas units: less than the gap between the tabs.
     private const float ringOutset = 9f;
@@ -20,6 +24,10 @@ public static class HudRig
     private static readonly Vec2 topLeft = new(0f, 1f);
     private static readonly Vec2 topRight = new(1f, 1f);
     private static readonly Vec2 middle = new(0.5f, 0.5f);
+
+    // Centres of the next-level and full notices below the screen's top, in canvas units.
+    private static readonly Vec2 nextLevelOffset = new(0f, -335f);
+    private static readonly Vec2 fullOffset = new(0f, -473f);
 
     // Pixels the marker keeps from the screen's edges: the HUD strip at the top, the stick's room below.
     private static readonly Vec2 markMinPadding = new(70f, 160f);
@@ -52,6 +60,8 @@ public static class HudRig
         var moneyBox = Widgets.Panel(root, "MoneyBox", topLeft, new Vec2(36f, -150f), new Vec2(300f, 96f), Widgets.shade);
         info.moneyLabel = Widgets.Text(moneyBox.transform, "Money", string.Format(Info.moneyFormat, 0), 60f, Widgets.gold);
         info.moneyLabel.spriteSet = Sprites.inlineSet;
+        // Long sums shrink to fit inside the box's rounded ends, not up to its edge; the height stays the box's.
+        info.moneyLabel.rectTransform.sizeDelta = new Vec2(-2f * moneyInset, 0f);
         info.moneyLabel.gameObject.tag = Localization.ignoreTag;
 
         var settings = Widgets.Button(root, "Settings", "", topRight, new Vec2(-36f, -150f), new Vec2(104f, 104f), Widgets.shade);
@@ -59,11 +69,23 @@ public static class HudRig
         settings.onClick.Add(info.Settings);
         info.settings = settings.transform;
 
-        info.nextLevel = Widgets.Panel(root, "NextLevel", middle, new Vec2(0f, 560f), new Vec2(620f, 130f), Widgets.gold).rectTransform;
-        Widgets.Text(info.nextLevel.transform, "Caption", "Next level!", 70f, Widgets.ink);
+        // The notices hang from the top, one under the other, between the HUD strip and the creature at
+        // the centre: a landscape window is too short for them to sit far above the centre.
+        info.nextLevel = Notice(Widgets.Panel(root, "NextLevel", top, nextLevelOffset, new Vec2(600f, 112f), Widgets.gold));
+        Widgets.Text(info.nextLevel.transform, "Caption", "Next level!", 64f, Widgets.ink);
 
         info.targetMark = BuildMark();
         return info;
+    }
+
+    /// <summary>A notice hung from the top that pops and pulses about its own centre.</summary>
+    private static RectTransform Notice(Image panel)
+    {
+        var rt = panel.rectTransform;
+        var at = rt.anchoredPosition;
+        rt.pivot = new Vec2(0.5f);
+        rt.anchoredPosition = at;
+        return rt;
     }
 
     private static Mark BuildMark()
@@ -131,10 +153,10 @@ public static class HudRig
     private static Full BuildFull()
     {
         var canvas = Widgets.Canvas("Full", fullOrder);
-        var panel = Widgets.Panel(canvas.transform, "Sign", middle, new Vec2(0f, 300f), new Vec2(380f, 120f), Color.FromHex(0xE8483B)).rectTransform;
+        var panel = Notice(Widgets.Panel(canvas.transform, "Sign", top, fullOffset, new Vec2(360f, 104f), Color.FromHex(0xE8483B)));
         Widgets.Icon(panel.transform, "Stack", Sprites.stack, new Vec2(-120f, 0f), 80f, Widgets.paper);
         var text = Widgets.Rect(panel.transform, "Text", new Vec2(0.5f), new Vec2(40f, 0f), new Vec2(240f, 100f));
-        Widgets.Text(text.transform, "Caption", "FULL", 72f, Widgets.paper);
+        Widgets.Text(text.transform, "Caption", "FULL", 64f, Widgets.paper);
         var full = canvas.gameObject.AddComponent<Full>();
         full.canvas = canvas;
         full.panel = panel;

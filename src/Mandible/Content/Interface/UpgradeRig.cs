@@ -121,7 +121,8 @@ public static class UpgradeRig
     {
         var button = Widgets.Button(window, name, "", top, new Vec2(x + tabShift, -30f), tabSize, violet);
         Widgets.Icon(button.transform, "Icon", sprite, new Vec2(-100f, 0f), 64f, Widgets.paper);
-        var text = Widgets.Centered(button.transform, "Text", new Vec2(36f, 0f), new Vec2(190f, 80f));
+        // Clear of the icon on the left and of the rounded end on the right, so a long word shrinks instead of touching it.
+        var text = Widgets.Centered(button.transform, "Text", new Vec2(28f, 0f), new Vec2(170f, 80f));
         Widgets.Text(text.transform, "Caption", caption, 48f, Widgets.paper);
         button.onClick.Add(show);
         return button;

@@ -34,6 +34,12 @@ public sealed class Level
     public static readonly Vec3 visibleMin = new(-18f, 0f, -21f);
     public static readonly Vec3 visibleMax = new(18f, 0f, 34f);
 
+    /// <summary>The screen shape (width over height) the window above was measured for.</summary>
+    public const float visibleAspect = 576f / 1024f;
+
+    /// <summary>The part of the window's half width that is margin, not view.</summary>
+    private const float visibleSpare = 7.5f;
+
     private static readonly Mesh seaMesh = Primitives.Plane(seaSize, seaSize, seaSegments);
 
     private Texture2D? schemeTexture;
@@ -93,6 +99,17 @@ public sealed class Level
         return bytes.ToArray();
     }
 
+    /// <summary>
+    /// The visible window for a screen of this shape: across, the view grows with the width over
+    /// height, the margin stays; along the island nothing changes. Never narrower than the portrait window.
+    /// </summary>
+    public static (Vec3 min, Vec3 max) VisibleWindow(float aspect)
+    {
+        var seen = (visibleMax.X - visibleSpare) * aspect / visibleAspect;
+        var half = MathF.Max(visibleMax.X, seen + visibleSpare);
+        return (new Vec3(-half, visibleMin.Y, visibleMin.Z), new Vec3(half, visibleMax.Y, visibleMax.Z));
+    }
+
     private World Build()
     {
         var root = new GameObject($"Level {number}");
@@ -103,6 +120,7 @@ public sealed class Level
         world.resourceTemplates = [.. templates];
         world.visibleMin = visibleMin;
         world.visibleMax = visibleMax;
+        root.AddComponent<VisibleFit>().world = world;
 
         var x1 = width * Tile.size * 0.5f;
         var gridStart = World.firstRowZ - (Tile.size * 0.5f);

@@ -64,7 +64,7 @@ public static class DesertModels
         var k = new MeshKit();
         for (var i = 0; i < 6; i++)
         {
-            k.Add(blade, i % 2 == 0 ? 0xD9B85AU : 0xEBD27AU, Vec3.Zero, new Vec3(20f + (HashNoise.Unit(i, 4) * 15f), i * 61f, 0f), new Vec3(0.12f, 0.6f + (HashNoise.Unit(i, 5) * 0.3f), 0.12f));
+            k.Add(blade, i % 2 == 0 ? 0x9FA06AU : 0xB5B47AU, Vec3.Zero, new Vec3(20f + (HashNoise.Unit(i, 4) * 15f), i * 61f, 0f), new Vec3(0.12f, 0.6f + (HashNoise.Unit(i, 5) * 0.3f), 0.12f));
         }
 
         return k.Build("desert grass");

@@ -14,7 +14,8 @@ public static class GroundMeshes
 
     private const float cell = 1f;
     private const float bump = 0.05f;
-    private const float patchScale = 3.5f;
+    /// <summary>Share of the facets in the dark shade, and as many in the light one.</summary>
+    private const float strewn = 0.2f;
 
     /// <summary>Beach width beyond the land's rim, before the outline's wobble.</summary>
     private const float beachWidth = 2.2f;
@@ -47,8 +48,8 @@ public static class GroundMeshes
                 var b = Corner(i + 1, j);
                 var c = Corner(i + 1, j + 1);
                 var d = Corner(i, j + 1);
-                k.Triangle(a, b, c, Shade(palette, a + b + c, seed), Vec3.UnitY);
-                k.Triangle(a, c, d, Shade(palette, a + c + d, seed), Vec3.UnitY);
+                k.Triangle(a, b, c, Shade(palette, (a + b + c) / 3f, seed), Vec3.UnitY);
+                k.Triangle(a, c, d, Shade(palette, (a + c + d) / 3f, seed), Vec3.UnitY);
             }
         }
 
@@ -61,7 +62,7 @@ public static class GroundMeshes
         {
             var p = rim[s];
             var q = rim[(s + 1) % 4];
-            var outward = Vec3.Cross(q - p, Vec3.UnitY);
+            var outward = Vec3.Cross(Vec3.UnitY, q - p);
             k.Quad(p, q, q + down, p + down, soil, outward);
         }
 
@@ -128,12 +129,14 @@ public static class GroundMeshes
         return k.Build("beach");
     }
 
-    private static Engine.Color Shade(Palette palette, Vec3 centreTimesThree, int seed)
+    /// <summary>The shade of the facet centred at c.</summary>
+    private static Engine.Color Shade(Palette palette, Vec3 c, int seed)
     {
-        var c = centreTimesThree / 3f;
-        var patch = HashNoise.Smooth(c.X + (seed * 17f), c.Z, patchScale, seed);
+        // Light and dark facets are strewn one by one, never in patches: a patch would be cut straight
+        // where a tile meets a neighbour of another variant or quarter turn, and the grid would show.
+        var pick = HashNoise.Unit((int)MathF.Floor(c.X * 3f), (int)MathF.Floor(c.Z * 3f), seed);
         var speck = HashNoise.Unit((int)MathF.Floor(c.X * 7f), (int)MathF.Floor(c.Z * 7f), seed + 5);
-        var rgb = patch < 0.33f ? palette.groundDark : patch > 0.66f ? palette.groundLight : palette.ground;
+        var rgb = pick < strewn ? palette.groundDark : pick > 1f - strewn ? palette.groundLight : palette.ground;
         var color = Engine.Color.FromHex(rgb);
         // Each facet a touch lighter or darker, so the land never reads as one flat colour.
         var k = 0.98f + (speck * 0.04f);

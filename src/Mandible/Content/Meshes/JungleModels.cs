@@ -16,10 +16,10 @@ public static class JungleModels
             .Add(rod, 0x5A3A22, Vec3.Zero, default, new Vec3(0.5f, 3.2f, 0.5f))
             .Add(rod, 0x5A3A22, new Vec3(0.2f, 2.2f, 0f), new Vec3(0f, 0f, -45f), new Vec3(0.22f, 1.1f, 0.22f))
             .Add(rod, 0x5A3A22, new Vec3(-0.2f, 1.8f, 0.1f), new Vec3(20f, 0f, 50f), new Vec3(0.2f, 1.0f, 0.2f))
-            .Add(disc, 0x0F7A5C, new Vec3(0f, 3.2f, 0f), new Vec3(0f, 10f, 0f), new Vec3(2.8f, 0.45f, 2.6f))
-            .Add(disc, 0x17967A, new Vec3(0.95f, 2.95f, 0f), new Vec3(0f, 0f, -8f), new Vec3(1.4f, 0.35f, 1.3f))
-            .Add(disc, 0x17967A, new Vec3(-0.9f, 2.55f, 0.2f), new Vec3(6f, 0f, 10f), new Vec3(1.3f, 0.35f, 1.2f))
-            .Add(ball, 0x22A885, new Vec3(0f, 3.55f, 0f), default, new Vec3(1.5f, 0.6f, 1.4f));
+            .Add(disc, 0x0B5A46, new Vec3(0f, 3.2f, 0f), new Vec3(0f, 10f, 0f), new Vec3(2.8f, 0.45f, 2.6f))
+            .Add(disc, 0x11684F, new Vec3(0.95f, 2.95f, 0f), new Vec3(0f, 0f, -8f), new Vec3(1.4f, 0.35f, 1.3f))
+            .Add(disc, 0x11684F, new Vec3(-0.9f, 2.55f, 0.2f), new Vec3(6f, 0f, 10f), new Vec3(1.3f, 0.35f, 1.2f))
+            .Add(ball, 0x1A7A5C, new Vec3(0f, 3.55f, 0f), default, new Vec3(1.5f, 0.6f, 1.4f));
         return k.Scale(treeScale).Build("jungle tree");
     }
 
@@ -41,13 +41,13 @@ public static class JungleModels
     {
         var k = new MeshKit()
             .Add(rod, 0x4B3522, Vec3.Zero, new Vec3(0f, 0f, 6f), new Vec3(0.55f, 2.6f, 0.55f))
-            .Add(facet, 0x2E9E5A, new Vec3(0f, 2.65f, 0f), default, new Vec3(1.5f, 0.55f, 1.4f));
+            .Add(facet, 0x8CC63F, new Vec3(0f, 2.65f, 0f), default, new Vec3(1.5f, 0.55f, 1.4f));
         for (var i = 0; i < vines; i++)
         {
             var tip = VineTip(i);
             var length = 2.5f - tip.Y;
             k.Add(rod, 0x3E7D2E, tip, default, new Vec3(0.06f, length, 0.06f));
-            k.Add(facet, 0x4DBF6A, tip - new Vec3(0f, 0.05f, 0f), new Vec3(0f, i * 70f, 0f), new Vec3(0.28f, 0.12f, 0.35f));
+            k.Add(facet, 0xA6D94E, tip - new Vec3(0f, 0.05f, 0f), new Vec3(0f, i * 70f, 0f), new Vec3(0.28f, 0.12f, 0.35f));
         }
 
         return k.Build("liana");

@@ -19,7 +19,7 @@ public static class MeadowModels
             var yaw = i * 51f;
             var lean = 14f + (HashNoise.Unit(i, 1) * 16f);
             var h = 0.55f + (HashNoise.Unit(i, 2) * 0.35f);
-            k.Add(blade, i % 2 == 0 ? 0x6CC24AU : 0x8FDB5CU, Vec3.Zero, new Vec3(lean, yaw, 0f), new Vec3(1f, h, 1f));
+            k.Add(blade, i % 2 == 0 ? 0x3C8A3AU : 0x2F7A34U, Vec3.Zero, new Vec3(lean, yaw, 0f), new Vec3(1f, h, 1f));
         }
 
         return k.Build("grass");
@@ -106,8 +106,8 @@ public static class MeadowModels
             k.Add(rod, 0x2E2A28, new Vec3(0f, 0.35f + (i * 0.5f), 0f), new Vec3(0f, i * 40f, 0f), new Vec3(0.47f, 0.06f, 0.47f));
         }
 
-        k.Add(ball, 0x9BD45A, new Vec3(0f, 2.7f, 0f), default, new Vec3(1.9f, 1.5f, 1.8f));
-        k.Add(ball, 0xB6E36B, new Vec3(0.45f, 3.1f, 0.2f), default, new Vec3(1.0f, 0.9f, 1.0f));
+        k.Add(ball, 0xC9D852, new Vec3(0f, 2.7f, 0f), default, new Vec3(1.9f, 1.5f, 1.8f));
+        k.Add(ball, 0xDCE872, new Vec3(0.45f, 3.1f, 0.2f), default, new Vec3(1.0f, 0.9f, 1.0f));
         return k.Build("birch");
     }
 

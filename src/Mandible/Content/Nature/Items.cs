@@ -24,7 +24,7 @@ public static class Items
     public static readonly ItemKind straw = new("Straw", ItemMeshes.Tuft(0.3f), 0xFFF0A8, 2);
     public static readonly ItemKind scarab = new("Scarab", ItemMeshes.Shell(), 0x2E9E8A, 4);
     public static readonly ItemKind aloe = new("AloeDrop", ItemMeshes.Drop(), 0xA8E86A, 2);
-    public static readonly ItemKind lianaLeaf = new("LianaLeaf", ItemMeshes.Leaf(0.4f), 0x22B58C, 4);
+    public static readonly ItemKind lianaLeaf = new("LianaLeaf", ItemMeshes.Leaf(0.4f), 0x9BE03C, 4);
     public static readonly ItemKind frond = new("Frond", ItemMeshes.Leaf(0.42f), 0xC8F56A, 2);
     public static readonly ItemKind branch = new("Branch", ItemMeshes.Stick(0.5f, 0.06f), 0x6E4B2A, 4);
     public static readonly ItemKind crystal = new("Crystal", ItemMeshes.Shard(), 0x3FE6F2, 5);

@@ -34,8 +34,10 @@ public static class JawRig
         var mesh = Paint.Solid(go.transform, "Mandible", Pincer(style), style.material, Vec3.Zero);
         var coll = go.AddComponent<SphereCollider>();
         coll.isTrigger = true;
-        coll.radius = style.hitRadius;
-        coll.center = new Vec3(0f, style.curl * style.length * 0.6f, style.length * 0.8f);
+        // The hit volume spans the jaw from its root to near its tip, so a resource pressed against
+        // the head is still in reach however far a bigger jaw carries the tip out.
+        coll.radius = MathF.Max(style.hitRadius, style.length * 0.5f);
+        coll.center = new Vec3(0f, style.curl * style.length * 0.3f, style.length * 0.5f);
         var tip = new GameObject("Tip", go.transform);
         tip.transform.localPosition = new Vec3(0f, style.curl * style.length, style.length);
         var trail = tip.AddComponent<TrailRenderer>();

@@ -10,6 +10,9 @@ public static class GameSounds
 {
     public const float peak = 0.7f;
 
+    /// <summary>Seconds the coin rings: a little under the money sound's rate limit.</summary>
+    public const float coinLength = Effect.moneyTime * 0.95f;
+
     private static AudioClip? clickClip;
     private static AudioClip? coinClip;
     private static AudioClip? refusalClip;
@@ -23,11 +26,16 @@ public static class GameSounds
             Synth.Envelope(Synth.LowPass(Synth.Noise(0.02f, 0.4f, 3), 4000f), 0.001f, 0.01f, 0.2f, 0.01f)),
         peak * 0.7f));
 
-    /// <summary>Two bright rising notes, like a coin landing on a pile.</summary>
+    /// <summary>
+    /// A bright ting, like a coin landing on a pile. It rings out within the money sound's rate limit,
+    /// so a run of coins restarts it only once it has faded, and it has mostly faded by half of it, so
+    /// at double speed (the limit halves in real time) a restart cuts only its quiet tail.
+    /// </summary>
     public static AudioClip coin => coinClip ??= Synth.Clip("Coin", Synth.Normalize(
-        Synth.Concat(
-            Synth.Envelope(Synth.Mix(Synth.Tone(Waveform.Sine, 1568f, 0.06f), Synth.Tone(Waveform.Triangle, 3136f, 0.06f, 0.25f)), 0.002f, 0.02f, 0.6f, 0.02f),
-            Synth.Envelope(Synth.Mix(Synth.Tone(Waveform.Sine, 2093f, 0.14f), Synth.Tone(Waveform.Triangle, 4186f, 0.14f, 0.2f)), 0.002f, 0.03f, 0.5f, 0.1f)),
+        Synth.Mix(
+            Synth.Envelope(Synth.Tone(Waveform.Sine, 2093f, coinLength), 0.002f, 0.03f, 0.18f, 0.03f),
+            Synth.Envelope(Synth.Tone(Waveform.Sine, 3136f, coinLength, 0.35f), 0.002f, 0.02f, 0.12f, 0.03f),
+            Synth.Envelope(Synth.Tone(Waveform.Triangle, 4186f, coinLength * 0.5f, 0.15f), 0.001f, 0.005f, 0.4f, 0.02f)),
         peak * 0.8f));
 
     /// <summary>A low falling buzz: not enough money.</summary>
