@@ -19,6 +19,37 @@ public class LevelTests
         Assert.Equal(Enumerable.Range(1, Levels.all.Length), Levels.all.Select(l => l.number));
     }
 
+    [Fact]
+    public void Steered_straight_at_the_sea_the_creature_stops_on_the_beach()
+    {
+        using var data = new TempStore();
+        var keys = new ScriptedInput();
+        using var scene = new Scene { inputSource = keys };
+        var game = scene.Instantiate(PlayScene.template);
+        for (var i = 0; i < 8 * 60 && !Mandible.Control.stick; i++)
+        {
+            scene.Step(1f / 60f);
+        }
+
+        var half = Levels.all[0].width * Tile.size * 0.5f;
+        var player = game.player!;
+        foreach (var key in new[] { Key.A, Key.D, Key.S })
+        {
+            keys.heldKeys.Clear();
+            keys.heldKeys.Add(key);
+            for (var i = 0; i < 15 * 60; i++)
+            {
+                scene.Step(1f / 60f);
+            }
+
+            var at = player.transform.position;
+            Assert.InRange(at.X, -half - Level.shoreMargin, half + Level.shoreMargin);
+            Assert.True(at.Z > Level.landingStart - Level.shoreMargin, $"walked out to {at}");
+        }
+
+        Assert.True(player.transform.position.X > half - 2f, "the creature never reached the east shore");
+    }
+
     [Theory]
     [MemberData(nameof(levels))]
     public void Every_level_builds_every_kind_of_its_table_with_items_and_its_fixtures_at_the_landing(int index)

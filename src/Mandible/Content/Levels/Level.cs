@@ -19,6 +19,12 @@ public sealed class Level
     /// <summary>The landing: land from here to the first row of tiles.</summary>
     public const float landingStart = -8f;
 
+    // The shore's walls: how far out over the beach they stand, and their size; low enough that a
+    // foot's ground probe, cast from 2 up, never lands on one.
+    public const float shoreMargin = 1f;
+    private const float shoreThickness = 1f;
+    private const float shoreHeight = 3f;
+
     public const float seaLevel = -0.45f;
     private const float seaSize = 280f;
     private const int seaSegments = 64;
@@ -110,6 +116,29 @@ public sealed class Level
         return (new Vec3(-half, visibleMin.Y, visibleMin.Z), new Vec3(half, visibleMax.Y, visibleMax.Z));
     }
 
+    /// <summary>
+    /// Low walls nobody sees, halfway out over the beach on every side: the creature walks the sand
+    /// up to the water and no further, and what it knocks toward the sea falls back onto the island.
+    /// </summary>
+    private static void Shore(Transform parent, float x0, float z0, float x1, float z1)
+    {
+        var root = new GameObject("Shore", parent).transform;
+        var across = x1 - x0 + (2f * (shoreMargin + shoreThickness));
+        var along = z1 - z0 + (2f * (shoreMargin + shoreThickness));
+        var offset = shoreMargin + (shoreThickness * 0.5f);
+        Wall(root, new Vec3(x0 - offset, 0f, (z0 + z1) * 0.5f), new Vec3(shoreThickness, shoreHeight, along));
+        Wall(root, new Vec3(x1 + offset, 0f, (z0 + z1) * 0.5f), new Vec3(shoreThickness, shoreHeight, along));
+        Wall(root, new Vec3((x0 + x1) * 0.5f, 0f, z0 - offset), new Vec3(across, shoreHeight, shoreThickness));
+        Wall(root, new Vec3((x0 + x1) * 0.5f, 0f, z1 + offset), new Vec3(across, shoreHeight, shoreThickness));
+    }
+
+    private static void Wall(Transform parent, Vec3 centre, Vec3 size)
+    {
+        var box = new GameObject("Wall", parent).AddComponent<BoxCollider>();
+        box.transform.localPosition = centre;
+        box.size = size;
+    }
+
     private World Build()
     {
         var root = new GameObject($"Level {number}");
@@ -130,6 +159,8 @@ public sealed class Level
         Paint.Solid(t, "Landing", landing, biome.groundMaterial, new Vec3(0f, 0f, (landingStart + gridStart) * 0.5f));
         Paint.Solid(t, "Beach", beach, biome.groundMaterial, Vec3.Zero);
         Paint.Solid(t, "Sea", seaMesh, biome.seaMaterial, new Vec3(0f, seaLevel, (landingStart + gridEnd) * 0.5f));
+
+        Shore(t, -x1, landingStart, x1, gridEnd);
 
         world.island = new GameObject("Island", t).transform;
         world.island.localPosition = islandPosition;
