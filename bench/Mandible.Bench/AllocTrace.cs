@@ -4,12 +4,12 @@ namespace Mandible.Bench;
 
 /// <summary>
 /// `alloctrace [pilot]`: which types the walking-and-biting frame (or the pilot's) allocates, from the runtime's sampled
-/// allocation events (one about every 100 KB), counted over 100 s of play after a 10 s warm-up.
+/// allocation events (one about every 100 KB), counted over 1000 s of play after a 10 s warm-up.
 /// </summary>
 internal sealed class AllocTrace : EventListener
 {
     private const int warmFrames = 600;
-    private const int sampledFrames = 6000;
+    private const int sampledFrames = 60000;
     private const int shown = 15;
 
     // The runtime's GC keyword: it carries the allocation ticks.

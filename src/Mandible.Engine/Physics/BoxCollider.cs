@@ -17,6 +17,8 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override RigidBodyShape CreateShape(Vec3 scale) =>
-        new BoxShape(Extent(sizeValue.X * scale.X), Extent(sizeValue.Y * scale.Y), Extent(sizeValue.Z * scale.Z));
+    internal override Vec3 ShapeSize(Vec3 scale) =>
+        new(Extent(sizeValue.X * scale.X), Extent(sizeValue.Y * scale.Y), Extent(sizeValue.Z * scale.Z));
+
+    internal override RigidBodyShape CreateShape(Vec3 size) => new BoxShape(size.X, size.Y, size.Z);
 }

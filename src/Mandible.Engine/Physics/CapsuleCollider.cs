@@ -57,7 +57,8 @@ public sealed class CapsuleCollider : Collider
         _ => Quat.Identity,
     };
 
-    internal override RigidBodyShape CreateShape(Vec3 scale)
+    /// <summary>The radius in x, the length between the caps' centres in y.</summary>
+    internal override Vec3 ShapeSize(Vec3 scale)
     {
         var s = Vec3.Abs(scale);
         var (along, across) = directionValue switch
@@ -67,7 +68,8 @@ public sealed class CapsuleCollider : Collider
             _ => (s.Y, MathF.Max(s.X, s.Z)),
         };
         var r = Extent(radiusValue * across);
-        var length = MathF.Max(0f, (heightValue * along) - (2f * r));
-        return new CapsuleShape(r, length);
+        return new Vec3(r, MathF.Max(0f, (heightValue * along) - (2f * r)), 0f);
     }
+
+    internal override RigidBodyShape CreateShape(Vec3 size) => new CapsuleShape(size.X, size.Y);
 }

@@ -65,7 +65,8 @@ public abstract class Collider : Component
     internal Quat poseRotation;
     internal bool shapeDirty;
     internal int triggerSlot = -1;
-    internal readonly List<TriggerPair> pairs = [];
+    /// <summary>The collider's trigger pairs, a list lent by the tracker while there are any.</summary>
+    internal List<TriggerPair>? pairs;
 
     /// <summary>The solver body holding the shape: the attached body's, or the collider's own static one.</summary>
     internal RigidBody? carrier => body != null ? body.jbody : staticBody;
@@ -79,8 +80,11 @@ public abstract class Collider : Component
     /// <summary>Turns the solver shape's y axis onto the collider's own axis.</summary>
     internal virtual Quat axisRotation => Quat.Identity;
 
-    /// <summary>A new solver shape in world units for the given world scale, centred on its origin.</summary>
-    internal abstract RigidBodyShape CreateShape(Vec3 scale);
+    /// <summary>The solver shape's dimensions in world units for the given world scale: two shapes of one kind with the same are the same.</summary>
+    internal abstract Vec3 ShapeSize(Vec3 scale);
+
+    /// <summary>A new solver shape of the dimensions <see cref="ShapeSize"/> gave, centred on its origin.</summary>
+    internal abstract RigidBodyShape CreateShape(Vec3 size);
 
     /// <summary>Call after a change of the shape's dimensions: it is rebuilt before the next step.</summary>
     protected void ShapeChanged() => world?.MarkShapeDirty(this);
@@ -88,6 +92,10 @@ public abstract class Collider : Component
     internal override void OnBecameLive() => gameObject.scene.physics.AddCollider(this);
 
     internal override void OnStoppedLive() => world?.RemoveCollider(this);
+
+    // Destroyed while switched off, it still holds what it kept for coming back (a solver body of
+    // its own, a shape): those go back to the pools, not to the collector or the solver's world.
+    internal override void OnRemoved() => gameObject.scene.physics.DropSpare(this);
 
     internal static float Extent(float value) => MathF.Max(MathF.Abs(value), smallestExtent);
 }

@@ -15,6 +15,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly World world = new();
     private readonly LayerMatrix layers = new();
     private readonly TriggerTracker triggers = new();
+    private readonly BodyPool spareBodies;
     private readonly ShapeBinder binder;
     private readonly PoseSync poses;
     private readonly PhysicsQueries queries;
@@ -31,7 +32,8 @@ public sealed class PhysicsWorld : IDisposable
         // New contacts come out of the broad phase in hash order, which differs from process to
         // process: solved in that order, one seed played a different game each run.
         world.SolveMode = SolveMode.Deterministic;
-        binder = new ShapeBinder(world, triggers);
+        spareBodies = new BodyPool(world);
+        binder = new ShapeBinder(world, triggers, spareBodies);
         poses = new PoseSync(binder);
         queries = new PhysicsQueries(world);
         dampingStep = scene.clock.fixedDeltaTime;
@@ -47,6 +49,9 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     public int bodyCount => bodies.Count;
+
+    /// <summary>Bodies in the solver's world, spare ones and static colliders' own included.</summary>
+    internal int solverBodyCount => world.RigidBodies.Count;
     public int colliderCount { get; private set; }
     public int triggerPairCount => triggers.pairCount;
 
@@ -62,6 +67,12 @@ public sealed class PhysicsWorld : IDisposable
         poses.Sync();
         return queries.OverlapSphere(centre, radius, layerMask, results);
     }
+
+    /// <summary>Makes solver bodies ahead for bodies that go live later (at most a thousand are kept); a level build calls it, so play makes none.</summary>
+    public void ReserveBodies(int count) => spareBodies.Reserve(count);
+
+    /// <summary>Makes spare shapes ahead for colliders of this one's kind and size at its present scale, live or not (items resting inactive); a level build calls it.</summary>
+    public void ReserveShapes(Collider like, int count) => binder.ReserveShapes(like, count);
 
     public void IgnoreLayerCollision(int a, int b, bool ignore = true)
     {
@@ -176,7 +187,7 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         var t = rb.transform;
-        var jb = world.CreateRigidBody();
+        var jb = spareBodies.Take();
         jb.Tag = rb;
         jb.Friction = ShapeBinder.friction;
         jb.Position = t.position;
@@ -231,12 +242,17 @@ public sealed class PhysicsWorld : IDisposable
             }
         }
 
-        world.Remove(jb);
+        spareBodies.Return(jb);
         rb.jbody = null;
         rb.world = null;
         poses.Forget(rb);
         bodies.Remove(rb);
-        Unwatch(w);
+        // As for a collider: a body only switched off (an item hidden with its tile) keeps its watch.
+        if (rb.isDestroyed || rb.gameObject.isDestroyed)
+        {
+            Unwatch(w);
+        }
+
         foreach (var c in leaving)
         {
             RemoveCollider(c);
@@ -254,6 +270,8 @@ public sealed class PhysicsWorld : IDisposable
             AddCollider(c);
         }
     }
+
+    internal void DropSpare(Collider c) => binder.ForgetSpare(c);
 
     internal void MarkShapeDirty(Collider c)
     {

@@ -28,11 +28,14 @@ internal sealed class ShapeBinder
 
     private readonly World world;
     private readonly TriggerTracker triggers;
+    private readonly BodyPool spareBodies;
+    private readonly ShapePool spareShapes = new();
 
-    public ShapeBinder(World world, TriggerTracker triggers)
+    public ShapeBinder(World world, TriggerTracker triggers, BodyPool spareBodies)
     {
         this.world = world;
         this.triggers = triggers;
+        this.spareBodies = spareBodies;
     }
 
     public void Attach(Collider c, Rigidbody? rb)
@@ -68,11 +71,10 @@ internal sealed class ShapeBinder
         }
 
         ForgetSpare(c);
-        var inner = c.CreateShape(scale);
         if (rb == null)
         {
-            c.shape = new ColliderShape(c, inner, JVector.Zero, JMatrix.Identity);
-            var sb = world.CreateRigidBody();
+            c.shape = NewShape(c, scale, JVector.Zero, JMatrix.Identity);
+            var sb = spareBodies.Take();
             sb.Tag = c;
             sb.Friction = friction;
             sb.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
@@ -83,8 +85,34 @@ internal sealed class ShapeBinder
             return;
         }
 
-        c.shape = new ColliderShape(c, inner, p, JMatrix.CreateFromQuaternion(q));
+        c.shape = NewShape(c, scale, p, JMatrix.CreateFromQuaternion(q));
         AddToBody(c, rb);
+    }
+
+    /// <summary>Makes spare shapes of the collider's kind and size at its present scale until count (at most what the pool keeps) are spare.</summary>
+    public void ReserveShapes(Collider c, int count)
+    {
+        var kind = c.GetType();
+        var size = c.ShapeSize(c.transform.lossyScale);
+        count = Math.Min(count, ShapePool.keptPerSize);
+        for (var have = spareShapes.CountFor(kind, size); have < count; have++)
+        {
+            spareShapes.Return(new ColliderShape(c, c.CreateShape(size), JVector.Zero, JMatrix.Identity, size));
+        }
+    }
+
+    /// <summary>A shape for the collider at this scale and place: a spare one of its kind and size if there is one.</summary>
+    private ColliderShape NewShape(Collider c, Vec3 scale, in JVector translation, in JMatrix rotation)
+    {
+        var size = c.ShapeSize(scale);
+        if (spareShapes.Take(c, size) is not { } shape)
+        {
+            return new ColliderShape(c, c.CreateShape(size), translation, rotation, size);
+        }
+
+        shape.Translation = translation;
+        shape.Transformation = rotation;
+        return shape;
     }
 
     /// <summary>
@@ -98,8 +126,14 @@ internal sealed class ShapeBinder
     {
         if (c.spareStatic != null)
         {
-            world.Remove(c.spareStatic);
+            spareBodies.Return(c.spareStatic);
             c.spareStatic = null;
+        }
+
+        // The spare is dropped for good unless it was just taken back as the collider's shape.
+        if (c.spareShape != null && c.spareShape != c.shape)
+        {
+            spareShapes.Return(c.spareShape);
         }
 
         c.spareShape = null;
@@ -134,7 +168,13 @@ internal sealed class ShapeBinder
             }
             else
             {
-                world.Remove(c.staticBody);
+                if (c.shape != null)
+                {
+                    c.staticBody.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+                    spareShapes.Return(c.shape);
+                }
+
+                spareBodies.Return(c.staticBody);
             }
 
             c.staticBody = null;
@@ -157,6 +197,10 @@ internal sealed class ShapeBinder
                 c.spareShape = c.shape;
                 c.spareBody = rb;
                 c.spareScale = c.builtScale;
+            }
+            else
+            {
+                spareShapes.Return(c.shape);
             }
         }
 

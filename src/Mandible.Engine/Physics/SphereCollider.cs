@@ -17,9 +17,12 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override RigidBodyShape CreateShape(Vec3 scale)
+    /// <summary>The radius in x.</summary>
+    internal override Vec3 ShapeSize(Vec3 scale)
     {
         var s = Vec3.Abs(scale);
-        return new SphereShape(Extent(radiusValue * MathF.Max(s.X, MathF.Max(s.Y, s.Z))));
+        return new Vec3(Extent(radiusValue * MathF.Max(s.X, MathF.Max(s.Y, s.Z))), 0f, 0f);
     }
+
+    internal override RigidBodyShape CreateShape(Vec3 size) => new SphereShape(size.X);
 }

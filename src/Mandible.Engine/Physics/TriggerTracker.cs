@@ -24,6 +24,10 @@ internal sealed class TriggerTracker
     private readonly List<TriggerExit> exits = [];
     private readonly List<(TriggerPair pair, int generation)> enters = [];
     private readonly Stack<List<TriggerExit>> exitLists = new();
+
+    // A collider holds a list of its pairs only while it has some, so the lists go round the few
+    // colliders overlapping at a time instead of each collider growing one the first time it is touched.
+    private readonly Stack<List<TriggerPair>> pairLists = new();
     private int stamp;
 
     public int pairCount => live.Count;
@@ -143,9 +147,9 @@ internal sealed class TriggerTracker
     public List<TriggerExit> TakePairs(Collider c)
     {
         var list = exitLists.Count > 0 ? exitLists.Pop() : [];
-        while (c.pairs.Count > 0)
+        while (c.pairs is { Count: > 0 } held)
         {
-            var p = c.pairs[^1];
+            var p = held[^1];
             list.Add(ExitOf(p));
             Release(p);
         }
@@ -156,9 +160,9 @@ internal sealed class TriggerTracker
     /// <summary>Ends every pair of a collider about to change body; the exits are told by the next <see cref="Dispatch"/>.</summary>
     public void EndPairs(Collider c)
     {
-        while (c.pairs.Count > 0)
+        while (c.pairs is { Count: > 0 } held)
         {
-            var p = c.pairs[^1];
+            var p = held[^1];
             exits.Add(ExitOf(p));
             Release(p);
         }
@@ -194,8 +198,8 @@ internal sealed class TriggerTracker
         p.slot = live.Count;
         live.Add(p);
         pairs.Add(key, p);
-        t.pairs.Add(p);
-        o.pairs.Add(p);
+        (t.pairs ??= RentPairList()).Add(p);
+        (o.pairs ??= RentPairList()).Add(p);
         enters.Add((p, p.generation));
     }
 
@@ -206,8 +210,8 @@ internal sealed class TriggerTracker
         live[p.slot] = last;
         last.slot = p.slot;
         live.RemoveAt(live.Count - 1);
-        p.a.pairs.Remove(p);
-        p.b.pairs.Remove(p);
+        Unlist(p.a, p);
+        Unlist(p.b, p);
         p.slot = -1;
         p.generation++;
         p.a = null!;
@@ -215,6 +219,19 @@ internal sealed class TriggerTracker
         p.aBody = null;
         p.bBody = null;
         pool.Push(p);
+    }
+
+    private List<TriggerPair> RentPairList() => pairLists.Count > 0 ? pairLists.Pop() : [];
+
+    private void Unlist(Collider c, TriggerPair p)
+    {
+        var held = c.pairs!;
+        held.Remove(p);
+        if (held.Count == 0)
+        {
+            c.pairs = null;
+            pairLists.Push(held);
+        }
     }
 
     private static TriggerExit ExitOf(TriggerPair p) => new()

@@ -25,6 +25,9 @@ public static class Graphics
         bool castShadows = true, bool receiveShadows = true) =>
         Queue(mesh, material, matrices, count, version, castShadows, receiveShadows);
 
+    /// <summary>Makes room, before play, for this many instanced draws in one frame, so a frame that first draws that many makes none.</summary>
+    public static void ReserveInstanced(int draws) => Scene.current?.rendering.ReserveInstanced(draws);
+
     private static void Queue(Mesh mesh, Material material, Matrix4x4[] matrices, int count, int? version, bool castShadows, bool receiveShadows)
     {
         ArgumentNullException.ThrowIfNull(mesh);

@@ -79,6 +79,14 @@ public sealed class RenderRegistry
         d.Take(matrices, count, version);
     }
 
+    internal void ReserveInstanced(int draws)
+    {
+        while (drawPool.Count < draws)
+        {
+            drawPool.Add(new InstancedDraw());
+        }
+    }
+
     private static void Follow<T>(List<T> list, T item, bool keepOrder) where T : Component, IRegistered
     {
         if (item.isLive)

@@ -111,6 +111,16 @@ public sealed class TweenManager
         return false;
     }
 
+    /// <summary>Fills the pool to this many idle tweens before play, so a burst of that many running at once makes none.</summary>
+    public void Reserve(int tweens)
+    {
+        active.EnsureCapacity(tweens);
+        while (tweenPool.Count < tweens)
+        {
+            tweenPool.Push(new TweenCore());
+        }
+    }
+
     internal TweenCore NewTween(TweenKind kind, object? target, float duration)
     {
         var t = tweenPool.Count > 0 ? tweenPool.Pop() : new TweenCore();

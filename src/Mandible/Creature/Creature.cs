@@ -58,10 +58,15 @@ public class Creature : Behaviour
     public float swingTime;
     public Sequence animating;
 
-    // Made once, so a bite allocates no delegate.
+    // Made once, so neither a bite nor a poll of the reach sphere allocates a delegate.
     private readonly Action onBitten;
+    private readonly Action checkAttack;
 
-    public Creature() => onBitten = Bitten;
+    public Creature()
+    {
+        onBitten = Bitten;
+        checkAttack = CheckAttack;
+    }
 
     protected override void Awake()
     {
@@ -85,7 +90,7 @@ public class Creature : Behaviour
         body.isKinematic = !active;
         angleVelocity = 0f;
         move = Vec3.Zero;
-        CancelInvoke(CheckAttack);
+        CancelInvoke(checkAttack);
         if (active)
         {
             CheckAttack();
@@ -174,7 +179,7 @@ public class Creature : Behaviour
             }
         }
 
-        Invoke(CheckAttack, attackPoll);
+        Invoke(checkAttack, attackPoll);
     }
 
     /// <summary>Bites the target if it still lives.</summary>

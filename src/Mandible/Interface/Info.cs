@@ -1,3 +1,4 @@
+using System.Text;
 using Mandible.Engine;
 
 namespace Mandible;
@@ -10,6 +11,9 @@ public class Info : Behaviour
 {
     public const string moneyFormat = "<sprite=0>{0}";
     public const string levelFormat = "Level {0}";
+
+    // Parsed once: formatting an int through it boxes nothing, so a sale makes only its new text.
+    private static readonly CompositeFormat moneyText = CompositeFormat.Parse(moneyFormat);
 
     private const float progressTime = 0.25f;
     private static readonly Vec3 moneyPunch = new(0.25f);
@@ -49,7 +53,7 @@ public class Info : Behaviour
         }
     }
 
-    public void UpdateMoney() => moneyLabel.text = string.Format(moneyFormat, Data.money);
+    public void UpdateMoney() => moneyLabel.text = string.Format(null, moneyText, Data.money);
 
     /// <summary>Adds value (negative to pay) and shows it with a punch; the sum stops at the ends of the int range.</summary>
     public void AddMoney(int value, bool hasEffect)

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Mandible.Engine;
 
 namespace Mandible;
@@ -11,6 +13,10 @@ public class Store : Behaviour
     public const float moveTime = 1f / 60f;
     public const string deltaFormat = "<sprite=0>+{0}";
     public const string amountFormat = "<sprite=0>{0}";
+
+    // Parsed once: formatting an int through these boxes nothing, so a sale makes only its new text.
+    private static readonly CompositeFormat deltaText = CompositeFormat.Parse(deltaFormat);
+    private static readonly CompositeFormat amountText = CompositeFormat.Parse(amountFormat);
 
     private const float doorTime = 0.5f;
     private const float doorAngle = 90f;
@@ -146,7 +152,7 @@ public class Store : Behaviour
         text.enabled = true;
         text.color = text.color.WithAlpha(1f);
         currentDelta = MathUtil.SaturatingAdd(currentDelta, delta);
-        text.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, deltaFormat, currentDelta);
+        text.text = string.Format(CultureInfo.InvariantCulture, deltaText, currentDelta);
         Invoke(showAmount, amountDelay);
     }
 
@@ -159,7 +165,7 @@ public class Store : Behaviour
     public void ShowAmount()
     {
         var t = text.transform;
-        text.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, amountFormat, currentDelta);
+        text.text = string.Format(CultureInfo.InvariantCulture, amountText, currentDelta);
         t.localPosition = labelRest;
         Tween.MoveLocalY(t, labelRiseY, riseTime).SetEase(Ease.Linear);
         Tween.PunchScale(t, labelPunch, punchTime, punchVibrato, 1f);

@@ -21,6 +21,9 @@ public sealed class Drawer : Behaviour
     // tiles coming into view and going out again would otherwise make and drop them all the time.
     private readonly Stack<Batch> spare = [];
 
+    // Items per mesh, counted by Reserve.
+    private readonly Dictionary<Mesh, int> meshCounts = [];
+
     /// <summary>The scene's drawer: the cached one, looked up again when missing, destroyed or of another scene.</summary>
     public static Drawer? active => SceneSingleton.Find(ref cached);
 
@@ -46,6 +49,39 @@ public sealed class Drawer : Behaviour
             batches.Remove(batch);
             spare.Push(batch);
         }
+    }
+
+    /// <summary>
+    /// Makes, before play, every batch the resting items of these tiles can ever fill at once: a
+    /// batch opens only when those of its mesh are full, so the items of a mesh never take more
+    /// than ⌈count / <see cref="Batch.maxCount"/>⌉ of them.
+    /// </summary>
+    public void Reserve(List<Tile> tiles)
+    {
+        meshCounts.Clear();
+        var total = 0;
+        foreach (var tile in tiles)
+        {
+            foreach (var resource in tile.resources)
+            {
+                total += Count(resource.items) + Count(resource.topItems);
+            }
+        }
+
+        var needed = 0;
+        foreach (var count in meshCounts.Values)
+        {
+            needed += (count + Batch.maxCount - 1) / Batch.maxCount;
+        }
+
+        for (var have = batches.Count + spare.Count; have < needed; have++)
+        {
+            spare.Push(new Batch());
+        }
+
+        renderers.EnsureCapacity(renderers.Count + total);
+        Graphics.ReserveInstanced(needed);
+        meshCounts.Clear();
     }
 
     /// <summary>Forgets every batch and registration, before a level is torn down.</summary>
@@ -84,6 +120,17 @@ public sealed class Drawer : Behaviour
         created.Initialize(mesh, renderer.sharedMaterial ?? DefaultMaterial());
         batches.Add(created);
         return created;
+    }
+
+    private int Count(List<Item> items)
+    {
+        foreach (var item in items)
+        {
+            var mesh = item.filter.sharedMesh!;
+            meshCounts[mesh] = meshCounts.GetValueOrDefault(mesh) + 1;
+        }
+
+        return items.Count;
     }
 
     private static Material DefaultMaterial() => defaultMaterial ??= new Material("Drawer default");

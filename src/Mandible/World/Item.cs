@@ -35,6 +35,11 @@ public class Item : Behaviour
     /// <summary>The object's own physics layer, as authored.</summary>
     public int layer;
 
+    // Made with the item, so the throw allocates no delegate.
+    private readonly Action updateLayer;
+
+    public Item() => updateLayer = UpdateLayer;
+
     /// <summary>
     /// An item is built active and puts itself to rest when it first wakes: at once, or, under a
     /// tile that is still resting, when that tile is first shown.
@@ -43,6 +48,8 @@ public class Item : Behaviour
     {
         state = State.Hide;
         layer = gameObject.layer;
+        // The glow block is made while the item rests, not in the frame it is thrown.
+        _ = model?.propertyBlock;
         gameObject.SetActive(false);
     }
 
@@ -96,7 +103,7 @@ public class Item : Behaviour
         Glow(thrownGlow);
         body.isKinematic = false;
         body.AddExplosionForce(blastForce, point, blastRadius, 0f, ForceMode.Force);
-        Invoke(UpdateLayer, Rng.Range(thrownLayerMin, thrownLayerMax));
+        Invoke(updateLayer, Rng.Range(thrownLayerMin, thrownLayerMax));
     }
 
     /// <summary>Back on the own layer once the item has flown clear of the creature that threw it.</summary>

@@ -26,6 +26,15 @@ public class World : Behaviour
     /// <summary>Where the first row of tiles lies along z.</summary>
     public const float firstRowZ = 7.5f;
 
+    /// <summary>Solver bodies made at level build for the items bitten loose: about what a long creature carries and what lies around.</summary>
+    public const int reservedBodies = 128;
+
+    /// <summary>Tweens pooled at level build: a sale flies up to sixty items a second, three tweens each for a quarter second, beside the label's punches and the bites' shakes.</summary>
+    public const int reservedTweens = 256;
+
+    /// <summary>Spare solver shapes made at level build for each kind and size of item: about what one trip to the store carries.</summary>
+    public const int reservedShapes = 128;
+
     public static readonly Vec2Int denseGrid = new(3, 3);
     public static readonly Vec2Int sparseGrid = new(1, 1);
 
@@ -81,6 +90,7 @@ public class World : Behaviour
         info?.SetLevel(Data.world + 1);
         offset = new Vec3((width - 1) * 0.5f * Tile.size, 0f, -firstRowZ);
         SetTiles();
+        Warm();
         center = new Vec3(float.NegativeInfinity);
         maxItems = ItemsCount();
         isNextLevel = false;
@@ -107,6 +117,48 @@ public class World : Behaviour
                 tile.Initialize(GridFor(lum), resourceTemplates, lum, valueRange);
                 tiles.Add(tile);
             }
+        }
+    }
+
+    /// <summary>
+    /// Pays at level build for what a tile's first showing would otherwise cost in play, as the
+    /// creature walks tiles into view: every tile wakes once (its items' first wake-up, its
+    /// resources' solver shapes, kept while it rests), all together, so the scene's lists grow to
+    /// hold more than any visible window; the drawer makes room for every item, the physics makes
+    /// bodies and shapes for the items that will be bitten loose, and the tweens pool for a sale's bursts.
+    /// </summary>
+    public void Warm()
+    {
+        foreach (var tile in tiles)
+        {
+            tile.gameObject.SetActive(true);
+        }
+
+        foreach (var tile in tiles)
+        {
+            tile.gameObject.SetActive(false);
+        }
+
+        Drawer.active?.Reserve(tiles);
+        var physics = gameObject.scene.physics;
+        physics.ReserveBodies(reservedBodies);
+        foreach (var tile in tiles)
+        {
+            foreach (var resource in tile.resources)
+            {
+                ReserveShapes(physics, resource.items);
+                ReserveShapes(physics, resource.topItems);
+            }
+        }
+
+        Tween.Reserve(reservedTweens);
+    }
+
+    private static void ReserveShapes(PhysicsWorld physics, List<Item> items)
+    {
+        foreach (var item in items)
+        {
+            physics.ReserveShapes(item.coll, reservedShapes);
         }
     }
 

@@ -1,6 +1,9 @@
 namespace Mandible.Engine.Tests.Physics;
 
-/// <summary>Colliders that turn with their parents or blink on and off keep the shapes they have: no rebuild, nothing allocated.</summary>
+/// <summary>
+/// Colliders that turn with their parents or blink on and off keep the shapes they have: no rebuild,
+/// nothing allocated. What a destroyed one leaves (its solver body, its shape) serves the next one.
+/// </summary>
 public sealed class ShapeReuseTests
 {
     [Fact]
@@ -61,5 +64,117 @@ public sealed class ShapeReuseTests
         Assert.NotSame(shape, box.shape);
         Assert.True(Mandible.Engine.Physics.Raycast(Vec3.Zero, Vec3.UnitZ, out hit, 10f));
         Assert.Equal(4f, hit.distance, 2);
+    }
+
+    /// <summary>A sphere at x, on a kinematic or dynamic body (the collider first, as an item is built) or static.</summary>
+    private static SphereCollider Piece(string name, float x, bool carried = true, bool kinematic = true)
+    {
+        var go = new GameObject(name);
+        go.transform.position = new Vec3(x, 0f, 5f);
+        var sphere = go.AddComponent<SphereCollider>();
+        sphere.radius = 0.25f;
+        if (carried)
+        {
+            go.AddComponent<Rigidbody>().isKinematic = kinematic;
+        }
+
+        return sphere;
+    }
+
+    [Theory]
+    // whether the piece rides a body, and whether it was live or switched off (a carried item) when destroyed
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void The_next_collider_of_a_size_takes_what_a_destroyed_one_left_and_is_hit_as_itself(bool carried, bool live)
+    {
+        using var scene = new Scene();
+        var first = Piece("first", 0f, carried);
+        scene.Steps();
+        var shape = first.shape;
+        first.enabled = live;
+        scene.Steps();
+        Behaviour.Destroy(first.gameObject);
+        scene.Steps();
+        var bodies = scene.physics.solverBodyCount;
+
+        var next = Piece("next", 0f, carried);
+        scene.Steps();
+        Assert.Same(shape, next.shape);
+        Assert.Equal(bodies, scene.physics.solverBodyCount);
+        Assert.True(Mandible.Engine.Physics.Raycast(Vec3.Zero, Vec3.UnitZ, out var hit, 10f));
+        Assert.Same(next, hit.collider);
+        Assert.Equal(4.75f, hit.distance, 2);
+
+        // Another size gets a shape of its own.
+        var larger = Piece("larger", 3f, carried);
+        larger.radius = 0.5f;
+        scene.Steps();
+        Assert.NotSame(shape, larger.shape);
+    }
+
+    [Fact]
+    public void A_body_taken_back_from_a_destroyed_one_falls_and_rests_as_a_new_one_does()
+    {
+        // Each column: the y a dynamic piece dropped on the ground is at after one second.
+        float Drop(bool reuse)
+        {
+            using var scene = new Scene();
+            PhysicsKit.Ground();
+            if (reuse)
+            {
+                // A spun, fast, kinematic-turned-dynamic body goes back to the pool on destruction.
+                var old = Piece("old", 0f, kinematic: false).attachedRigidbody!;
+                old.constraints = RigidbodyConstraints.FreezeRotationX;
+                old.drag = 5f;
+                scene.Steps();
+                old.velocity = new Vec3(3f, 4f, 0f);
+                old.angularVelocity = new Vec3(0f, 9f, 0f);
+                scene.Steps();
+                Behaviour.Destroy(old.gameObject);
+                scene.Steps();
+            }
+
+            var piece = Piece("piece", 0f, kinematic: false);
+            piece.transform.position = new Vec3(0f, 2f, 0f);
+            scene.Steps(50);
+            return piece.transform.position.Y;
+        }
+
+        Assert.Equal(Drop(false), Drop(true), 3);
+    }
+
+    [Fact]
+    public void An_object_hidden_and_shown_again_takes_its_body_back_without_allocating()
+    {
+        // Changes an earlier test left in the shared store would be flushed, and allocate, in these frames.
+        PreferenceStore.installed?.Save();
+        using var scene = new Scene();
+        PhysicsKit.Ground();
+        var piece = Piece("piece", 0f, kinematic: false);
+        piece.transform.position = new Vec3(0f, 0.25f, 0f);
+
+        void Cycle()
+        {
+            piece.gameObject.SetActive(false);
+            scene.Steps();
+            piece.gameObject.SetActive(true);
+            scene.Steps();
+        }
+
+        for (var i = 0; i < 5; i++)
+        {
+            Cycle();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            Cycle();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotNull(piece.attachedRigidbody!.jbody);
     }
 }
