@@ -38,8 +38,9 @@ public class CreatureWindowTests(WindowFixture window)
         // Into the snap of the bite, where the mandibles close and their trails show.
         Run(scene, 0.35f / player.attackSpeed.value);
         var shot = Stage.Shoot(host, scene, $"creature-bite-{skin}");
+        // The shell as lit: the sun from the side shades its flanks away from the flat colour.
         var shell = Color.FromHex(looks[skin].shell);
-        var (body, meanX) = Stage.Find(shot, c => MathF.Abs(c.r - shell.r) + MathF.Abs(c.g - shell.g) + MathF.Abs(c.b - shell.b) < 0.3f);
+        var (body, meanX) = Stage.Find(shot, c => MathF.Abs(c.r - shell.r) + MathF.Abs(c.g - shell.g) + MathF.Abs(c.b - shell.b) < 0.4f);
         Assert.True(body > 400, $"the creature's shell covers {body} pixels");
         Assert.InRange(meanX, Stage.width * 0.3f, Stage.width * 0.7f);
         input.heldKeys.Clear();
