@@ -31,7 +31,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly DrawLists lists = new();
     private ShadowMap? shadowMap;
     private int framesWithoutShadows;
-    private uint[] queuedBuffers = new uint[16];
+    private KeptInstances[] queuedInstances = new KeptInstances[16];
 
     public SceneRenderer()
     {
@@ -110,21 +110,21 @@ internal sealed class SceneRenderer : IDisposable
             lists.SelectCasters(Frustum.From(shadowMap.viewProj));
         }
 
-        if (queuedBuffers.Length < draws.Length)
+        if (queuedInstances.Length < draws.Length)
         {
-            queuedBuffers = new uint[Math.Max(draws.Length, queuedBuffers.Length * 2)];
+            queuedInstances = new KeptInstances[Math.Max(draws.Length, queuedInstances.Length * 2)];
         }
 
         for (var i = 0; i < draws.Length; i++)
         {
-            stats.uploadedBytes += instances.Matrices(draws[i], out queuedBuffers[i]);
+            stats.uploadedBytes += instances.Matrices(draws[i], out queuedInstances[i]);
         }
 
         foreach (var g in lists.groups.current)
         {
             if (g.drawn)
             {
-                stats.uploadedBytes += instances.Matrices(g, g.version, g.matrices, out g.buffer);
+                stats.uploadedBytes += instances.Matrices(g, g.version, g.matrices, g.mesh.bounds, out g.instances);
             }
         }
 
@@ -205,12 +205,12 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            ShaderProgram.SetMatrix(depth.model, r.localToWorldMatrix);
+            var world = r.localToWorldMatrix;
+            ShaderProgram.SetMatrix(depth.model, world);
             state.SetCulling(!r.sharedMaterial!.doubleSided);
-            gm.Draw(bind: gm != last);
+            stats.shadowTriangles += gm.Draw(world, lightFrustum, bind: gm != last);
             last = gm;
             stats.shadowDrawCalls++;
-            stats.shadowTriangles += gm.triangleCount;
         }
 
         Rlgl.EnableShader(depthInstanced.id);
@@ -230,10 +230,10 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             state.SetCulling(!d.material.doubleSided);
-            DrawInstances(gm, queuedBuffers[i], d.count);
-            stats.shadowDrawCalls++;
-            stats.shadowTriangles += gm.triangleCount * d.count;
-            stats.shadowInstancedDrawCalls++;
+            var (calls, drawn) = DrawInstances(gm, queuedInstances[i], lightFrustum);
+            stats.shadowDrawCalls += calls;
+            stats.shadowTriangles += gm.triangleCount * drawn;
+            stats.shadowInstancedDrawCalls += calls;
         }
 
         foreach (var g in lists.groups.current)
@@ -245,10 +245,10 @@ internal sealed class SceneRenderer : IDisposable
 
             var gm = resources.Get(g.mesh);
             state.SetCulling(!g.material.doubleSided);
-            DrawInstances(gm, g.buffer, g.members.Count);
-            stats.shadowDrawCalls++;
-            stats.shadowInstancedDrawCalls++;
-            stats.shadowTriangles += gm.triangleCount * g.members.Count;
+            var (calls, drawn) = DrawInstances(gm, g.instances!, lightFrustum);
+            stats.shadowDrawCalls += calls;
+            stats.shadowInstancedDrawCalls += calls;
+            stats.shadowTriangles += gm.triangleCount * drawn;
         }
 
         Rlgl.DisableVertexArray();
@@ -273,7 +273,7 @@ internal sealed class SceneRenderer : IDisposable
         GpuMesh? last = null;
         foreach (var (_, r) in lists.opaque)
         {
-            drawCalls += DrawRenderer(r, ref last);
+            drawCalls += DrawRenderer(r, frame.view, ref last);
         }
 
         state.Begin(litInstanced, frame);
@@ -292,11 +292,11 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             state.Apply(resources, d.material, d.material.color, d.material.glow, gm.flatShaded, d.receiveShadows);
-            DrawInstances(gm, queuedBuffers[i], d.count);
-            stats.triangles += gm.triangleCount * d.count;
-            drawCalls++;
-            stats.instancedDrawCalls++;
-            stats.instances += d.count;
+            var (calls, drawn) = DrawInstances(gm, queuedInstances[i], frame.view);
+            stats.triangles += gm.triangleCount * drawn;
+            drawCalls += calls;
+            stats.instancedDrawCalls += calls;
+            stats.instances += drawn;
         }
 
         foreach (var g in lists.groups.current)
@@ -308,11 +308,11 @@ internal sealed class SceneRenderer : IDisposable
 
             var gm = resources.Get(g.mesh);
             state.Apply(resources, g.material, g.material.color, g.material.glow, gm.flatShaded, g.receiveShadows);
-            DrawInstances(gm, g.buffer, g.members.Count);
-            stats.triangles += gm.triangleCount * g.members.Count;
-            drawCalls++;
-            stats.instancedDrawCalls++;
-            stats.grouped += g.members.Count;
+            var (calls, drawn) = DrawInstances(gm, g.instances!, frame.view);
+            stats.triangles += gm.triangleCount * drawn;
+            drawCalls += calls;
+            stats.instancedDrawCalls += calls;
+            stats.grouped += drawn;
         }
 
         // Particles and see-through surfaces blend over what is already there. They test depth but
@@ -325,7 +325,7 @@ internal sealed class SceneRenderer : IDisposable
         last = null;
         foreach (var (_, r) in lists.transparent)
         {
-            drawCalls += DrawRenderer(r, ref last);
+            drawCalls += DrawRenderer(r, frame.view, ref last);
         }
 
         effects.DrawTrails(state, ref drawCalls);
@@ -333,7 +333,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>One plain draw; the vertex array stays bound from the last draw when the mesh is the same.</summary>
-    private int DrawRenderer(MeshRenderer r, ref GpuMesh? last)
+    private int DrawRenderer(MeshRenderer r, in Frustum view, ref GpuMesh? last)
     {
         var gm = resources.Get(r.mesh!);
         if (gm.isEmpty)
@@ -341,25 +341,45 @@ internal sealed class SceneRenderer : IDisposable
             return 0;
         }
 
-        ShaderProgram.SetMatrix(state.program.model, r.localToWorldMatrix);
+        var world = r.localToWorldMatrix;
+        ShaderProgram.SetMatrix(state.program.model, world);
         if (!gm.flatShaded)
         {
             ShaderProgram.SetMatrix(state.program.normalMatrix, r.normalMatrix);
         }
 
         state.Apply(resources, r.sharedMaterial!, r.color, r.glow, gm.flatShaded, r.receiveShadows);
-        gm.Draw(bind: gm != last);
+        stats.triangles += gm.Draw(world, view, bind: gm != last);
         last = gm;
-        stats.triangles += gm.triangleCount;
         return 1;
     }
 
-    private static void DrawInstances(GpuMesh gm, uint matrices, int count)
+    /// <summary>Draws the runs of instances that reach the frustum, each unbroken stretch of them with one call; returns the calls and the instances drawn.</summary>
+    private static (int calls, int drawn) DrawInstances(GpuMesh gm, KeptInstances k, in Frustum frustum)
     {
         Rlgl.EnableVertexArray(gm.vao);
-        InstanceBuffers.Bind(matrices, 0);
-        gm.DrawInstanced(count);
+        int calls = 0, drawn = 0, from = -1;
+        var chunks = k.chunkCount;
+        for (var c = 0; c <= chunks; c++)
+        {
+            var seen = c < chunks && frustum.Intersects(k.Chunk(c));
+            if (seen && from < 0)
+            {
+                from = c * KeptInstances.chunkSize;
+            }
+            else if (!seen && from >= 0)
+            {
+                var n = Math.Min(k.count, c * KeptInstances.chunkSize) - from;
+                InstanceBuffers.Bind(k.buffer, 0, from);
+                gm.DrawInstanced(n);
+                calls++;
+                drawn += n;
+                from = -1;
+            }
+        }
+
         InstanceBuffers.Unbind();
+        return (calls, drawn);
     }
 
     /// <summary>Whether any instance of a draw may be in a pass's frustum; a skipped draw keeps its mesh uploaded.</summary>
