@@ -6,7 +6,8 @@ namespace Mandible.Desktop;
 
 /// <summary>
 /// One walk over a frame's renderers sorts them into what the passes draw: opaque renderers in
-/// view, ordered by shader, material and mesh so a run of alike draws sets its state once; see-through
+/// view, ground-sized ones last, ordered by shader, material and mesh so a run of alike draws sets
+/// its state once; see-through
 /// ones far to near; and, once the light's volume is fitted around the height range of what is in
 /// view, the shadow casters inside it, ordered by mesh.
 /// </summary>
@@ -140,9 +141,18 @@ internal sealed class DrawLists
 
     public static bool Casts(Material material) => !material.transparent && material.shader != ShaderKind.Water;
 
+    /// <summary>
+    /// Ground-sized meshes (land, beach, sea) draw after everything standing on them: the depth test
+    /// then turns away their pixels under what is already drawn before they are shaded.
+    /// </summary>
+    public static bool IsBackdrop(Mesh mesh) => mesh.bounds.size.X * mesh.bounds.size.Z >= backdropArea;
+
+    /// <summary>Footprint in square metres from which a mesh counts as ground.</summary>
+    private const float backdropArea = 16f;
+
     // Identity hashes group equal objects; a clash between two only interleaves their runs.
     private static ulong OpaqueKey(Material material, Mesh mesh) =>
-        ((ulong)material.shader << 62) | (Id(material) << 31) | Id(mesh);
+        (IsBackdrop(mesh) ? 1UL << 63 : 0UL) | ((ulong)material.shader << 61) | ((Id(material) & 0x1FFFFFFF) << 31) | Id(mesh);
 
     private static ulong CasterKey(Material material, Mesh mesh) => (material.doubleSided ? 1UL << 62 : 0UL) | Id(mesh);
 

@@ -269,11 +269,19 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         var drawCalls = 0;
+        var opaque = lists.opaque;
+        var backdrop = opaque.FindIndex(static e => IsBackdropKey(e.key));
+        if (backdrop < 0)
+        {
+            backdrop = opaque.Count;
+        }
+
+        // What stands on the ground first, then the ground itself (plain, then gathered).
         state.Begin(lit, frame);
         GpuMesh? last = null;
-        foreach (var (_, r) in lists.opaque)
+        for (var i = 0; i < backdrop; i++)
         {
-            drawCalls += DrawRenderer(r, frame.view, ref last);
+            drawCalls += DrawRenderer(opaque[i].renderer, frame.view, ref last);
         }
 
         state.Begin(litInstanced, frame);
@@ -299,21 +307,20 @@ internal sealed class SceneRenderer : IDisposable
             stats.instances += drawn;
         }
 
-        foreach (var g in lists.groups.current)
+        drawCalls += DrawGroups(frame, backdrops: false);
+        if (backdrop < opaque.Count)
         {
-            if (!g.drawn || !Visible(g.mesh, g.bounds, frame.view))
+            state.Begin(lit, frame);
+            last = null;
+            for (var i = backdrop; i < opaque.Count; i++)
             {
-                continue;
+                drawCalls += DrawRenderer(opaque[i].renderer, frame.view, ref last);
             }
 
-            var gm = resources.Get(g.mesh);
-            state.Apply(resources, g.material, g.material.color, g.material.glow, gm.flatShaded, g.receiveShadows);
-            var (calls, drawn) = DrawInstances(gm, g.instances!, frame.view);
-            stats.triangles += gm.triangleCount * drawn;
-            drawCalls += calls;
-            stats.instancedDrawCalls += calls;
-            stats.grouped += drawn;
+            state.Begin(litInstanced, frame);
         }
+
+        drawCalls += DrawGroups(frame, backdrops: true);
 
         // Particles and see-through surfaces blend over what is already there. They test depth but
         // leave it alone, so a fading particle or pane never cuts a hole in what blends after it.
@@ -330,6 +337,31 @@ internal sealed class SceneRenderer : IDisposable
 
         effects.DrawTrails(state, ref drawCalls);
         stats.drawCalls = drawCalls;
+    }
+
+    private static bool IsBackdropKey(ulong key) => (key >> 63) != 0;
+
+    /// <summary>The gatherings in view, those of ground-sized meshes or the others; the instanced program is enabled.</summary>
+    private int DrawGroups(in FrameLighting frame, bool backdrops)
+    {
+        var calls = 0;
+        foreach (var g in lists.groups.current)
+        {
+            if (!g.drawn || DrawLists.IsBackdrop(g.mesh) != backdrops || !Visible(g.mesh, g.bounds, frame.view))
+            {
+                continue;
+            }
+
+            var gm = resources.Get(g.mesh);
+            state.Apply(resources, g.material, g.material.color, g.material.glow, gm.flatShaded, g.receiveShadows);
+            var (n, drawn) = DrawInstances(gm, g.instances!, frame.view);
+            stats.triangles += gm.triangleCount * drawn;
+            calls += n;
+            stats.instancedDrawCalls += n;
+            stats.grouped += drawn;
+        }
+
+        return calls;
     }
 
     /// <summary>One plain draw; the vertex array stays bound from the last draw when the mesh is the same.</summary>
