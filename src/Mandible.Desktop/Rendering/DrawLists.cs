@@ -27,6 +27,9 @@ internal sealed class DrawLists
     /// <summary>Off: every renderer draws on its own, for comparisons.</summary>
     public bool gather = true;
 
+    /// <summary>Meshes whose longest side is shorter than this many metres cast no shadow (the preset's).</summary>
+    public float minCasterSize;
+
     // Lists, not interfaces: a foreach over them allocates nothing.
     public List<Entry> opaque => opaqueList;
     public List<Entry> casters => casterList;
@@ -89,7 +92,7 @@ internal sealed class DrawLists
     private void Sort(MeshRenderer r, Material material, Mesh mesh, in Bounds b, Vec3 eye, in Frustum view, bool shadows, GpuResources resources, RenderStats stats)
     {
         var seen = view.Intersects(b);
-        if (shadows && r.castShadows && Casts(material))
+        if (shadows && r.castShadows && Casts(material, mesh))
         {
             candidates.Add((b, r));
         }
@@ -139,7 +142,17 @@ internal sealed class DrawLists
         receiversMaxY = MathF.Max(receiversMaxY, b.max.Y);
     }
 
-    public static bool Casts(Material material) => !material.transparent && material.shader != ShaderKind.Water;
+    /// <summary>Whether a mesh drawn with a material goes into the shadow pass.</summary>
+    public bool Casts(Material material, Mesh mesh)
+    {
+        if (material.transparent || material.shader == ShaderKind.Water)
+        {
+            return false;
+        }
+
+        var s = mesh.bounds.size;
+        return MathF.Max(s.X, MathF.Max(s.Y, s.Z)) >= minCasterSize;
+    }
 
     /// <summary>
     /// Ground-sized meshes (land, beach, sea) draw after everything standing on them: the depth test

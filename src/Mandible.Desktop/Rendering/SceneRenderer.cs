@@ -86,6 +86,7 @@ internal sealed class SceneRenderer : IDisposable
         var view = Frustum.From(viewProj);
         var light = registry.mainLight;
         var shadowsOn = shadowsEnabled && light != null && light.shadows == LightShadows.Hard && light.shadowStrength > 0f;
+        lists.minCasterSize = quality.minCasterSize;
         lists.Collect(registry, camera.transform.position, view, shadowsOn, resources, stats);
         var draws = registry.instancedDraws;
         foreach (var d in draws)
@@ -218,7 +219,7 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < draws.Length; i++)
         {
             var d = draws[i];
-            if (!d.castShadows || !DrawLists.Casts(d.material) || !Visible(d, lightFrustum))
+            if (!d.castShadows || !lists.Casts(d.material, d.mesh) || !Visible(d, lightFrustum))
             {
                 continue;
             }
@@ -238,7 +239,7 @@ internal sealed class SceneRenderer : IDisposable
 
         foreach (var g in lists.groups.current)
         {
-            if (!g.drawn || !g.castShadows || !DrawLists.Casts(g.material) || !Visible(g.mesh, g.bounds, lightFrustum))
+            if (!g.drawn || !g.castShadows || !lists.Casts(g.material, g.mesh) || !Visible(g.mesh, g.bounds, lightFrustum))
             {
                 continue;
             }
