@@ -16,6 +16,8 @@ public class InstancedBatchTests(WindowFixture window)
     public void A_batch_draws_only_in_the_passes_that_can_see_it(float x, float z, bool seen, bool casts)
     {
         using var host = Stage.Host(window);
+        // The low preset leaves items this small out of the shadow pass.
+        host.renderer.quality = GraphicsQuality.medium;
         using var scene = new Scene();
         Stage.Basic(scene, withGround: false);
         var drawer = Items(scene, new Vec3(x, 0.5f, z), 20);
