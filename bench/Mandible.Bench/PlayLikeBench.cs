@@ -66,6 +66,8 @@ public static class PlayLikeBench
             var shadowTriangles = new double[frames];
             var leg = -1;
             var changedBefore = true;
+            using var process = System.Diagnostics.Process.GetCurrentProcess();
+            var cpuBefore = process.TotalProcessorTime;
             for (var i = 0; i < frames; i++)
             {
                 var now = (int)(i * step / legSeconds) % route.Length;
@@ -95,6 +97,8 @@ public static class PlayLikeBench
                 changedBefore = changed;
             }
 
+            process.Refresh();
+            var cpuPerFrame = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
             if (screenshot != null)
             {
                 host.Frame(scene, step, screenshot);
@@ -108,7 +112,7 @@ public static class PlayLikeBench
                 $"draw_calls {Median(calls):0}, instanced_calls {Median(instanced):0}, uploaded_bytes {Median(uploaded):0}, alloc_bytes {Median(allocated):0}");
             Console.WriteLine(
                 $" level {Data.world + 1} at {width}x{height}, {frames} frames: {quietCount} quiet, most in a quiet frame {quietUpload:0} B uploaded / {quietAlloc:0} B allocated; " +
-                $"frame p90 {FrameMeter.Percentile(frameMs, 90):0.0} ms; triangles {Median(triangles):0} + {Median(shadowTriangles):0} shadow; {drawer.renderers.Count} items in {drawer.batches.Count} batches; " +
+                $"frame p90 {FrameMeter.Percentile(frameMs, 90):0.0} ms; process cpu {cpuPerFrame:0.0} ms a frame (all threads); triangles {Median(triangles):0} + {Median(shadowTriangles):0} shadow; {drawer.renderers.Count} items in {drawer.batches.Count} batches; " +
                 $"creature at {game.player?.transform.position.ToString() ?? "none"}");
             return Median(frameMs);
         }

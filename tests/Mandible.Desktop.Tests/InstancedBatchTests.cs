@@ -16,6 +16,8 @@ public class InstancedBatchTests(WindowFixture window)
     public void A_batch_draws_only_in_the_passes_that_can_see_it(float x, float z, bool seen, bool casts)
     {
         using var host = Stage.Host(window);
+        // The low preset leaves items this small out of the shadow pass.
+        host.renderer.quality = GraphicsQuality.medium;
         using var scene = new Scene();
         Stage.Basic(scene, withGround: false);
         var drawer = Items(scene, new Vec3(x, 0.5f, z), 20);
@@ -107,6 +109,37 @@ public class InstancedBatchTests(WindowFixture window)
         cubes[0].transform.position += new Vec3(0f, 0.5f, 0f);
         Stage.Shoot(host, scene, "gather-moved");
         Assert.Equal(5, host.renderer.stats.grouped);
+    }
+
+    [SkippableFact]
+    public void A_pass_draws_only_the_runs_of_a_batch_and_of_a_big_mesh_that_reach_it()
+    {
+        using var host = Stage.Host(window);
+        using var scene = new Scene();
+        // Looking steeply down, as the play camera does.
+        var cam = Stage.Basic(scene, withGround: false);
+        cam.transform.position = new Vec3(0f, 12f, -4f);
+        cam.transform.LookAt(Vec3.Zero);
+        // 64 items in view, then 192 far off to the side: two runs of 32 reach the camera.
+        var drawer = new GameObject(scene, "drawer").AddComponent<Drawer>();
+        var mesh = Primitives.Cube(0.4f);
+        for (var i = 0; i < 256; i++)
+        {
+            var at = i < 64 ? new Vec3((i % 8 * 0.5f) - 2f, 0.5f, (i / 8 * 0.5f) - 2f) : new Vec3(200f + i, 0.5f, 0f);
+            drawer.Add(mesh, Item(scene, at, mesh));
+        }
+
+        // A sea far wider than the view, built strip by strip; it stays under the whole picture.
+        var sea = Stage.Solid(scene, Primitives.Plane(280f, 280f, 64), Color.blue, new Vec3(0f, -0.2f, 0f));
+
+        scene.Step(frame);
+        var shot = Stage.Shoot(host, scene, "batch-runs");
+        var stats = host.renderer.stats;
+        Assert.Equal(64, stats.instances);
+        Assert.True(Stage.Find(shot, Stage.IsMagenta).count > 500, "the items in view are drawn");
+        var plane = sea.mesh!.triangleCount;
+        Assert.InRange(stats.triangles - (64 * mesh.triangleCount), 1, plane / 2);
+        Assert.Equal(0, Stage.Find(shot, c => c.r < 0.15f && c.g < 0.15f && c.b < 0.15f).count);
     }
 
     /// <summary>A drawer holding count magenta cubes in a row from at.</summary>

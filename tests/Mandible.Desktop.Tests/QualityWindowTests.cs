@@ -36,4 +36,29 @@ public class QualityWindowTests(WindowFixture window)
         Stage.Shoot(host, scene, "quality-no-shadows");
         Assert.Equal(0, host.renderer.stats.shadowDrawCalls);
     }
+
+    [SkippableFact]
+    public void Only_the_low_preset_leaves_small_meshes_out_of_the_shadow_pass()
+    {
+        using var host = Stage.Host(window);
+        using var scene = new Scene();
+        var cam = Stage.Basic(scene);
+        Stage.Solid(scene, Primitives.Cube(0.3f), Color.red, new Vec3(-1f, 1f, 0f));
+        Stage.Solid(scene, Primitives.Cube(1f), Color.red, new Vec3(1f, 1f, 0f));
+        var small = Stage.PixelOf(cam, Stage.Shoot(host, scene, "casters-probe"), new Vec3(-1f, 0f, 1f / MathF.Tan(60f * MathEx.deg2Rad)));
+
+        var calls = new Dictionary<GraphicsQuality, int>();
+        var shade = new Dictionary<GraphicsQuality, float>();
+        foreach (var q in GraphicsQuality.all)
+        {
+            host.renderer.quality = q;
+            var shot = Stage.Shoot(host, scene, $"casters-{q.name}");
+            calls[q] = host.renderer.stats.shadowDrawCalls;
+            shade[q] = Stage.MeanLuminance(shot, small, 1);
+        }
+
+        Assert.Equal(calls[GraphicsQuality.high] - 1, calls[GraphicsQuality.low]);
+        Assert.Equal(calls[GraphicsQuality.high], calls[GraphicsQuality.medium]);
+        Assert.True(shade[GraphicsQuality.low] > shade[GraphicsQuality.high] + 0.1f, $"under the small cube: low {shade[GraphicsQuality.low]:0.00}, high {shade[GraphicsQuality.high]:0.00}");
+    }
 }

@@ -6,7 +6,8 @@ namespace Mandible.Desktop;
 
 /// <summary>
 /// One walk over a frame's renderers sorts them into what the passes draw: opaque renderers in
-/// view, ordered by shader, material and mesh so a run of alike draws sets its state once; see-through
+/// view, ground-sized ones last, ordered by shader, material and mesh so a run of alike draws sets
+/// its state once; see-through
 /// ones far to near; and, once the light's volume is fitted around the height range of what is in
 /// view, the shadow casters inside it, ordered by mesh.
 /// </summary>
@@ -25,6 +26,9 @@ internal sealed class DrawLists
 
     /// <summary>Off: every renderer draws on its own, for comparisons.</summary>
     public bool gather = true;
+
+    /// <summary>Meshes whose longest side is shorter than this many metres cast no shadow (the preset's).</summary>
+    public float minCasterSize;
 
     // Lists, not interfaces: a foreach over them allocates nothing.
     public List<Entry> opaque => opaqueList;
@@ -88,7 +92,7 @@ internal sealed class DrawLists
     private void Sort(MeshRenderer r, Material material, Mesh mesh, in Bounds b, Vec3 eye, in Frustum view, bool shadows, GpuResources resources, RenderStats stats)
     {
         var seen = view.Intersects(b);
-        if (shadows && r.castShadows && Casts(material))
+        if (shadows && r.castShadows && Casts(material, mesh))
         {
             candidates.Add((b, r));
         }
@@ -138,11 +142,30 @@ internal sealed class DrawLists
         receiversMaxY = MathF.Max(receiversMaxY, b.max.Y);
     }
 
-    public static bool Casts(Material material) => !material.transparent && material.shader != ShaderKind.Water;
+    /// <summary>Whether a mesh drawn with a material goes into the shadow pass.</summary>
+    public bool Casts(Material material, Mesh mesh)
+    {
+        if (material.transparent || material.shader == ShaderKind.Water)
+        {
+            return false;
+        }
+
+        var s = mesh.bounds.size;
+        return MathF.Max(s.X, MathF.Max(s.Y, s.Z)) >= minCasterSize;
+    }
+
+    /// <summary>
+    /// Ground-sized meshes (land, beach, sea) draw after everything standing on them: the depth test
+    /// then turns away their pixels under what is already drawn before they are shaded.
+    /// </summary>
+    public static bool IsBackdrop(Mesh mesh) => mesh.bounds.size.X * mesh.bounds.size.Z >= backdropArea;
+
+    /// <summary>Footprint in square metres from which a mesh counts as ground.</summary>
+    private const float backdropArea = 16f;
 
     // Identity hashes group equal objects; a clash between two only interleaves their runs.
     private static ulong OpaqueKey(Material material, Mesh mesh) =>
-        ((ulong)material.shader << 62) | (Id(material) << 31) | Id(mesh);
+        (IsBackdrop(mesh) ? 1UL << 63 : 0UL) | ((ulong)material.shader << 61) | ((Id(material) & 0x1FFFFFFF) << 31) | Id(mesh);
 
     private static ulong CasterKey(Material material, Mesh mesh) => (material.doubleSided ? 1UL << 62 : 0UL) | Id(mesh);
 

@@ -135,6 +135,7 @@ internal sealed class DrawState
 
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(id);
+        ShaderProgram.SetInt(program.textured, id == Rlgl.GetTextureIdDefault() ? 0 : 1);
         texture = id;
         material = null;
     }

@@ -184,6 +184,7 @@ internal sealed unsafe class GpuResources : IDisposable
             flatShaded = mesh.flatShaded,
             vertexCount = data.Length / floatsPerVertex,
             indexCount = indices?.Length ?? 0,
+            parts = GpuMesh.Parts(mesh),
         };
         if (g.vertexCount == 0)
         {

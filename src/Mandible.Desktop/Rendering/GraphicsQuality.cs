@@ -13,14 +13,15 @@ internal sealed class GraphicsQuality
     /// <summary>Cores from which a software rasterizer keeps up with the medium preset.</summary>
     private const int softwareMediumCores = 16;
 
-    public static readonly GraphicsQuality low = new("low", msaa: false, shadowMapSize: 1024, shadowDistance: 30f, shadowKernel: 0);
-    public static readonly GraphicsQuality medium = new("medium", msaa: false, shadowMapSize: 2048, shadowDistance: 45f, shadowKernel: 1);
-    public static readonly GraphicsQuality high = new("high", msaa: true, shadowMapSize: 2048, shadowDistance: 60f, shadowKernel: 1);
+    public static readonly GraphicsQuality low = new("low", msaa: false, shadowMapSize: 1024, shadowDistance: 30f, shadowKernel: 0, minCasterSize: 0.55f);
+    public static readonly GraphicsQuality medium = new("medium", msaa: false, shadowMapSize: 2048, shadowDistance: 45f, shadowKernel: 1, minCasterSize: 0f);
+    public static readonly GraphicsQuality high = new("high", msaa: true, shadowMapSize: 2048, shadowDistance: 60f, shadowKernel: 1, minCasterSize: 0f);
 
     public static readonly GraphicsQuality[] all = [low, medium, high];
 
-    private GraphicsQuality(string name, bool msaa, int shadowMapSize, float shadowDistance, int shadowKernel)
+    private GraphicsQuality(string name, bool msaa, int shadowMapSize, float shadowDistance, int shadowKernel, float minCasterSize)
     {
+        this.minCasterSize = minCasterSize;
         this.shadowKernel = shadowKernel;
         this.name = name;
         this.msaa = msaa;
@@ -42,6 +43,12 @@ internal sealed class GraphicsQuality
 
     /// <summary>Shadow map lookups per lit pixel: 0 one (the edge shows the map's texels), 1 the 3 × 3 around it. Either way the edge is hard.</summary>
     public readonly int shadowKernel;
+
+    /// <summary>
+    /// Meshes shorter than this on every side cast no shadow: items resting on resources, claws. On
+    /// software GL the shadow pass's triangles cost the submitting thread, and these are most of them.
+    /// </summary>
+    public readonly float minCasterSize;
 
     /// <summary>The preset of that name (any case), or null.</summary>
     public static GraphicsQuality? Named(string? name)

@@ -16,12 +16,12 @@ internal sealed unsafe class InstanceBuffers : IDisposable
 
     private readonly List<uint> matrixBuffers = [];
     private readonly List<uint> colorBuffers = [];
-    private readonly Dictionary<object, Kept> kept = [];
-    private readonly Stack<uint> spare = [];
-    private readonly IdleSweep<object, Kept> sweep;
+    private readonly Dictionary<object, KeptInstances> kept = [];
+    private readonly Stack<KeptInstances> spare = [];
+    private readonly IdleSweep<object, KeptInstances> sweep;
     private int frame;
 
-    public InstanceBuffers() => sweep = new(static k => k.lastFrame, k => spare.Push(k.buffer));
+    public InstanceBuffers() => sweep = new(static k => k.lastFrame, spare.Push);
 
     /// <summary>Queued draws and gatherings holding a buffer of their own.</summary>
     public int keptCount => kept.Count;
@@ -39,25 +39,33 @@ internal sealed unsafe class InstanceBuffers : IDisposable
     }
 
     /// <summary>The buffer holding a queued draw's matrices, uploaded only if they changed since; returns the bytes sent.</summary>
-    public int Matrices(Engine.InstancedDraw draw, out uint buffer) => Matrices(draw, draw.version, draw.matrices, out buffer);
+    public int Matrices(Engine.InstancedDraw draw, out KeptInstances instances) =>
+        Matrices(draw, draw.version, draw.matrices, draw.mesh.bounds, out instances);
 
-    /// <summary>The buffer kept for an owner's matrices, uploaded only when its version moved; returns the bytes sent.</summary>
-    public int Matrices(object owner, int version, ReadOnlySpan<Matrix4x4> matrices, out uint buffer)
+    /// <summary>
+    /// The buffer kept for an owner's matrices of instances of a mesh, uploaded (and its runs
+    /// measured) only when its version moved; returns the bytes sent.
+    /// </summary>
+    public int Matrices(object owner, int version, ReadOnlySpan<Matrix4x4> matrices, in Engine.Bounds meshBounds, out KeptInstances instances)
     {
         if (kept.TryGetValue(owner, out var k) && k.version == version)
         {
-            kept[owner] = k with { lastFrame = frame };
-            buffer = k.buffer;
+            k.lastFrame = frame;
+            instances = k;
             return 0;
         }
 
-        buffer = k.buffer != 0 ? k.buffer : spare.Count > 0 ? spare.Pop() : NewBuffer(matrixBytes);
-        kept[owner] = new Kept(buffer, version, frame);
+        k ??= spare.Count > 0 ? spare.Pop() : new KeptInstances(NewBuffer(matrixBytes));
+        k.version = version;
+        k.lastFrame = frame;
+        kept[owner] = k;
+        k.Measure(matrices, meshBounds);
         fixed (Matrix4x4* p = matrices)
         {
-            Rlgl.UpdateVertexBuffer(buffer, p, matrices.Length * matrixBytes, 0);
+            Rlgl.UpdateVertexBuffer(k.buffer, p, matrices.Length * matrixBytes, 0);
         }
 
+        instances = k;
         return matrices.Length * matrixBytes;
     }
 
@@ -85,14 +93,14 @@ internal sealed unsafe class InstanceBuffers : IDisposable
         return id;
     }
 
-    /// <summary>Points the bound vertex array's instance attributes at the buffers; colour 0 means white for all.</summary>
-    public static void Bind(uint matrices, uint colors)
+    /// <summary>Points the bound vertex array's instance attributes at the buffers, from instance first on; colour 0 means white for all.</summary>
+    public static void Bind(uint matrices, uint colors, int first = 0)
     {
         Rlgl.EnableVertexBuffer(matrices);
         for (var i = 0; i < 4; i++)
         {
             var loc = (uint)(Shaders.instanceLocation + i);
-            Rlgl.SetVertexAttribute(loc, 4, Rlgl.FLOAT, false, matrixBytes, i * 16);
+            Rlgl.SetVertexAttribute(loc, 4, Rlgl.FLOAT, false, matrixBytes, (first * matrixBytes) + (i * 16));
             Rlgl.EnableVertexAttribute(loc);
             Rlgl.SetVertexAttributeDivisor(loc, 1);
         }
@@ -143,9 +151,9 @@ internal sealed unsafe class InstanceBuffers : IDisposable
             Rlgl.UnloadVertexBuffer(k.buffer);
         }
 
-        foreach (var id in spare)
+        foreach (var k in spare)
         {
-            Rlgl.UnloadVertexBuffer(id);
+            Rlgl.UnloadVertexBuffer(k.buffer);
         }
 
         matrixBuffers.Clear();
@@ -165,6 +173,4 @@ internal sealed unsafe class InstanceBuffers : IDisposable
     }
 
     private static uint NewBuffer(int elementBytes) => Rlgl.LoadVertexBuffer(null, Engine.Graphics.maxInstances * elementBytes, true);
-
-    private readonly record struct Kept(uint buffer, int version, int lastFrame);
 }

@@ -31,7 +31,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly DrawLists lists = new();
     private ShadowMap? shadowMap;
     private int framesWithoutShadows;
-    private uint[] queuedBuffers = new uint[16];
+    private KeptInstances[] queuedInstances = new KeptInstances[16];
 
     public SceneRenderer()
     {
@@ -86,6 +86,7 @@ internal sealed class SceneRenderer : IDisposable
         var view = Frustum.From(viewProj);
         var light = registry.mainLight;
         var shadowsOn = shadowsEnabled && light != null && light.shadows == LightShadows.Hard && light.shadowStrength > 0f;
+        lists.minCasterSize = quality.minCasterSize;
         lists.Collect(registry, camera.transform.position, view, shadowsOn, resources, stats);
         var draws = registry.instancedDraws;
         foreach (var d in draws)
@@ -110,21 +111,21 @@ internal sealed class SceneRenderer : IDisposable
             lists.SelectCasters(Frustum.From(shadowMap.viewProj));
         }
 
-        if (queuedBuffers.Length < draws.Length)
+        if (queuedInstances.Length < draws.Length)
         {
-            queuedBuffers = new uint[Math.Max(draws.Length, queuedBuffers.Length * 2)];
+            queuedInstances = new KeptInstances[Math.Max(draws.Length, queuedInstances.Length * 2)];
         }
 
         for (var i = 0; i < draws.Length; i++)
         {
-            stats.uploadedBytes += instances.Matrices(draws[i], out queuedBuffers[i]);
+            stats.uploadedBytes += instances.Matrices(draws[i], out queuedInstances[i]);
         }
 
         foreach (var g in lists.groups.current)
         {
             if (g.drawn)
             {
-                stats.uploadedBytes += instances.Matrices(g, g.version, g.matrices, out g.buffer);
+                stats.uploadedBytes += instances.Matrices(g, g.version, g.matrices, g.mesh.bounds, out g.instances);
             }
         }
 
@@ -205,12 +206,12 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            ShaderProgram.SetMatrix(depth.model, r.localToWorldMatrix);
+            var world = r.localToWorldMatrix;
+            ShaderProgram.SetMatrix(depth.model, world);
             state.SetCulling(!r.sharedMaterial!.doubleSided);
-            gm.Draw(bind: gm != last);
+            stats.shadowTriangles += gm.Draw(world, lightFrustum, bind: gm != last);
             last = gm;
             stats.shadowDrawCalls++;
-            stats.shadowTriangles += gm.triangleCount;
         }
 
         Rlgl.EnableShader(depthInstanced.id);
@@ -218,7 +219,7 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < draws.Length; i++)
         {
             var d = draws[i];
-            if (!d.castShadows || !DrawLists.Casts(d.material) || !Visible(d, lightFrustum))
+            if (!d.castShadows || !lists.Casts(d.material, d.mesh) || !Visible(d, lightFrustum))
             {
                 continue;
             }
@@ -230,25 +231,25 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             state.SetCulling(!d.material.doubleSided);
-            DrawInstances(gm, queuedBuffers[i], d.count);
-            stats.shadowDrawCalls++;
-            stats.shadowTriangles += gm.triangleCount * d.count;
-            stats.shadowInstancedDrawCalls++;
+            var (calls, drawn) = DrawInstances(gm, queuedInstances[i], lightFrustum);
+            stats.shadowDrawCalls += calls;
+            stats.shadowTriangles += gm.triangleCount * drawn;
+            stats.shadowInstancedDrawCalls += calls;
         }
 
         foreach (var g in lists.groups.current)
         {
-            if (!g.drawn || !g.castShadows || !DrawLists.Casts(g.material) || !Visible(g.mesh, g.bounds, lightFrustum))
+            if (!g.drawn || !g.castShadows || !lists.Casts(g.material, g.mesh) || !Visible(g.mesh, g.bounds, lightFrustum))
             {
                 continue;
             }
 
             var gm = resources.Get(g.mesh);
             state.SetCulling(!g.material.doubleSided);
-            DrawInstances(gm, g.buffer, g.members.Count);
-            stats.shadowDrawCalls++;
-            stats.shadowInstancedDrawCalls++;
-            stats.shadowTriangles += gm.triangleCount * g.members.Count;
+            var (calls, drawn) = DrawInstances(gm, g.instances!, lightFrustum);
+            stats.shadowDrawCalls += calls;
+            stats.shadowInstancedDrawCalls += calls;
+            stats.shadowTriangles += gm.triangleCount * drawn;
         }
 
         Rlgl.DisableVertexArray();
@@ -269,11 +270,19 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         var drawCalls = 0;
+        var opaque = lists.opaque;
+        var backdrop = opaque.FindIndex(static e => IsBackdropKey(e.key));
+        if (backdrop < 0)
+        {
+            backdrop = opaque.Count;
+        }
+
+        // What stands on the ground first, then the ground itself (plain, then gathered).
         state.Begin(lit, frame);
         GpuMesh? last = null;
-        foreach (var (_, r) in lists.opaque)
+        for (var i = 0; i < backdrop; i++)
         {
-            drawCalls += DrawRenderer(r, ref last);
+            drawCalls += DrawRenderer(opaque[i].renderer, frame.view, ref last);
         }
 
         state.Begin(litInstanced, frame);
@@ -292,28 +301,27 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             state.Apply(resources, d.material, d.material.color, d.material.glow, gm.flatShaded, d.receiveShadows);
-            DrawInstances(gm, queuedBuffers[i], d.count);
-            stats.triangles += gm.triangleCount * d.count;
-            drawCalls++;
-            stats.instancedDrawCalls++;
-            stats.instances += d.count;
+            var (calls, drawn) = DrawInstances(gm, queuedInstances[i], frame.view);
+            stats.triangles += gm.triangleCount * drawn;
+            drawCalls += calls;
+            stats.instancedDrawCalls += calls;
+            stats.instances += drawn;
         }
 
-        foreach (var g in lists.groups.current)
+        drawCalls += DrawGroups(frame, backdrops: false);
+        if (backdrop < opaque.Count)
         {
-            if (!g.drawn || !Visible(g.mesh, g.bounds, frame.view))
+            state.Begin(lit, frame);
+            last = null;
+            for (var i = backdrop; i < opaque.Count; i++)
             {
-                continue;
+                drawCalls += DrawRenderer(opaque[i].renderer, frame.view, ref last);
             }
 
-            var gm = resources.Get(g.mesh);
-            state.Apply(resources, g.material, g.material.color, g.material.glow, gm.flatShaded, g.receiveShadows);
-            DrawInstances(gm, g.buffer, g.members.Count);
-            stats.triangles += gm.triangleCount * g.members.Count;
-            drawCalls++;
-            stats.instancedDrawCalls++;
-            stats.grouped += g.members.Count;
+            state.Begin(litInstanced, frame);
         }
+
+        drawCalls += DrawGroups(frame, backdrops: true);
 
         // Particles and see-through surfaces blend over what is already there. They test depth but
         // leave it alone, so a fading particle or pane never cuts a hole in what blends after it.
@@ -325,15 +333,40 @@ internal sealed class SceneRenderer : IDisposable
         last = null;
         foreach (var (_, r) in lists.transparent)
         {
-            drawCalls += DrawRenderer(r, ref last);
+            drawCalls += DrawRenderer(r, frame.view, ref last);
         }
 
         effects.DrawTrails(state, ref drawCalls);
         stats.drawCalls = drawCalls;
     }
 
+    private static bool IsBackdropKey(ulong key) => (key >> 63) != 0;
+
+    /// <summary>The gatherings in view, those of ground-sized meshes or the others; the instanced program is enabled.</summary>
+    private int DrawGroups(in FrameLighting frame, bool backdrops)
+    {
+        var calls = 0;
+        foreach (var g in lists.groups.current)
+        {
+            if (!g.drawn || DrawLists.IsBackdrop(g.mesh) != backdrops || !Visible(g.mesh, g.bounds, frame.view))
+            {
+                continue;
+            }
+
+            var gm = resources.Get(g.mesh);
+            state.Apply(resources, g.material, g.material.color, g.material.glow, gm.flatShaded, g.receiveShadows);
+            var (n, drawn) = DrawInstances(gm, g.instances!, frame.view);
+            stats.triangles += gm.triangleCount * drawn;
+            calls += n;
+            stats.instancedDrawCalls += n;
+            stats.grouped += drawn;
+        }
+
+        return calls;
+    }
+
     /// <summary>One plain draw; the vertex array stays bound from the last draw when the mesh is the same.</summary>
-    private int DrawRenderer(MeshRenderer r, ref GpuMesh? last)
+    private int DrawRenderer(MeshRenderer r, in Frustum view, ref GpuMesh? last)
     {
         var gm = resources.Get(r.mesh!);
         if (gm.isEmpty)
@@ -341,25 +374,45 @@ internal sealed class SceneRenderer : IDisposable
             return 0;
         }
 
-        ShaderProgram.SetMatrix(state.program.model, r.localToWorldMatrix);
+        var world = r.localToWorldMatrix;
+        ShaderProgram.SetMatrix(state.program.model, world);
         if (!gm.flatShaded)
         {
             ShaderProgram.SetMatrix(state.program.normalMatrix, r.normalMatrix);
         }
 
         state.Apply(resources, r.sharedMaterial!, r.color, r.glow, gm.flatShaded, r.receiveShadows);
-        gm.Draw(bind: gm != last);
+        stats.triangles += gm.Draw(world, view, bind: gm != last);
         last = gm;
-        stats.triangles += gm.triangleCount;
         return 1;
     }
 
-    private static void DrawInstances(GpuMesh gm, uint matrices, int count)
+    /// <summary>Draws the runs of instances that reach the frustum, each unbroken stretch of them with one call; returns the calls and the instances drawn.</summary>
+    private static (int calls, int drawn) DrawInstances(GpuMesh gm, KeptInstances k, in Frustum frustum)
     {
         Rlgl.EnableVertexArray(gm.vao);
-        InstanceBuffers.Bind(matrices, 0);
-        gm.DrawInstanced(count);
+        int calls = 0, drawn = 0, from = -1;
+        var chunks = k.chunkCount;
+        for (var c = 0; c <= chunks; c++)
+        {
+            var seen = c < chunks && frustum.Intersects(k.Chunk(c));
+            if (seen && from < 0)
+            {
+                from = c * KeptInstances.chunkSize;
+            }
+            else if (!seen && from >= 0)
+            {
+                var n = Math.Min(k.count, c * KeptInstances.chunkSize) - from;
+                InstanceBuffers.Bind(k.buffer, 0, from);
+                gm.DrawInstanced(n);
+                calls++;
+                drawn += n;
+                from = -1;
+            }
+        }
+
         InstanceBuffers.Unbind();
+        return (calls, drawn);
     }
 
     /// <summary>Whether any instance of a draw may be in a pass's frustum; a skipped draw keeps its mesh uploaded.</summary>

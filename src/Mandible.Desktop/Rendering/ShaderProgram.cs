@@ -37,6 +37,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
         shadowParams = Location("shadowParams");
         shadowKernel = Location("shadowKernel");
         albedoMap = Location("albedoMap");
+        textured = Location("textured");
         time = Location("time");
     }
 
@@ -60,6 +61,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public int shadowParams { get; }
     public int shadowKernel { get; }
     public int albedoMap { get; }
+    public int textured { get; }
     public int time { get; }
 
     /// <summary>Uploads a System.Numerics matrix for the column-vector shaders.</summary>

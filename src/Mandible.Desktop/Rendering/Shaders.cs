@@ -87,6 +87,8 @@ internal static class Shaders
 
         uniform vec4 tint;
         uniform sampler2D albedoMap;
+        // 0: the albedo map is the blank default, so the lookup is skipped.
+        uniform int textured;
         uniform float glow;
         uniform int mode;
         uniform int flatShade;
@@ -114,6 +116,10 @@ internal static class Shaders
                 return 1.0;
             }
             // shadowKernel 0: one lookup; 1: the 3 × 3 texels around, which smooths the stair steps.
+            if (shadowKernel == 0)
+            {
+                return c.z - shadowParams.z <= texture(shadowMap, c.xy).r ? 1.0 : 0.0;
+            }
             float lit = 0.0;
             for (int x = -shadowKernel; x <= shadowKernel; x++)
             {
@@ -129,7 +135,11 @@ internal static class Shaders
 
         void main()
         {
-            vec4 albedo = tint * color * texture(albedoMap, uv);
+            vec4 albedo = tint * color;
+            if (textured == 1)
+            {
+                albedo *= texture(albedoMap, uv);
+            }
             if (mode == 1)
             {
                 fragColor = vec4(albedo.rgb * (1.0 + glow), albedo.a);

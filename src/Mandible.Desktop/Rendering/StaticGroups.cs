@@ -118,7 +118,7 @@ internal sealed class StaticGroups
         public int version;
 
         /// <summary>The instance buffer holding this frame's matrices.</summary>
-        public uint buffer;
+        public KeptInstances? instances;
 
         /// <summary>Whether it draws instanced this frame; too few members go back to the plain draws.</summary>
         public bool drawn => members.Count >= minMembers;

@@ -12,6 +12,12 @@ public static class GroundMeshes
     /// <summary>Height of the soil edge below the land's top.</summary>
     public const float edgeDepth = 0.6f;
 
+    // The soil edge starts a little inside and below the patch's rim. Flush with the rim, the edge
+    // between two tiles meets the neighbour's top at the same depth along their shared border, and
+    // now and then wins a row of pixels there: a thin dark line across the land.
+    private const float edgeInset = 0.02f;
+    private const float edgeDrop = 0.005f;
+
     private const float cell = 1f;
     private const float bump = 0.05f;
     /// <summary>Share of the facets in the dark shade, and as many in the light one.</summary>
@@ -56,8 +62,10 @@ public static class GroundMeshes
         var soil = Engine.Color.FromHex(palette.soil);
         var hx = width * 0.5f;
         var hz = depth * 0.5f;
-        var down = new Vec3(0f, -edgeDepth, 0f);
-        Vec3[] rim = [new(-hx, 0f, -hz), new(hx, 0f, -hz), new(hx, 0f, hz), new(-hx, 0f, hz)];
+        var ex = hx - edgeInset;
+        var ez = hz - edgeInset;
+        var down = new Vec3(0f, edgeDrop - edgeDepth, 0f);
+        Vec3[] rim = [new(-ex, -edgeDrop, -ez), new(ex, -edgeDrop, -ez), new(ex, -edgeDrop, ez), new(-ex, -edgeDrop, ez)];
         for (var s = 0; s < 4; s++)
         {
             var p = rim[s];
