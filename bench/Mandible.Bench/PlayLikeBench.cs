@@ -39,6 +39,10 @@ public static class PlayLikeBench
         PreferenceStore.current = new PreferenceStore(folder);
         try
         {
+            // A new save and the same seed each time: the benches before this one in a run leave
+            // stats and money in the shared folder, which would send the pilot elsewhere.
+            Data.Clear();
+            Rng.InitState(1);
             Data.world = Levels.all.Length - 1;
             Data.shadow = shadows;
             // No preset named: the one the game itself would choose here.

@@ -10,7 +10,11 @@ public sealed class Label : Graphic
 {
     private readonly List<RichChar> chars = [];
     private readonly TextLayout layout = new();
-    private string textValue = "";
+    // The text lives in a reused buffer, so a label fed from a span (a number counting up) changes
+    // without a new string; the string form is made only when somebody asks for it.
+    private char[] buffer = [];
+    private int length;
+    private string? textString = "";
     private int textVersion;
     private int parsedVersion = -1;
     private bool parsedRich;
@@ -51,16 +55,57 @@ public sealed class Label : Graphic
 
     public string text
     {
-        get => textValue;
+        get => textString ??= new string(buffer, 0, length);
         set
         {
             value ??= "";
-            if (!string.Equals(value, textValue, StringComparison.Ordinal))
+            if (Store(value))
             {
-                textValue = value;
-                textVersion++;
+                textString = value;
             }
         }
+    }
+
+    /// <summary>Sets the text from characters, allocating nothing once the buffer is big enough.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (Store(value))
+        {
+            textString = null;
+        }
+    }
+
+    /// <summary>Sets the text to format filled with value, allocating nothing for texts of up to 64 characters.</summary>
+    public void SetText(IFormatProvider? provider, System.Text.CompositeFormat format, int value)
+    {
+        Span<char> chars = stackalloc char[64];
+        if (chars.TryWrite(provider, format, out var written, value))
+        {
+            SetText(chars[..written]);
+        }
+        else
+        {
+            text = string.Format(provider, format, value);
+        }
+    }
+
+    // Copies value in and bumps the version; false when it is the text already.
+    private bool Store(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(buffer.AsSpan(0, length)))
+        {
+            return false;
+        }
+
+        if (value.Length > buffer.Length)
+        {
+            buffer = new char[Math.Max(value.Length, buffer.Length * 2)];
+        }
+
+        value.CopyTo(buffer);
+        length = value.Length;
+        textVersion++;
+        return true;
     }
 
     /// <summary>Bumped on every text change; renderers use it to notice new characters.</summary>
@@ -73,7 +118,7 @@ public sealed class Label : Graphic
         {
             if (parsedVersion != textVersion || parsedRich != richText)
             {
-                RichText.Parse(textValue, richText, chars);
+                RichText.Parse(buffer.AsSpan(0, length), richText, chars);
                 parsedVersion = textVersion;
                 parsedRich = richText;
             }

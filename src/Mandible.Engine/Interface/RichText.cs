@@ -12,7 +12,7 @@ public static class RichText
     private const int maxNesting = 16;
 
     /// <summary>Fills output with the characters of text; with rich off every character is literal.</summary>
-    public static void Parse(string text, bool rich, List<RichChar> output)
+    public static void Parse(ReadOnlySpan<char> text, bool rich, List<RichChar> output)
     {
         output.Clear();
         var styles = new Styles(stackalloc Color[maxNesting], stackalloc float[maxNesting], stackalloc float[maxNesting]);
@@ -22,8 +22,9 @@ public static class RichText
             var ch = text[i];
             if (rich && ch == '<')
             {
-                var close = text.IndexOf('>', i + 1);
-                if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1), output, ref styles))
+                var found = text[(i + 1)..].IndexOf('>');
+                var close = found < 0 ? -1 : i + 1 + found;
+                if (close > i && TryTag(text.Slice(i + 1, close - i - 1), output, ref styles))
                 {
                     i = close + 1;
                     continue;

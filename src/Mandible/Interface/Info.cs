@@ -53,7 +53,7 @@ public class Info : Behaviour
         }
     }
 
-    public void UpdateMoney() => moneyLabel.text = string.Format(null, moneyText, Data.money);
+    public void UpdateMoney() => moneyLabel.SetText(null, moneyText, Data.money);
 
     /// <summary>Adds value (negative to pay) and shows it with a punch; the sum stops at the ends of the int range.</summary>
     public void AddMoney(int value, bool hasEffect)

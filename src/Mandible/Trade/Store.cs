@@ -152,7 +152,7 @@ public class Store : Behaviour
         text.enabled = true;
         text.color = text.color.WithAlpha(1f);
         currentDelta = MathUtil.SaturatingAdd(currentDelta, delta);
-        text.text = string.Format(CultureInfo.InvariantCulture, deltaText, currentDelta);
+        text.SetText(CultureInfo.InvariantCulture, deltaText, currentDelta);
         Invoke(showAmount, amountDelay);
     }
 
@@ -165,7 +165,7 @@ public class Store : Behaviour
     public void ShowAmount()
     {
         var t = text.transform;
-        text.text = string.Format(CultureInfo.InvariantCulture, amountText, currentDelta);
+        text.SetText(CultureInfo.InvariantCulture, amountText, currentDelta);
         t.localPosition = labelRest;
         Tween.MoveLocalY(t, labelRiseY, riseTime).SetEase(Ease.Linear);
         Tween.PunchScale(t, labelPunch, punchTime, punchVibrato, 1f);

@@ -51,4 +51,45 @@ public class AllocationTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.NotNull(events.focus.ringImage?.transform.parent);
     }
+
+    [Fact]
+    public void A_label_counting_up_from_a_format_lays_out_each_number_without_a_new_string()
+    {
+        using var scene = Ui.NewScene();
+        var label = Ui.Box(Ui.Canvas().transform, "money", Vec2.Zero, new Vec2(400, 100)).gameObject.AddComponent<Label>();
+        var format = System.Text.CompositeFormat.Parse("<sprite=0>+{0}");
+        // Four digits throughout: a longer text may grow the layout's lists once.
+        var value = 1000;
+        void Count()
+        {
+            label.SetText(null, format, value += 7);
+            _ = label.GetLayout(SimpleGlyphMetrics.instance);
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            Count();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            Count();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // The string form is the formatted text, the sprite tag is parsed from the buffer, and the same
+        // characters again are no change.
+        Assert.Equal($"<sprite=0>+{value}", label.text);
+        Assert.Equal(0, label.parsedText[0].sprite);
+        Assert.Equal(1 + 1 + value.ToString(System.Globalization.CultureInfo.InvariantCulture).Length, label.parsedText.Count);
+        var version = label.version;
+        label.SetText($"<sprite=0>+{value}");
+        label.text = $"<sprite=0>+{value}";
+        Assert.Equal(version, label.version);
+        label.text = "a longer text than any number before it, so the buffer grows";
+        Assert.Equal("a longer text than any number before it, so the buffer grows", label.text);
+        Assert.Equal(version + 1, label.version);
+    }
 }
