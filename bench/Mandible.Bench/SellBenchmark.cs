@@ -5,7 +5,8 @@ namespace Mandible.Bench;
 /// <summary>
 /// The frames of the pilot's play on the largest island in which the store is at work: the creature
 /// stands in it while its stacks empty item by item into the intake, the money label counts up and
-/// coins burst. The pilot plays on between visits; only the visits are measured.
+/// coins burst. The pilot plays on between visits; only the visits are measured, from the second
+/// on: the first fills the pools that every later sale reuses (the intake's flights and slots).
 /// </summary>
 public class SellBenchmark : PilotBenchmark
 {
@@ -38,11 +39,15 @@ public class SellBenchmark : PilotBenchmark
             scene.Step(FrameMeter.frame);
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (selling)
+            if (selling && !wasSelling)
+            {
+                visits++;
+            }
+
+            if (selling && visits > 1)
             {
                 times.Add(ms);
                 bytes += allocated;
-                visits += wasSelling ? 0 : 1;
             }
 
             wasSelling = selling;
@@ -56,7 +61,7 @@ public class SellBenchmark : PilotBenchmark
 
         var values = times.ToArray();
         output.WriteLine(
-            $"sell: level {Data.world + 1}, {visits} visits, {times.Count} selling frames, money {sold} -> {Data.money}: " +
+            $"sell: level {Data.world + 1}, {visits} visits, {times.Count} selling frames after the first visit, money {sold} -> {Data.money}: " +
             $"median {FrameMeter.Percentile(values, 50):0.000} ms, p90 {FrameMeter.Percentile(values, 90):0.000} ms, " +
             $"{bytes / (double)times.Count:0.##} B allocated per frame");
     }
