@@ -23,6 +23,12 @@ public class Item : Behaviour
     public const float thrownLayerMin = 0.75f;
     public const float thrownLayerMax = 1.25f;
 
+    /// <summary>The island's ground, the plane y = 0: nothing solid lies under the tiles to catch a throw.</summary>
+    public const float groundY = 0f;
+
+    // Share of its sideways speed a loose item keeps each physics step it touches the ground.
+    private const float groundGrip = 0.85f;
+
     public Rigidbody body = null!;
     public MeshFilter filter = null!;
     public MeshRenderer model = null!;
@@ -105,6 +111,33 @@ public class Item : Behaviour
         body.AddExplosionForce(blastForce, point, blastRadius, 0f, ForceMode.Force);
         Invoke(updateLayer, Rng.Range(thrownLayerMin, thrownLayerMax));
     }
+
+    /// <summary>A loose item that reaches the ground stops there and slides to rest instead of falling through.</summary>
+    protected override void FixedUpdate()
+    {
+        if (body.isKinematic)
+        {
+            return;
+        }
+
+        var rest = groundY + Radius();
+        var p = transform.position;
+        if (p.Y > rest)
+        {
+            return;
+        }
+
+        var v = body.velocity;
+        if (p.Y < rest)
+        {
+            p.Y = rest;
+            transform.position = p;
+        }
+
+        body.velocity = new Vec3(v.X * groundGrip, MathF.Max(v.Y, 0f), v.Z * groundGrip);
+    }
+
+    private float Radius() => coll is SphereCollider sphere ? sphere.radius * transform.lossyScale.Y : 0f;
 
     /// <summary>Back on the own layer once the item has flown clear of the creature that threw it.</summary>
     public void UpdateLayer() => gameObject.layer = layer;

@@ -1,0 +1,23 @@
+using Mandible.Engine;
+
+namespace Mandible.Tests.Pilot;
+
+public sealed class LooseItemTests
+{
+    [Fact]
+    public void Knocked_out_items_nobody_picks_up_lie_on_the_ground_not_under_it()
+    {
+        using var data = new TempStore();
+        using var scene = new Scene { inputSource = new Mandible.Pilot() };
+        Rng.InitState(3);
+        scene.Instantiate(PlayScene.template);
+        for (var i = 0; i < 60 * 60; i++)
+        {
+            scene.Step(1f / 60f);
+        }
+
+        var loose = scene.FindAll<Item>(false).FindAll(static i => i.state == State.Active && i.transform.parent?.GetComponent<Stack>() == null);
+        Assert.NotEmpty(loose);
+        Assert.All(loose, static i => Assert.InRange(i.transform.position.Y, Item.groundY - 0.05f, 30f));
+    }
+}
