@@ -29,6 +29,9 @@ public class Item : Behaviour
     // Share of its sideways speed a loose item keeps each physics step it touches the ground.
     private const float groundGrip = 0.85f;
 
+    // Slower than this on the ground, a loose item lies still.
+    private const float restSpeed = 0.1f;
+
     public Rigidbody body = null!;
     public MeshFilter filter = null!;
     public MeshRenderer model = null!;
@@ -112,10 +115,13 @@ public class Item : Behaviour
         Invoke(updateLayer, Rng.Range(thrownLayerMin, thrownLayerMax));
     }
 
-    /// <summary>A loose item that reaches the ground stops there and slides to rest instead of falling through.</summary>
+    /// <summary>
+    /// A loose item that reaches the ground stops there and slides to rest instead of falling
+    /// through; at rest it sleeps, so a field of dropped items costs the solver nothing.
+    /// </summary>
     protected override void FixedUpdate()
     {
-        if (body.isKinematic)
+        if (body.isKinematic || body.IsSleeping())
         {
             return;
         }
@@ -127,14 +133,23 @@ public class Item : Behaviour
             return;
         }
 
-        var v = body.velocity;
         if (p.Y < rest)
         {
             p.Y = rest;
             transform.position = p;
         }
 
-        body.velocity = new Vec3(v.X * groundGrip, MathF.Max(v.Y, 0f), v.Z * groundGrip);
+        var v = body.velocity;
+        var slide = new Vec3(v.X * groundGrip, MathF.Max(v.Y, 0f), v.Z * groundGrip);
+        if (slide.LengthSquared() < restSpeed * restSpeed)
+        {
+            body.velocity = Vec3.Zero;
+            body.Sleep();
+        }
+        else
+        {
+            body.velocity = slide;
+        }
     }
 
     private float Radius() => coll is SphereCollider sphere ? sphere.radius * transform.lossyScale.Y : 0f;
