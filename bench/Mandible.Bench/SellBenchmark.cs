@@ -27,6 +27,7 @@ public class SellBenchmark : PilotBenchmark
         }
 
         var times = new List<double>();
+        var perFrame = new List<double>();
         var bytes = 0L;
         var visits = 0;
         var wasSelling = false;
@@ -47,6 +48,7 @@ public class SellBenchmark : PilotBenchmark
             if (selling && visits > 1)
             {
                 times.Add(ms);
+                perFrame.Add(allocated);
                 bytes += allocated;
             }
 
@@ -63,7 +65,7 @@ public class SellBenchmark : PilotBenchmark
         output.WriteLine(
             $"sell: level {Data.world + 1}, {visits} visits, {times.Count} selling frames after the first visit, money {sold} -> {Data.money}: " +
             $"median {FrameMeter.Percentile(values, 50):0.000} ms, p90 {FrameMeter.Percentile(values, 90):0.000} ms, " +
-            $"{bytes / (double)times.Count:0.##} B allocated per frame");
+            $"{bytes / (double)times.Count:0.##} B allocated per frame (median {FrameMeter.Percentile([.. perFrame], 50):0} B, p90 {FrameMeter.Percentile([.. perFrame], 90):0} B)");
     }
 
     /// <summary>The creature is in the store with something left to sell, or items are still flying into the intake.</summary>
