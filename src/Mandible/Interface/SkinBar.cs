@@ -42,6 +42,9 @@ public class SkinBar : Behaviour
 
     public bool isPaid => level == costs.Length;
 
+    /// <summary>The next instalment's price; only while the skin is not paid for.</summary>
+    public int nextPrice => costs[level];
+
     public Template<Player>? template
     {
         get
@@ -58,7 +61,7 @@ public class SkinBar : Behaviour
         progress.fillAmount = costs.Length == 0 ? 1f : (float)level / costs.Length;
         button.text = isLocked
             ? string.Format(CultureInfo.InvariantCulture, L10n.T(unlockFormat), unlockLevel + 1)
-            : isPaid ? L10n.T(getText) : string.Format(CultureInfo.InvariantCulture, UpgradeStat.priceFormat, costs[level]);
+            : isPaid ? L10n.T(getText) : string.Format(CultureInfo.InvariantCulture, UpgradeStat.priceFormat, nextPrice);
         label.text = template?.name ?? "";
         icon.sprite = sprite;
     }
@@ -78,7 +81,7 @@ public class SkinBar : Behaviour
             return;
         }
 
-        var price = costs[level];
+        var price = nextPrice;
         var hud = info;
         if (hud == null || !hud.CheckMoney(price))
         {

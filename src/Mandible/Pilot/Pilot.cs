@@ -148,7 +148,7 @@ public sealed class Pilot : IInputSource
         }
 
         if (world.upgradeBuilding != null && game.upgrade != null && gameTime >= upgradeAgainAt &&
-            (Cheapest(player, Data.money, out _) != null || SkinToBuy(game.upgrade, out _) != null))
+            (Cheapest(player, out _, out _) != null || SkinToBuy(game.upgrade, out _) != null))
         {
             return world.upgradeBuilding.transform;
         }
@@ -176,8 +176,7 @@ public sealed class Pilot : IInputSource
 
         // A skin once the purse covers it and the cheapest stat besides, so a new creature never
         // holds the current one back for long; else the cheapest stat; else close.
-        var stat = Cheapest(player, Data.money, out var type);
-        var statPrice = stat == null ? 0 : stat.costs[UpgradeStat.LevelOf(stat)];
+        var stat = Cheapest(player, out var type, out var statPrice);
         var bar = SkinToBuy(screen, out var skinPrice);
         if (bar != null && (stat == null || skinPrice + statPrice <= Data.money))
         {
@@ -232,7 +231,7 @@ public sealed class Pilot : IInputSource
                 continue;
             }
 
-            var next = bar.costs[bar.level];
+            var next = bar.nextPrice;
             if (next <= Data.money && next < price)
             {
                 best = bar;
@@ -245,12 +244,12 @@ public sealed class Pilot : IInputSource
 
     private static readonly StatType[] stats = Enum.GetValues<StatType>();
 
-    /// <summary>The stat with the lowest price within budget, or null.</summary>
-    private static Stat? Cheapest(Player player, int budget, out StatType type)
+    /// <summary>The stat with the lowest price the purse covers, with that price (0 if none), or null.</summary>
+    private static Stat? Cheapest(Player player, out StatType type, out int bestPrice)
     {
         Stat? best = null;
         type = default;
-        var bestPrice = int.MaxValue;
+        bestPrice = 0;
         foreach (var t in stats)
         {
             var stat = UpgradeStat.StatOf(player, t);
@@ -260,7 +259,7 @@ public sealed class Pilot : IInputSource
             }
 
             var price = stat.costs[UpgradeStat.LevelOf(stat)];
-            if (price <= budget && price < bestPrice)
+            if (price <= Data.money && (best == null || price < bestPrice))
             {
                 best = stat;
                 bestPrice = price;

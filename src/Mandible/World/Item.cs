@@ -47,6 +47,9 @@ public class Item : Behaviour
     // Made with the item, so the throw allocates no delegate.
     private readonly Action updateLayer;
 
+    // Height of the centre when the item lies on the ground; set when it is thrown.
+    private float restY;
+
     public Item() => updateLayer = UpdateLayer;
 
     /// <summary>
@@ -109,6 +112,7 @@ public class Item : Behaviour
         transform.SetParent(parent, true);
         gameObject.layer = thrownLayer;
         coll.enabled = true;
+        restY = groundY + (coll is SphereCollider sphere ? sphere.radius * transform.lossyScale.Y : 0f);
         Glow(thrownGlow);
         body.isKinematic = false;
         body.AddExplosionForce(blastForce, point, blastRadius, 0f, ForceMode.Force);
@@ -126,16 +130,15 @@ public class Item : Behaviour
             return;
         }
 
-        var rest = groundY + Radius();
         var p = transform.position;
-        if (p.Y > rest)
+        if (p.Y > restY)
         {
             return;
         }
 
-        if (p.Y < rest)
+        if (p.Y < restY)
         {
-            p.Y = rest;
+            p.Y = restY;
             transform.position = p;
         }
 
@@ -151,8 +154,6 @@ public class Item : Behaviour
             body.velocity = slide;
         }
     }
-
-    private float Radius() => coll is SphereCollider sphere ? sphere.radius * transform.lossyScale.Y : 0f;
 
     /// <summary>Back on the own layer once the item has flown clear of the creature that threw it.</summary>
     public void UpdateLayer() => gameObject.layer = layer;
