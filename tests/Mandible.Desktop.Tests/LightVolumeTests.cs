@@ -33,6 +33,44 @@ public class LightVolumeTests
         cam.transform.LookAt(target);
         var light = Vec3.Normalize(Vector3.Transform(Vec3.UnitZ, MathEx.Euler(52f, -35f, 0f)));
         var v = LightVolume.Fit(cam, aspect, light, reach, minY, maxY, mapSize);
+        AssertHolds(cam, aspect, light, reach, v);
+    }
+
+    [Fact]
+    public void A_held_volume_holds_the_view_while_the_camera_walks_and_zooms_and_is_replaced_only_now_and_then()
+    {
+        using var scene = new Scene();
+        var cam = new GameObject(scene, "cam").AddComponent<Camera>();
+        cam.fieldOfView = 40f;
+        var light = Vec3.Normalize(Vector3.Transform(Vec3.UnitZ, MathEx.Euler(50f, 70f, 0f)));
+        LightVolume? held = null;
+        var replaced = 0;
+        const int steps = 240;
+        for (var i = 0; i < steps; i++)
+        {
+            // A walk of 5 cm a frame that turns, and halfway a zoom out to twice the height.
+            var target = new Vec3(MathF.Sin(i * 0.02f) * 6f, 0f, i * 0.05f);
+            var zoom = i < steps / 2 ? 1f : 2f;
+            cam.transform.position = target + new Vec3(0f, 26f * zoom, -19f * zoom);
+            cam.transform.LookAt(target);
+            var fresh = LightVolume.Fit(cam, 0.5625f, light, 60f, -1.1f, 4.6f, mapSize);
+            var v = LightVolume.Hold(fresh, held, mapSize);
+            if (v != held)
+            {
+                replaced++;
+            }
+
+            held = v;
+            AssertHolds(cam, 0.5625f, light, 60f, v);
+        }
+
+        // The first frame, the zoom, and a few times as the walk leaves the slack behind.
+        Assert.InRange(replaced, 3, steps / 10);
+    }
+
+    private static void AssertHolds(Camera cam, float aspect, Vec3 light, float reach, in LightVolume v)
+    {
+        var fov = cam.fieldOfView;
 
         // Lookups reach a texel around the point and move along the normal first.
         var margin = 3f * 2f / mapSize;

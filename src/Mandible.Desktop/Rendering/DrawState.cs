@@ -14,6 +14,9 @@ internal sealed class DrawState
     /// <summary>Texture unit of the shadow map, above the ones the 2D batch uses.</summary>
     public const int shadowSlot = 5;
 
+    /// <summary>Texture unit of the moving casters' shadow map.</summary>
+    public const int movingShadowSlot = 6;
+
     private uint texture;
     private int mode;
     private int flat;
@@ -42,6 +45,7 @@ internal sealed class DrawState
         ShaderProgram.SetFloat(p.time, frame.time);
         ShaderProgram.SetInt(p.albedoMap, 0);
         ShaderProgram.SetInt(p.shadowMap, shadowSlot);
+        ShaderProgram.SetInt(p.movingShadowMap, movingShadowSlot);
         ShaderProgram.SetVec3(p.lightDir, frame.lightDirection);
         ShaderProgram.SetVec3(p.lightColor, frame.lightColor);
         ShaderProgram.SetVec3(p.ambientSky, frame.ambientSky);

@@ -10,6 +10,23 @@ namespace Mandible.Desktop;
 /// </summary>
 internal readonly record struct LightVolume(Matrix4x4 viewProj, float texel, float depthRange)
 {
+    /// <summary>A held volume reaches this share further than the fit it was made from, so the camera can move within it.</summary>
+    public const float holdSlack = 0.25f;
+
+    /// <summary>World to the light's view (rotation only).</summary>
+    public Matrix4x4 toLight { get; init; }
+
+    /// <summary>Middle of the volume in the light's view, snapped to whole texels in x and y.</summary>
+    public Vec3 center { get; init; }
+
+    /// <summary>Half the side of the volume's square, in metres.</summary>
+    public float radius { get; init; }
+
+    /// <summary>Depth limits along the light's view axis.</summary>
+    public float near { get; init; }
+
+    public float far { get; init; }
+
     /// <summary>Room toward the light for casters outside the view whose shadows fall into it.</summary>
     public const float casterMargin = 30f;
 
@@ -90,17 +107,39 @@ internal readonly record struct LightVolume(Matrix4x4 viewProj, float texel, flo
         var lightUp = MathF.Abs(lightDirection.Y) > 0.99f ? Vec3.UnitZ : Vec3.UnitY;
         var toLight = Matrix4x4.CreateFromQuaternion(Quat.Inverse(MathEx.LookRotation(lightDirection, lightUp)));
         var lc = Vec3.Transform(center, toLight);
+        return Build(toLight, lc, radius, lc.Z - radius - casterMargin, lc.Z + radius, size);
+    }
+
+    /// <summary>
+    /// The volume to draw with: the held one while it still holds the fresh fit (same light, the fit's
+    /// square and depth inside it, and not so much larger that texels are wasted), else a new one
+    /// around the fit, wider by <see cref="holdSlack"/>. A drawing of unmoving casters stays valid
+    /// as long as the volume is held.
+    /// </summary>
+    public static LightVolume Hold(in LightVolume fresh, in LightVolume? held, int size)
+    {
+        if (held is { } h && h.toLight == fresh.toLight && h.radius * (1f - (2f * holdSlack)) <= fresh.radius &&
+            MathF.Max(MathF.Abs(fresh.center.X - h.center.X), MathF.Abs(fresh.center.Y - h.center.Y)) + fresh.radius <= h.radius &&
+            fresh.near >= h.near && fresh.far <= h.far)
+        {
+            return h;
+        }
+
+        var slack = MathF.Ceiling(fresh.radius * holdSlack);
+        return Build(fresh.toLight, fresh.center, fresh.radius + slack, fresh.near - slack, fresh.far + slack, size);
+    }
+
+    private static LightVolume Build(in Matrix4x4 toLight, Vec3 lc, float radius, float zn, float zf, int size)
+    {
         var texel = 2f * radius / size;
         lc.X = MathF.Floor(lc.X / texel) * texel;
         lc.Y = MathF.Floor(lc.Y / texel) * texel;
-        var zn = lc.Z - radius - casterMargin;
-        var zf = lc.Z + radius;
         var proj = new Matrix4x4(
             1f / radius, 0f, 0f, 0f,
             0f, 1f / radius, 0f, 0f,
             0f, 0f, 2f / (zf - zn), 0f,
             -lc.X / radius, -lc.Y / radius, -(zf + zn) / (zf - zn), 1f);
-        return new LightVolume(toLight * proj, texel, zf - zn);
+        return new LightVolume(toLight * proj, texel, zf - zn) { toLight = toLight, center = lc, radius = radius, near = zn, far = zf };
     }
 
     /// <summary>The part of the segment a–b between heights minY and maxY, if any.</summary>

@@ -20,6 +20,9 @@ internal sealed class RenderStats
     public long shadowTriangles;
     public int culled;
 
+    /// <summary>Whether the shadow pass drew the unmoving casters again rather than reuse their kept drawing.</summary>
+    public bool shadowStaticDrawn;
+
     /// <summary>Instanced batches a pass skipped whole, their bounds outside its frustum.</summary>
     public int culledBatches;
 
@@ -46,6 +49,7 @@ internal sealed class RenderStats
         triangles = 0;
         shadowTriangles = 0;
         culled = 0;
+        shadowStaticDrawn = false;
         culledBatches = 0;
         uploadedBytes = 0;
         effectBytes = 0;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Mandible.Engine;
 using Raylib_cs;
 using EngineColor = Mandible.Engine.Color;
@@ -183,18 +184,32 @@ internal sealed class SceneRenderer : IDisposable
             quality.shadowKernel);
     }
 
-    /// <summary>Depth of every caster from the light, into the shadow map; faces toward the light only.</summary>
+    /// <summary>
+    /// Depth of every caster from the light, into the shadow maps; faces toward the light only. The
+    /// gathered and instanced casters are drawn into the kept map only when they or the volume
+    /// changed; the others into the moving map every frame.
+    /// </summary>
     private void ShadowPass(ReadOnlySpan<InstancedDraw> draws)
     {
         var map = shadowMap!;
         var lightFrustum = Frustum.From(map.viewProj);
-        Rlgl.EnableFramebuffer(map.fbo);
+        var key = StaticCastersKey(draws, lightFrustum);
         Rlgl.Viewport(0, 0, map.size, map.size);
-        Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        state.ResetCulling();
+        if (!map.staticValid || key != map.staticKey)
+        {
+            Rlgl.EnableFramebuffer(map.staticFbo);
+            Rlgl.ClearScreenBuffers();
+            StaticCasters(draws, lightFrustum);
+            map.staticKey = key;
+            map.staticValid = true;
+            stats.shadowStaticDrawn = true;
+        }
 
+        Rlgl.EnableFramebuffer(map.fbo);
+        Rlgl.ClearScreenBuffers();
+        state.ResetCulling();
         Rlgl.EnableShader(depth.id);
         ShaderProgram.SetMatrix(depth.viewProj, map.viewProj);
         GpuMesh? last = null;
@@ -214,8 +229,40 @@ internal sealed class SceneRenderer : IDisposable
             stats.shadowDrawCalls++;
         }
 
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.DisableFramebuffer();
+    }
+
+    /// <summary>What the kept drawing of the unmoving casters depends on: which instanced draws and gatherings cast into the volume, and their versions.</summary>
+    private long StaticCastersKey(ReadOnlySpan<InstancedDraw> draws, in Frustum lightFrustum)
+    {
+        var key = (long)RuntimeHelpers.GetHashCode(quality);
+        foreach (var d in draws)
+        {
+            if (d.castShadows && lists.Casts(d.material, d.mesh) && lightFrustum.Intersects(d.bounds))
+            {
+                key = (((key * 31) + RuntimeHelpers.GetHashCode(d)) * 31) + d.version;
+            }
+        }
+
+        foreach (var g in lists.groups.current)
+        {
+            if (g.drawn && g.castShadows && lists.Casts(g.material, g.mesh) && lightFrustum.Intersects(g.bounds))
+            {
+                key = (((key * 31) + RuntimeHelpers.GetHashCode(g)) * 31) + g.version;
+            }
+        }
+
+        return key;
+    }
+
+    /// <summary>The instanced draws and gatherings, into the bound kept map.</summary>
+    private void StaticCasters(ReadOnlySpan<InstancedDraw> draws, in Frustum lightFrustum)
+    {
+        state.ResetCulling();
         Rlgl.EnableShader(depthInstanced.id);
-        ShaderProgram.SetMatrix(depthInstanced.viewProj, map.viewProj);
+        ShaderProgram.SetMatrix(depthInstanced.viewProj, shadowMap!.viewProj);
         for (var i = 0; i < draws.Length; i++)
         {
             var d = draws[i];
@@ -253,8 +300,6 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Rlgl.DisableVertexArray();
-        Rlgl.DisableShader();
-        Rlgl.DisableFramebuffer();
     }
 
     private void CameraPass(in FrameLighting frame, ReadOnlySpan<InstancedDraw> draws)
@@ -266,7 +311,9 @@ internal sealed class SceneRenderer : IDisposable
         if (frame.shadowsOn)
         {
             Rlgl.ActiveTextureSlot(DrawState.shadowSlot);
-            Rlgl.EnableTexture(shadowMap!.depthTexture);
+            Rlgl.EnableTexture(shadowMap!.staticTexture);
+            Rlgl.ActiveTextureSlot(DrawState.movingShadowSlot);
+            Rlgl.EnableTexture(shadowMap.depthTexture);
         }
 
         var drawCalls = 0;
@@ -436,6 +483,8 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.ActiveTextureSlot(DrawState.shadowSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(DrawState.movingShadowSlot);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();

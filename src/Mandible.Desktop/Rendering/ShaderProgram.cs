@@ -33,6 +33,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
         ambientGround = Location("ambientGround");
         shadowOn = Location("shadowOn");
         shadowMap = Location("shadowMap");
+        movingShadowMap = Location("movingShadowMap");
         shadowViewProj = Location("shadowViewProj");
         shadowParams = Location("shadowParams");
         shadowKernel = Location("shadowKernel");
@@ -57,6 +58,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public int ambientGround { get; }
     public int shadowOn { get; }
     public int shadowMap { get; }
+    public int movingShadowMap { get; }
     public int shadowViewProj { get; }
     public int shadowParams { get; }
     public int shadowKernel { get; }

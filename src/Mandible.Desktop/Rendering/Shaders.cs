@@ -99,13 +99,20 @@ internal static class Shaders
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform int shadowOn;
+        // The unmoving casters' depth, kept between frames, and the moving ones', drawn every frame.
         uniform sampler2D shadowMap;
+        uniform sampler2D movingShadowMap;
         uniform mat4 shadowViewProj;
         // x: texel size in the map's uv, y: normal offset in metres, z: depth bias, w: strength
         uniform vec4 shadowParams;
         uniform int shadowKernel;
 
         out vec4 fragColor;
+
+        float Depth(vec2 p)
+        {
+            return min(texture(shadowMap, p).r, texture(movingShadowMap, p).r);
+        }
 
         float Lit(vec3 p, vec3 n)
         {
@@ -118,14 +125,14 @@ internal static class Shaders
             // shadowKernel 0: one lookup; 1: the 3 × 3 texels around, which smooths the stair steps.
             if (shadowKernel == 0)
             {
-                return c.z - shadowParams.z <= texture(shadowMap, c.xy).r ? 1.0 : 0.0;
+                return c.z - shadowParams.z <= Depth(c.xy) ? 1.0 : 0.0;
             }
             float lit = 0.0;
             for (int x = -shadowKernel; x <= shadowKernel; x++)
             {
                 for (int y = -shadowKernel; y <= shadowKernel; y++)
                 {
-                    float d = texture(shadowMap, c.xy + vec2(x, y) * shadowParams.x).r;
+                    float d = Depth(c.xy + vec2(x, y) * shadowParams.x);
                     lit += c.z - shadowParams.z <= d ? 1.0 : 0.0;
                 }
             }

@@ -53,6 +53,28 @@ public static class Primitives
         return mesh;
     }
 
+    /// <summary>
+    /// Eight faces around the three axes: flattened, a leaf or frond with its midrib. A software
+    /// rasterizer pays per triangle, and a scene holds hundreds of leaves.
+    /// </summary>
+    public static Mesh Octahedron(float radius = 0.5f)
+    {
+        var b = new Builder("octahedron");
+        Vec3[] ring = [new(radius, 0f, 0f), new(0f, 0f, radius), new(-radius, 0f, 0f), new(0f, 0f, -radius)];
+        foreach (var tip in new[] { new Vec3(0f, radius, 0f), new Vec3(0f, -radius, 0f) })
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                var a = ring[i];
+                var c = ring[(i + 1) % 4];
+                b.Triangle(a, c, tip, a + c + tip);
+            }
+        }
+
+        var mesh = b.Build();
+        return mesh;
+    }
+
     /// <summary>A geodesic sphere: an icosahedron split <paramref name="subdivisions"/> times.</summary>
     public static Mesh Sphere(float radius = 0.5f, int subdivisions = 1)
     {

@@ -37,6 +37,7 @@ public class MeshTests
     [InlineData("sphere")]
     [InlineData("cylinder")]
     [InlineData("cone")]
+    [InlineData("octahedron")]
     public void Primitive_faces_wind_outward(string shape)
     {
         var (m, center) = shape switch
@@ -44,6 +45,7 @@ public class MeshTests
             "cube" => (Primitives.Cube(), Vec3.Zero),
             "sphere" => (Primitives.Sphere(0.5f, 1), Vec3.Zero),
             "cylinder" => (Primitives.Cylinder(), new Vec3(0f, 0.5f, 0f)),
+            "octahedron" => (Primitives.Octahedron(), Vec3.Zero),
             _ => (Primitives.Cone(), new Vec3(0f, 0.3f, 0f)),
         };
         Assert.True(m.triangleCount > 0);

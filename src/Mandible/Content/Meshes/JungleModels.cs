@@ -9,6 +9,7 @@ public static class JungleModels
     private static readonly Mesh rod = Primitives.Cylinder(0.5f, 1f, 6);
     private static readonly Mesh disc = Primitives.Cylinder(0.5f, 1f, 7);
     private static readonly Mesh facet = Primitives.Sphere(0.5f, 0);
+    private static readonly Mesh frond = Primitives.Octahedron();
 
     public static Mesh Tree()
     {
@@ -47,7 +48,7 @@ public static class JungleModels
             var tip = VineTip(i);
             var length = 2.5f - tip.Y;
             k.Add(rod, 0x3E7D2E, tip, default, new Vec3(0.06f, length, 0.06f));
-            k.Add(facet, 0xA6D94E, tip - new Vec3(0f, 0.05f, 0f), new Vec3(0f, i * 70f, 0f), new Vec3(0.28f, 0.12f, 0.35f));
+            k.Add(frond, 0xA6D94E, tip - new Vec3(0f, 0.05f, 0f), new Vec3(0f, i * 70f, 0f), new Vec3(0.28f, 0.12f, 0.35f));
         }
 
         return k.Build("liana");
@@ -60,7 +61,7 @@ public static class JungleModels
         {
             var yaw = i * 60f;
             var a = yaw * MathF.PI / 180f;
-            k.Add(facet, i % 2 == 0 ? 0x3FC46AU : 0x5AD67CU, new Vec3(MathF.Sin(a) * 0.3f, 0.3f, MathF.Cos(a) * 0.3f), new Vec3(-30f, yaw, 0f), new Vec3(0.22f, 0.07f, 0.75f));
+            k.Add(frond, i % 2 == 0 ? 0x3FC46AU : 0x5AD67CU, new Vec3(MathF.Sin(a) * 0.3f, 0.3f, MathF.Cos(a) * 0.3f), new Vec3(-30f, yaw, 0f), new Vec3(0.22f, 0.07f, 0.75f));
         }
 
         return k.Add(facet, 0x2A8A4A, new Vec3(0f, 0.12f, 0f), default, new Vec3(0.25f, 0.25f, 0.25f)).Build("fern");
