@@ -9,6 +9,8 @@ namespace Mandible.Engine;
 /// </summary>
 public sealed class Scene : IDisposable
 {
+    private const int destroyRoom = 32;
+
     private readonly List<GameObject> objects = [];
     private readonly List<GameObject> roots = [];
     private readonly HookList[] hookLists = [new(0), new(1), new(2), new(3)];
@@ -16,8 +18,9 @@ public sealed class Scene : IDisposable
     private readonly List<Behaviour> startBatch = [];
     private List<GameObject> pendingBuild = [];
     private List<GameObject> builtBatch = [];
-    private List<GameObject> destroyQueue = [];
-    private List<GameObject> destroyBatch = [];
+    // Room ahead for a frame's worth: a selling frame destroys a few items, and the queues swap each frame.
+    private List<GameObject> destroyQueue = new(destroyRoom);
+    private List<GameObject> destroyBatch = new(destroyRoom);
     private List<Component> componentDestroyQueue = [];
     private List<Component> componentDestroyBatch = [];
     private readonly Stack<WakeBatch> wakePool = new();

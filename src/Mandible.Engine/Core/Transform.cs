@@ -32,6 +32,9 @@ public class Transform : Component
     public int childCount => childList.Count;
     public Transform GetChild(int index) => childList[index];
 
+    /// <summary>Makes room for count children ahead, for a parent whose children come and go in play.</summary>
+    public void ReserveChildren(int count) => childList.EnsureCapacity(count);
+
     public Transform root
     {
         get

@@ -79,7 +79,7 @@ public sealed class Label : Graphic
     public void SetText(IFormatProvider? provider, System.Text.CompositeFormat format, int value)
     {
         Span<char> chars = stackalloc char[64];
-        if (chars.TryWrite(provider, format, out var written, value))
+        if (TryWriteOneHole(chars, provider, format.Format, value, out var written) || chars.TryWrite(provider, format, out written, value))
         {
             SetText(chars[..written]);
         }
@@ -87,6 +87,50 @@ public sealed class Label : Graphic
         {
             text = string.Format(provider, format, value);
         }
+    }
+
+    /// <summary>
+    /// Writes a format of plain text around one "{0}" or "{0:spec}" straight through int.TryFormat;
+    /// false for any other shape or a text that does not fit. The runtime's general path boxes the number in
+    /// code the JIT has not optimised fully yet, which a label counting up every frame can stay in.
+    /// </summary>
+    private static bool TryWriteOneHole(Span<char> destination, IFormatProvider? provider, string format, int value, out int written)
+    {
+        written = 0;
+        var open = format.IndexOf('{');
+        var close = format.IndexOf('}');
+        if (open < 0 || close < open || format.IndexOf('{', open + 1) >= 0 || format.IndexOf('}', close + 1) >= 0)
+        {
+            return false;
+        }
+
+        // A provider with a formatter of its own decides what a number looks like: leave it the general path.
+        if (provider is not (null or System.Globalization.CultureInfo or System.Globalization.NumberFormatInfo) &&
+            provider.GetFormat(typeof(ICustomFormatter)) != null)
+        {
+            return false;
+        }
+
+        var hole = format.AsSpan(open + 1, close - open - 1);
+        var spec = ReadOnlySpan<char>.Empty;
+        var colon = hole.IndexOf(':');
+        if (colon >= 0)
+        {
+            spec = hole[(colon + 1)..];
+            hole = hole[..colon];
+        }
+
+        var head = format.AsSpan(0, open);
+        var tail = format.AsSpan(close + 1);
+        if (hole is not "0" || !head.TryCopyTo(destination) ||
+            !value.TryFormat(destination[head.Length..], out var digits, spec, provider) ||
+            !tail.TryCopyTo(destination[(head.Length + digits)..]))
+        {
+            return false;
+        }
+
+        written = head.Length + digits + tail.Length;
+        return true;
     }
 
     // Copies value in and bumps the version; false when it is the text already.

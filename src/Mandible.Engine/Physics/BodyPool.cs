@@ -15,7 +15,9 @@ internal sealed class BodyPool
     private const int kept = 1024;
 
     private readonly World world;
-    private readonly Stack<RigidBody> spare = new();
+
+    // Room for all it keeps from the start: sales return a body each, and a stack growing in play allocates.
+    private readonly Stack<RigidBody> spare = new(kept);
 
     // What a new body starts with, read from the first one made: a reused body starts the same.
     private bool haveDefaults;

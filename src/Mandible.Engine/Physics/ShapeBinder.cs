@@ -95,6 +95,7 @@ internal sealed class ShapeBinder
         var kind = c.GetType();
         var size = c.ShapeSize(c.transform.lossyScale);
         count = Math.Min(count, ShapePool.keptPerSize);
+        spareShapes.MakeRoom(kind, size);
         for (var have = spareShapes.CountFor(kind, size); have < count; have++)
         {
             spareShapes.Return(new ColliderShape(c, c.CreateShape(size), JVector.Zero, JMatrix.Identity, size));

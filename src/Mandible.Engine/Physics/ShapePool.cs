@@ -30,16 +30,16 @@ internal sealed class ShapePool
     /// <summary>How many spare shapes there are for this kind and size.</summary>
     public int CountFor(Type kind, Vec3 size) => Find(kind, size)?.shapes.Count ?? 0;
 
+    /// <summary>
+    /// Gives a kind and size room for all the spares it may keep, so the shapes that sold items hand
+    /// back in play never grow its stack.
+    /// </summary>
+    public void MakeRoom(Type kind, Vec3 size) => Group(kind, size).shapes.EnsureCapacity(keptPerSize);
+
     /// <summary>Keeps a shape that no body holds any more, unless its kind and size have enough spares.</summary>
     public void Return(ColliderShape shape)
     {
-        var group = Find(shape.kind, shape.size);
-        if (group == null)
-        {
-            group = new Spares(shape.kind, shape.size);
-            groups.Add(group);
-        }
-
+        var group = Group(shape.kind, shape.size);
         if (group.shapes.Count >= keptPerSize)
         {
             return;
@@ -48,6 +48,18 @@ internal sealed class ShapePool
         // Not the collider's any more: a pooled shape must not keep a removed object alive.
         shape.collider = null!;
         group.shapes.Push(shape);
+    }
+
+    private Spares Group(Type kind, Vec3 size)
+    {
+        var group = Find(kind, size);
+        if (group == null)
+        {
+            group = new Spares(kind, size);
+            groups.Add(group);
+        }
+
+        return group;
     }
 
     private Spares? Find(Type kind, Vec3 size)

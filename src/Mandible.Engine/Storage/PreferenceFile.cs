@@ -21,6 +21,9 @@ internal static class PreferenceFile
     private const string floatsSection = "floats";
     private const string stringsSection = "strings";
 
+    // Made once: sorting by a comparer object wraps its method in a new delegate on every save.
+    private static readonly Comparison<string> ordinalOrder = string.CompareOrdinal;
+
     private static readonly JsonWriterOptions writerOptions = new()
     {
         Indented = true,
@@ -41,7 +44,7 @@ internal static class PreferenceFile
     {
         keyScratch.Clear();
         keyScratch.AddRange(values.Keys);
-        keyScratch.Sort(StringComparer.Ordinal);
+        keyScratch.Sort(ordinalOrder);
 
         w.WriteStartObject();
         w.WriteNumber("format", formatVersion);

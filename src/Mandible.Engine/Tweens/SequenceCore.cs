@@ -396,7 +396,7 @@ internal sealed class SequenceCore : TweenBase
         t.onUpdate?.Invoke();
         if (completes && alive && !pendingComplete && t.alive)
         {
-            t.onComplete?.Invoke();
+            t.RunComplete();
         }
 
         return alive && !pendingComplete;

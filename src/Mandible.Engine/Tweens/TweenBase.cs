@@ -24,6 +24,11 @@ internal abstract class TweenBase
     internal Action? onUpdate;
     internal Action? onComplete;
 
+    // A completion step that takes an argument: one step made once serves many tweens, each with
+    // its own argument, so a pooled tween needs no closure or holder object per use.
+    internal Action<object>? onCompleteWith;
+    internal object? completeArgument;
+
     /// <summary>Own time since the first update, delay included.</summary>
     internal float elapsed;
     internal bool started;
@@ -70,7 +75,27 @@ internal abstract class TweenBase
     internal TweenBase SetOnComplete(Action action)
     {
         onComplete = action;
+        onCompleteWith = null;
+        completeArgument = null;
         return this;
+    }
+
+    internal TweenBase SetOnComplete(Action<object> step, object argument)
+    {
+        onComplete = null;
+        onCompleteWith = step;
+        completeArgument = argument;
+        return this;
+    }
+
+    /// <summary>Runs the completion step, of whichever form was set.</summary>
+    internal void RunComplete()
+    {
+        var complete = onComplete;
+        var with = onCompleteWith;
+        var argument = completeArgument;
+        complete?.Invoke();
+        with?.Invoke(argument!);
     }
 
     /// <summary>Completes or kills through the manager, so nothing is pooled under the callbacks this runs.</summary>
@@ -113,6 +138,8 @@ internal abstract class TweenBase
         unscaled = false;
         onUpdate = null;
         onComplete = null;
+        onCompleteWith = null;
+        completeArgument = null;
         elapsed = 0f;
         started = false;
         owner = null;
@@ -126,8 +153,11 @@ internal abstract class TweenBase
     protected void Finish()
     {
         var complete = onComplete;
+        var with = onCompleteWith;
+        var argument = completeArgument;
         MarkDead();
         complete?.Invoke();
+        with?.Invoke(argument!);
     }
 
     /// <summary>Folds an endless loop's clock back by whole back-and-forth periods to keep float precision.</summary>

@@ -49,6 +49,9 @@ public readonly struct Tweener
     /// <summary>Runs once after the last loop, or on a completing kill; it may create and kill tweens, which must not be expected to move before the next update.</summary>
     public Tweener OnComplete(Action action) => Chain(live?.SetOnComplete(action));
 
+    /// <summary>As <see cref="OnComplete(Action)"/>, the step called with argument: one step made once serves any number of tweens, each with its own argument, without allocating.</summary>
+    public Tweener OnComplete(Action<object> step, object argument) => Chain(live?.SetOnComplete(step, argument));
+
     /// <summary>Stops the tween where it stands, or with complete, at its end value with its completion step.</summary>
     public void Kill(bool complete = false) => live?.Stop(complete);
 

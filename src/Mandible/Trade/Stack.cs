@@ -50,8 +50,8 @@ public class Stack : Behaviour
     /// <summary>Slots reserved, counting items still in flight.</summary>
     public int putCount;
 
-    // Landing steps of finished flights, kept so a put allocates nothing once the pool is warm.
-    private readonly List<Flight> freeFlights = [];
+    // The landing step of every flight, made once: each flight's tween hands it its own item.
+    private Action<object>? land;
 
     public int maxCount => size.x * size.y * size.z;
     public bool isFull => putCount >= maxCount;
@@ -101,7 +101,7 @@ public class Stack : Behaviour
         Tween.Kill(t);
         Tween.Scale(t, scale, pushTime).SetEase(Ease.OutSine);
         Tween.RotateLocal(t, angles, pushTime).SetEase(Ease.OutSine);
-        Tween.MoveLocal(t, target, pushTime).SetEase(Ease.OutSine).OnComplete(RentFlight(item).land);
+        Tween.MoveLocal(t, target, pushTime).SetEase(Ease.OutSine).OnComplete(land ??= LandFlown, item);
         return true;
     }
 
@@ -223,42 +223,5 @@ public class Stack : Behaviour
         }
     }
 
-    private Flight RentFlight(Item item)
-    {
-        Flight flight;
-        if (freeFlights.Count > 0)
-        {
-            flight = freeFlights[^1];
-            freeFlights.RemoveAt(freeFlights.Count - 1);
-        }
-        else
-        {
-            flight = new Flight(this);
-        }
-
-        flight.item = item;
-        return flight;
-    }
-
-    /// <summary>The landing step of one item's flight, with its delegate made once.</summary>
-    private sealed class Flight
-    {
-        private readonly Stack stack;
-        public readonly Action land;
-        public Item? item;
-
-        public Flight(Stack stack)
-        {
-            this.stack = stack;
-            land = Land;
-        }
-
-        private void Land()
-        {
-            var landed = item!;
-            item = null;
-            stack.freeFlights.Add(this);
-            stack.Land(landed);
-        }
-    }
+    private void LandFlown(object item) => Land((Item)item);
 }

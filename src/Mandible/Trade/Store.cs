@@ -30,6 +30,10 @@ public class Store : Behaviour
     private const float fadeTime = 1f;
     private const float fadeDelay = 1f;
 
+    // Items in the air over the intake at once: a quarter second of ticks at one item per segment,
+    // about 150 for the longest creature. Room made at build keeps selling from growing the list.
+    private const int intakeRoom = 256;
+
     public Transform point = null!;
     public Transform door1 = null!;
     public Transform door2 = null!;
@@ -51,6 +55,7 @@ public class Store : Behaviour
     protected override void Awake()
     {
         input.isStore = true;
+        input.transform.ReserveChildren(intakeRoom);
         text.enabled = false;
     }
 

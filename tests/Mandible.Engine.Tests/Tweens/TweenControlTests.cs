@@ -34,6 +34,34 @@ public class TweenControlTests
     }
 
     [Fact]
+    public void One_completion_step_serves_many_tweens_each_handing_it_its_own_argument()
+    {
+        using var scene = new Scene();
+        var done = new List<object>();
+        Action<object> step = done.Add;
+        Box a = new(), b = new(), killed = new(), early = new(), inner = new();
+        Float(a, 1f, 0.5f).OnComplete(step, a);
+        Float(b, 1f, 0.25f).OnComplete(step, b);
+        Float(killed, 1f, 0.25f).OnComplete(step, killed).Kill();
+        Float(early, 1f, 5f).OnComplete(step, early).Complete();
+        Tween.Sequence().Append(Float(inner, 1f, 0.25f).OnComplete(step, inner));
+        Run(scene, 0.25f);
+        Assert.Equal([early, b, inner], done);
+        Run(scene, 0.25f);
+        Assert.Equal([early, b, inner, a], done);
+
+        // A plain step set afterwards replaces it, and a tween reused from the pool forgets it.
+        Run(scene, frame);
+        var plain = 0;
+        var replaced = Float(new Box(), 1f, 0.25f).OnComplete(step, a).OnComplete(() => plain++);
+        var reused = Float(new Box(), 1f, 0.25f);
+        Run(scene, 0.25f);
+        Assert.Equal(1, plain);
+        Assert.Equal(4, done.Count);
+        Assert.False(replaced.IsActive || reused.IsActive);
+    }
+
+    [Fact]
     public void Completing_a_tween_still_in_its_delay_jumps_to_its_end()
     {
         using var scene = new Scene();

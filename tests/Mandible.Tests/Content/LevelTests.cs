@@ -70,6 +70,8 @@ public class LevelTests
         Assert.NotNull(world.upgradeBuilding);
         Assert.All([world.store!.point, world.upgradeBuilding!.point], t => Assert.InRange(Vec3.Distance(t.position, Vec3.Zero), 0f, 10f));
         Assert.NotNull(world.store.input);
+        // The intake never frees a slot: it must take every item the island holds, or late sales skip their flight.
+        Assert.True(line.items < world.store.input.maxCount, $"{line.items} items, room for {world.store.input.maxCount}");
         Assert.NotSame(world.store.door1, world.store.door2);
         Assert.True(world.visibleMin.X <= world.visibleMax.X && world.visibleMin.Y <= world.visibleMax.Y && world.visibleMin.Z <= world.visibleMax.Z);
         Assert.NotNull(world.burrow.coll);
