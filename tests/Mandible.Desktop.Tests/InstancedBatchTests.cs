@@ -49,8 +49,11 @@ public class InstancedBatchTests(WindowFixture window)
         var extra = Item(scene, new Vec3(2f, 0.5f, 0f), drawer.batches[0].mesh);
         drawer.Add(drawer.batches[0].mesh, extra);
         host.Frame(scene, frame);
-        Assert.Equal(11 * bytes, host.renderer.stats.uploadedBytes);
-        Assert.Equal(11, host.renderer.stats.instances);
+        // The matrices, and the baked world-space copy of the small mesh made from them.
+        var stats = host.renderer.stats;
+        Assert.Equal(11 * bytes, stats.uploadedBytes - stats.bakedBytes);
+        Assert.True(stats.bakedBytes > 0);
+        Assert.Equal(11, stats.instances);
         for (var i = 0; i < 3; i++)
         {
             host.Frame(scene, frame);
@@ -59,7 +62,7 @@ public class InstancedBatchTests(WindowFixture window)
 
         drawer.Remove(extra);
         host.Frame(scene, frame);
-        Assert.Equal(10 * bytes, host.renderer.stats.uploadedBytes);
+        Assert.Equal(10 * bytes, stats.uploadedBytes - stats.bakedBytes);
         host.Frame(scene, frame);
         Assert.Equal(0, host.renderer.stats.uploadedBytes);
         Assert.Equal(10, host.renderer.stats.instances);
@@ -109,6 +112,49 @@ public class InstancedBatchTests(WindowFixture window)
         cubes[0].transform.position += new Vec3(0f, 0.5f, 0f);
         Stage.Shoot(host, scene, "gather-moved");
         Assert.Equal(5, host.renderer.stats.grouped);
+    }
+
+    [SkippableTheory]
+    // A smooth mesh squashed unevenly and turned (its normals need the inverse transpose) and a flat one.
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Instances_written_out_as_one_mesh_draw_the_same_picture_as_instanced_calls(bool smooth)
+    {
+        using var host = Stage.Host(window);
+        using var scene = new Scene();
+        Stage.Basic(scene);
+        var drawer = new GameObject(scene, "drawer").AddComponent<Drawer>();
+        var mesh = smooth ? Primitives.Sphere(0.4f, 2) : Primitives.Cube(0.5f);
+        for (var i = 0; i < 12; i++)
+        {
+            var r = Item(scene, new Vec3((i % 4) - 1.5f, 0.6f, (i / 4) - 1f), mesh);
+            r.transform.rotation = MathEx.Euler(i * 17f, i * 31f, 0f);
+            r.transform.localScale = new Vec3(1.6f, 0.5f, 1f);
+            drawer.Add(mesh, r);
+        }
+
+        scene.Step(frame);
+        host.renderer.bakeInstances = false;
+        var instanced = Stage.Shoot(host, scene, $"bake-off-{smooth}");
+        Assert.Equal(0, host.renderer.stats.bakedBytes);
+        host.renderer.bakeInstances = true;
+        var baked = Stage.Shoot(host, scene, $"bake-on-{smooth}");
+        Assert.True(host.renderer.stats.bakedBytes > 0);
+        Assert.Equal(12, host.renderer.stats.instances);
+
+        var worst = 0f;
+        var magenta = 0;
+        for (var y = 0; y < baked.height; y++)
+        {
+            for (var x = 0; x < baked.width; x++)
+            {
+                worst = MathF.Max(worst, MathF.Abs(Stage.Luminance(instanced.GetPixel(x, y)) - Stage.Luminance(baked.GetPixel(x, y))));
+                magenta += Stage.IsMagenta(baked.GetPixel(x, y)) ? 1 : 0;
+            }
+        }
+
+        Assert.True(magenta > 1000, $"only {magenta} item pixels");
+        Assert.True(worst < 0.02f, $"the pictures differ by up to {worst:0.000}");
     }
 
     [SkippableFact]

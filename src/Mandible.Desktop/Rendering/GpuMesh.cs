@@ -28,6 +28,10 @@ internal sealed class GpuMesh
     /// <summary>The resource frame that last drew or touched it.</summary>
     public int lastUsedFrame;
 
+    /// <summary>What was uploaded, kept for writing out runs of instances (loose meshes have no indices).</summary>
+    public float[]? vertexData;
+    public ushort[]? indexData;
+
     /// <summary>Local boxes of the triangle runs, or null for a mesh that draws whole.</summary>
     public Bounds[]? parts;
 

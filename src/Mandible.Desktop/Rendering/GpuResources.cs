@@ -19,7 +19,7 @@ internal sealed unsafe class GpuResources : IDisposable
     public const int sweepInterval = 256;
 
     /// <summary>Floats per uploaded vertex: position 3, normal 3, uv 2, colour 4.</summary>
-    private const int floatsPerVertex = 12;
+    internal const int floatsPerVertex = 12;
 
     private const int stride = floatsPerVertex * sizeof(float);
 
@@ -185,6 +185,8 @@ internal sealed unsafe class GpuResources : IDisposable
             vertexCount = data.Length / floatsPerVertex,
             indexCount = indices?.Length ?? 0,
             parts = GpuMesh.Parts(mesh),
+            vertexData = data,
+            indexData = indices,
         };
         if (g.vertexCount == 0)
         {
@@ -206,14 +208,20 @@ internal sealed unsafe class GpuResources : IDisposable
             }
         }
 
-        Attribute(Shaders.positionLocation, 3, 0);
-        Attribute(Shaders.normalLocation, 3, 3);
-        Attribute(Shaders.uvLocation, 2, 6);
-        Attribute(Shaders.colorLocation, 4, 8);
+        Attributes();
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexBufferElement();
         return g;
+    }
+
+    /// <summary>Points the bound vertex array at the bound buffer's interleaved vertices.</summary>
+    internal static void Attributes()
+    {
+        Attribute(Shaders.positionLocation, 3, 0);
+        Attribute(Shaders.normalLocation, 3, 3);
+        Attribute(Shaders.uvLocation, 2, 6);
+        Attribute(Shaders.colorLocation, 4, 8);
     }
 
     private static void Attribute(int location, int size, int offsetFloats)

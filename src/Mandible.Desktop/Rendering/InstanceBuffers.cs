@@ -21,7 +21,24 @@ internal sealed unsafe class InstanceBuffers : IDisposable
     private readonly IdleSweep<object, KeptInstances> sweep;
     private int frame;
 
-    public InstanceBuffers() => sweep = new(static k => k.lastFrame, spare.Push);
+    private uint identityBuffer;
+
+    public InstanceBuffers() => sweep = new(static k => k.lastFrame, Retire);
+
+    /// <summary>A buffer of one identity matrix: the instance attribute of meshes already in world space.</summary>
+    public uint identity
+    {
+        get
+        {
+            if (identityBuffer == 0)
+            {
+                var m = Matrix4x4.Identity;
+                identityBuffer = Rlgl.LoadVertexBuffer(&m, matrixBytes, false);
+            }
+
+            return identityBuffer;
+        }
+    }
 
     /// <summary>Queued draws and gatherings holding a buffer of their own.</summary>
     public int keptCount => kept.Count;
@@ -149,6 +166,7 @@ internal sealed unsafe class InstanceBuffers : IDisposable
         foreach (var k in kept.Values)
         {
             Rlgl.UnloadVertexBuffer(k.buffer);
+            k.baked.Dispose();
         }
 
         foreach (var k in spare)
@@ -156,10 +174,23 @@ internal sealed unsafe class InstanceBuffers : IDisposable
             Rlgl.UnloadVertexBuffer(k.buffer);
         }
 
+        if (identityBuffer != 0)
+        {
+            Rlgl.UnloadVertexBuffer(identityBuffer);
+            identityBuffer = 0;
+        }
+
         matrixBuffers.Clear();
         colorBuffers.Clear();
         kept.Clear();
         spare.Clear();
+    }
+
+    /// <summary>A kept buffer no draw wants any more waits for the next owner; its baked mesh goes now.</summary>
+    private void Retire(KeptInstances k)
+    {
+        k.baked.Dispose();
+        spare.Push(k);
     }
 
     private static uint Slot(List<uint> buffers, int slot, int elementBytes)

@@ -14,10 +14,20 @@ internal sealed class KeptInstances(uint buffer)
     public const int chunkSize = 32;
 
     private readonly Bounds[] chunkBounds = new Bounds[(Engine.Graphics.maxInstances + chunkSize - 1) / chunkSize];
+    private readonly Matrix4x4[] copy = new Matrix4x4[Engine.Graphics.maxInstances];
 
     public readonly uint buffer = buffer;
     public int version;
     public int lastFrame;
+
+    /// <summary>Counts the uploads, so what is made from the matrices knows when they changed, whoever owns the buffer.</summary>
+    public int uploads;
+
+    /// <summary>The instances written out as one mesh, for meshes small enough.</summary>
+    public readonly BakedInstances baked = new();
+
+    /// <summary>The matrices as last uploaded.</summary>
+    public ReadOnlySpan<Matrix4x4> matrices => copy.AsSpan(0, count);
 
     /// <summary>Instances in the buffer.</summary>
     public int count { get; private set; }
@@ -30,6 +40,8 @@ internal sealed class KeptInstances(uint buffer)
     public void Measure(ReadOnlySpan<Matrix4x4> matrices, in Bounds meshBounds)
     {
         count = matrices.Length;
+        uploads++;
+        matrices.CopyTo(copy);
         for (var c = 0; c < chunkCount; c++)
         {
             var start = c * chunkSize;

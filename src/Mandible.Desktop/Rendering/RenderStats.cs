@@ -29,6 +29,9 @@ internal sealed class RenderStats
     /// <summary>Bytes of instance data and meshes sent to the GPU this frame; particles and trails are counted apart.</summary>
     public long uploadedBytes;
 
+    /// <summary>Of those, the bytes of kept instances written out as world-space meshes (see BakedInstances).</summary>
+    public long bakedBytes;
+
     /// <summary>Bytes of particle instances and trail ribbons, which move and so go up every frame they show.</summary>
     public long effectBytes;
 
@@ -52,6 +55,7 @@ internal sealed class RenderStats
         shadowStaticDrawn = false;
         culledBatches = 0;
         uploadedBytes = 0;
+        bakedBytes = 0;
         effectBytes = 0;
         submitMilliseconds = 0;
         submitCpuMilliseconds = 0;

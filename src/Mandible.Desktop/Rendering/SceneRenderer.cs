@@ -54,6 +54,9 @@ internal sealed class SceneRenderer : IDisposable
         set => lists.gather = value;
     }
 
+    /// <summary>Whether kept instances of small meshes draw from a baked world-space copy; off for comparisons.</summary>
+    public bool bakeInstances = true;
+
     /// <summary>A global switch over the light's own setting, for slow machines and comparisons.</summary>
     public bool shadowsEnabled = true;
 
@@ -146,7 +149,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         CameraPass(Lighting(scene, camera, viewProj, view, light, shadowsOn), draws);
-        stats.uploadedBytes += resources.meshBytes - meshBytes;
+        stats.uploadedBytes += resources.meshBytes - meshBytes + stats.bakedBytes;
         stats.effectBytes = effects.uploadedBytes;
         stats.submitMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         stats.submitCpuMilliseconds = (ThreadClock.Now() - cpuStart) * 1000.0;
@@ -434,10 +437,22 @@ internal sealed class SceneRenderer : IDisposable
         return 1;
     }
 
-    /// <summary>Draws the runs of instances that reach the frustum, each unbroken stretch of them with one call; returns the calls and the instances drawn.</summary>
-    private static (int calls, int drawn) DrawInstances(GpuMesh gm, KeptInstances k, in Frustum frustum)
+    /// <summary>
+    /// Draws the runs of instances that reach the frustum, each unbroken stretch of them with one call,
+    /// from their baked mesh when the mesh is small enough; returns the calls and the instances drawn.
+    /// </summary>
+    private (int calls, int drawn) DrawInstances(GpuMesh gm, KeptInstances k, in Frustum frustum)
     {
-        Rlgl.EnableVertexArray(gm.vao);
+        var baked = bakeInstances && BakedInstances.Fits(gm, k.count);
+        if (baked)
+        {
+            stats.bakedBytes += k.baked.Update(gm, k, instances.identity);
+        }
+        else
+        {
+            Rlgl.EnableVertexArray(gm.vao);
+        }
+
         int calls = 0, drawn = 0, from = -1;
         var chunks = k.chunkCount;
         for (var c = 0; c <= chunks; c++)
@@ -450,15 +465,27 @@ internal sealed class SceneRenderer : IDisposable
             else if (!seen && from >= 0)
             {
                 var n = Math.Min(k.count, c * KeptInstances.chunkSize) - from;
-                InstanceBuffers.Bind(k.buffer, 0, from);
-                gm.DrawInstanced(n);
+                if (baked)
+                {
+                    k.baked.Draw(from, n);
+                }
+                else
+                {
+                    InstanceBuffers.Bind(k.buffer, 0, from);
+                    gm.DrawInstanced(n);
+                }
+
                 calls++;
                 drawn += n;
                 from = -1;
             }
         }
 
-        InstanceBuffers.Unbind();
+        if (!baked)
+        {
+            InstanceBuffers.Unbind();
+        }
+
         return (calls, drawn);
     }
 

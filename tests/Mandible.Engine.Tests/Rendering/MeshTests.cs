@@ -38,6 +38,7 @@ public class MeshTests
     [InlineData("cylinder")]
     [InlineData("cone")]
     [InlineData("octahedron")]
+    [InlineData("open octahedron")]
     public void Primitive_faces_wind_outward(string shape)
     {
         var (m, center) = shape switch
@@ -46,6 +47,7 @@ public class MeshTests
             "sphere" => (Primitives.Sphere(0.5f, 1), Vec3.Zero),
             "cylinder" => (Primitives.Cylinder(), new Vec3(0f, 0.5f, 0f)),
             "octahedron" => (Primitives.Octahedron(), Vec3.Zero),
+            "open octahedron" => (Primitives.Octahedron(open: true), Vec3.Zero),
             _ => (Primitives.Cone(), new Vec3(0f, 0.3f, 0f)),
         };
         Assert.True(m.triangleCount > 0);

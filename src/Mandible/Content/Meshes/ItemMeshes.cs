@@ -7,7 +7,7 @@ public static class ItemMeshes
 {
     private const uint white = 0xFFFFFF;
 
-    public static Mesh Berry() => new MeshKit().Add(Primitives.Sphere(0.17f, 1), white, Vec3.Zero)
+    public static Mesh Berry() => new MeshKit().Add(Primitives.Sphere(0.17f, 0), white, Vec3.Zero)
         .Add(Primitives.Cone(0.05f, 0.08f, 4), 0x3E7A2A, new Vec3(0f, 0.15f, 0f)).Build("berry");
 
     public static Mesh Pebble(float size) => new MeshKit()

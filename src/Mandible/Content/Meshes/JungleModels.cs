@@ -9,7 +9,7 @@ public static class JungleModels
     private static readonly Mesh rod = Primitives.Cylinder(0.5f, 1f, 6);
     private static readonly Mesh disc = Primitives.Cylinder(0.5f, 1f, 7);
     private static readonly Mesh facet = Primitives.Sphere(0.5f, 0);
-    private static readonly Mesh frond = Primitives.Octahedron();
+    private static readonly Mesh frond = Primitives.Octahedron(open: true);
 
     public static Mesh Tree()
     {
@@ -64,6 +64,6 @@ public static class JungleModels
             k.Add(frond, i % 2 == 0 ? 0x3FC46AU : 0x5AD67CU, new Vec3(MathF.Sin(a) * 0.3f, 0.3f, MathF.Cos(a) * 0.3f), new Vec3(-30f, yaw, 0f), new Vec3(0.22f, 0.07f, 0.75f));
         }
 
-        return k.Add(facet, 0x2A8A4A, new Vec3(0f, 0.12f, 0f), default, new Vec3(0.25f, 0.25f, 0.25f)).Build("fern");
+        return k.Add(frond, 0x2A8A4A, new Vec3(0f, 0.12f, 0f), new Vec3(0f, 45f, 0f), new Vec3(0.25f, 0.25f, 0.25f)).Build("fern");
     }
 }
