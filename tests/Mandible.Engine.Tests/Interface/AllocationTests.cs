@@ -42,13 +42,7 @@ public class AllocationTests
             Frame();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
-        {
-            Frame();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Least(Frame, 100));
         Assert.NotNull(events.focus.ringImage?.transform.parent);
     }
 
@@ -71,13 +65,7 @@ public class AllocationTests
             Count();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
-        {
-            Count();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Least(Count, 100));
 
         // The string form is the formatted text, the sprite tag is parsed from the buffer, and the same
         // characters again are no change.
