@@ -66,6 +66,35 @@ public sealed class ShapeReuseTests
         Assert.Equal(4f, hit.distance, 2);
     }
 
+    [Theory]
+    // whether the sphere rides a body, or stands on its own as a static one
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_collider_resized_then_switched_off_before_a_step_comes_back_at_its_new_size(bool carried)
+    {
+        using var scene = new Scene();
+        var go = new GameObject("zone");
+        if (carried)
+        {
+            go.AddComponent<Rigidbody>().isKinematic = true;
+        }
+
+        var sphere = go.AddComponent<SphereCollider>();
+        scene.Steps();
+
+        // A live object built in code: the size first, then the role (a switch off and on).
+        sphere.radius = 3f;
+        sphere.isTrigger = true;
+        scene.Steps();
+        PhysicsKit.Near(new Vec3(6f), sphere.bounds.size);
+
+        sphere.radius = 2f;
+        sphere.enabled = false;
+        sphere.enabled = true;
+        scene.Steps();
+        PhysicsKit.Near(new Vec3(4f), sphere.bounds.size);
+    }
+
     /// <summary>A sphere at x, on a kinematic or dynamic body (the collider first, as an item is built) or static.</summary>
     private static SphereCollider Piece(string name, float x, bool carried = true, bool kinematic = true)
     {
