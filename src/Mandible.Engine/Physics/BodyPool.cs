@@ -97,6 +97,17 @@ internal sealed class BodyPool
         }
 
         jb.ClearContactCache();
+
+        // Switched to static, a body stays flagged awake until the solver's next check. Taken back
+        // before then, the wake-up call skips it as already awake, and that check, seeing nothing
+        // mark it as moving, sends it to sleep where it was placed: dropped then, it would hang in
+        // the air. Asleep in an island of its own (going static cut its connections), it wakes as
+        // a new body does.
+        if (jb.IsActive)
+        {
+            world.ForceSleepIsland(jb.Island);
+        }
+
         spare.Push(jb);
     }
 }

@@ -54,6 +54,7 @@ internal sealed class PhysicsQueries
         var box = new JBoundingBox(centre - new Vec3(r), centre + new Vec3(r));
         candidates.Clear();
         world.DynamicTree.Query(candidates, box);
+        candidates.Sort(ProxyOrder.byCollider);
         var sphere = SupportPrimitives.CreateSphere(r);
         var identity = JQuaternion.Identity;
         JVector at = centre;

@@ -52,6 +52,7 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>Bodies in the solver's world, spare ones and static colliders' own included.</summary>
     internal int solverBodyCount => world.RigidBodies.Count;
+    internal int spareBodyCount => spareBodies.spareCount;
     public int colliderCount { get; private set; }
     public int triggerPairCount => triggers.pairCount;
 

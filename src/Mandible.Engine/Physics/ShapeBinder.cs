@@ -154,6 +154,8 @@ internal sealed class ShapeBinder
     /// <param name="keepShape">The collider is only switched off: keep its shape for when it comes back.</param>
     public void Detach(Collider c, bool keepShape = false)
     {
+        // A shape resized since it was built is out of date: kept, it would come back at its old size.
+        keepShape &= !c.shapeDirty;
         if (c.staticBody != null)
         {
             WakeContacts(c.staticBody);

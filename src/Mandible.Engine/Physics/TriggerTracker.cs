@@ -73,6 +73,7 @@ internal sealed class TriggerTracker
             ts.CalculateBoundingBox(tq, tp, out var box);
             candidates.Clear();
             tree.Query(candidates, box);
+            candidates.Sort(ProxyOrder.byCollider);
             var tLayer = t.gameObject.layer;
             for (var k = 0; k < candidates.Count; k++)
             {

@@ -211,6 +211,24 @@ public class QueryTests
         Assert.Equal(2, Engine.Physics.OverlapSphere(new Vec3(0f, 0.5f, 0f), 1f).Length);
     }
 
+    [Theory]
+    // box i stands on place slots[i] of a grid around the sphere
+    [InlineData(new[] { 0, 1, 2, 3, 4, 5, 6, 7 })]
+    [InlineData(new[] { 7, 6, 5, 4, 3, 2, 1, 0 })]
+    [InlineData(new[] { 3, 6, 0, 5, 7, 1, 4, 2 })]
+    public void OverlapSphere_lists_colliders_in_the_order_they_went_live_wherever_they_stand(int[] slots)
+    {
+        using var scene = new Scene();
+        for (var i = 0; i < slots.Length; i++)
+        {
+            PhysicsKit.Box($"b{i}", new Vec3((slots[i] % 4) - 1.5f, 0f, (slots[i] / 4) - 0.5f), 0.4f, kinematic: true);
+        }
+
+        scene.Steps();
+        var found = Engine.Physics.OverlapSphere(Vec3.Zero, 3f);
+        Assert.Equal(Enumerable.Range(0, slots.Length).Select(i => $"b{i}"), found.Select(c => c.name));
+    }
+
     [Fact]
     public void Bounds_span_the_scaled_and_turned_shape()
     {

@@ -66,6 +66,35 @@ public sealed class ShapeReuseTests
         Assert.Equal(4f, hit.distance, 2);
     }
 
+    [Theory]
+    // whether the sphere rides a body, or stands on its own as a static one
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_collider_resized_then_switched_off_before_a_step_comes_back_at_its_new_size(bool carried)
+    {
+        using var scene = new Scene();
+        var go = new GameObject("zone");
+        if (carried)
+        {
+            go.AddComponent<Rigidbody>().isKinematic = true;
+        }
+
+        var sphere = go.AddComponent<SphereCollider>();
+        scene.Steps();
+
+        // A live object built in code: the size first, then the role (a switch off and on).
+        sphere.radius = 3f;
+        sphere.isTrigger = true;
+        scene.Steps();
+        PhysicsKit.Near(new Vec3(6f), sphere.bounds.size);
+
+        sphere.radius = 2f;
+        sphere.enabled = false;
+        sphere.enabled = true;
+        scene.Steps();
+        PhysicsKit.Near(new Vec3(4f), sphere.bounds.size);
+    }
+
     /// <summary>A sphere at x, on a kinematic or dynamic body (the collider first, as an item is built) or static.</summary>
     private static SphereCollider Piece(string name, float x, bool carried = true, bool kinematic = true)
     {
@@ -143,6 +172,57 @@ public sealed class ShapeReuseTests
         }
 
         Assert.Equal(Drop(false), Drop(true), 3);
+    }
+
+    /// <summary>
+    /// A box dropped from 1.5 m gap steps after another one, asleep or on its way down, was
+    /// destroyed. Its body is added before its collider, so it takes the body the other let go of,
+    /// or a new one when fresh. Returns the box's height and fall speed over its first 30 steps.
+    /// </summary>
+    private static List<(float y, float vy)> DropAfter(bool fresh, bool oldAsleep, int gap)
+    {
+        using var scene = new Scene();
+        PhysicsKit.Ground();
+        var old = PhysicsKit.Box("old", new Vec3(4f, 0.5f, 0f), 0.5f);
+        scene.Steps(oldAsleep ? 150 : 5);
+        var oldBody = old.jbody;
+        Behaviour.Destroy(old.gameObject);
+        if (fresh)
+        {
+            // One new body on top of the spares.
+            scene.physics.ReserveBodies(scene.physics.spareBodyCount + 1);
+        }
+
+        scene.Steps(gap);
+        var go = new GameObject("box");
+        go.transform.position = new Vec3(0f, 1.5f, 0f);
+        var rb = go.AddComponent<Rigidbody>();
+        go.AddComponent<BoxCollider>().size = new Vec3(0.5f);
+        Assert.Equal(!fresh, ReferenceEquals(oldBody, rb.jbody));
+        var path = new List<(float, float)>();
+        for (var i = 0; i < 30; i++)
+        {
+            scene.Steps();
+            path.Add((rb.transform.position.Y, rb.velocity.Y));
+        }
+
+        return path;
+    }
+
+    [Theory]
+    // whether the last holder was asleep when it went, and how many steps before the body was taken again
+    [InlineData(false, 0)]
+    [InlineData(false, 1)]
+    [InlineData(false, 3)]
+    [InlineData(true, 0)]
+    [InlineData(true, 1)]
+    public void A_body_taken_from_the_pool_falls_from_the_first_step_as_a_new_one_does(bool oldAsleep, int gap)
+    {
+        var fresh = DropAfter(true, oldAsleep, gap);
+        Assert.Equal(fresh, DropAfter(false, oldAsleep, gap));
+
+        // A new body is a spare too (reserved, put away, taken): both must be on their way down.
+        Assert.InRange(fresh[9].y, 1.2f, 1.4f);
     }
 
     [Fact]

@@ -320,6 +320,49 @@ public class TriggerTests
         Assert.Equal(once.entered, once.exited);
     }
 
+    /// <summary>
+    /// Boxes made in order outside a zone, then all put into it in one step, box i onto place
+    /// slots[i] of a grid. Returns what the zone heard.
+    /// </summary>
+    private static List<string> EnterAtOnce(int[] slots)
+    {
+        using var scene = new Scene();
+        var zone = PhysicsKit.Zone("zone", Vec3.Zero, 3f);
+        var log = zone.gameObject.AddComponent<Recorder>();
+        var boxes = new Rigidbody[slots.Length];
+        for (var i = 0; i < boxes.Length; i++)
+        {
+            boxes[i] = PhysicsKit.Box($"b{i}", new Vec3(10f + (2f * i), 0f, 0f), 0.4f, gravity: false);
+        }
+
+        scene.Steps();
+        for (var i = 0; i < boxes.Length; i++)
+        {
+            boxes[i].transform.position = new Vec3((slots[i] % 4) - 1.5f, 0f, (slots[i] / 4) - 1f);
+        }
+
+        scene.Steps();
+        return [.. log.log];
+    }
+
+    public static TheoryData<int[]> Layouts => new()
+    {
+        { [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11] },
+        { [11, 10, 9, 8, 7, 6, 5, 4, 3, 2, 1, 0] },
+        { [5, 0, 9, 3, 11, 7, 1, 10, 2, 8, 4, 6] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void What_enters_in_one_step_is_told_in_the_order_it_went_live(int[] slots)
+    {
+        // The solver's tree hands out what it holds in an order of its own, which follows where
+        // things are and the order bodies were updated in (from one process to the next, not the
+        // same): a pickup or a bite that takes the first comer must not depend on it.
+        var expected = Enumerable.Range(0, slots.Length).Select(i => $"enter:b{i}");
+        Assert.Equal(expected, EnterAtOnce(slots));
+    }
+
     private sealed class SwitchOffOnEnter : Behaviour
     {
         public Collider coll = null!;
