@@ -7,6 +7,9 @@ namespace Mandible.Engine;
 /// </summary>
 public static class Primitives
 {
+    /// <summary>Side, in quads, of the square blocks a plane is laid down in.</summary>
+    public const int planeBlock = 8;
+
     public static Mesh Cube(float size = 1f) => Box(new Vec3(size));
 
     public static Mesh Box(Vec3 size)
@@ -30,20 +33,30 @@ public static class Primitives
         return b.Build();
     }
 
-    /// <summary>A flat rectangle in the xz plane facing up, split into segments² quads.</summary>
+    /// <summary>
+    /// A flat rectangle in the xz plane facing up, split into segments² quads, laid down in square
+    /// blocks of <see cref="planeBlock"/>² quads: a renderer that culls runs of consecutive
+    /// triangles then keeps only the blocks in view of a plane far wider than the view (the sea).
+    /// </summary>
     public static Mesh Plane(float width, float length, int segments = 1)
     {
         segments = Math.Max(1, segments);
         var b = new Builder("plane");
-        for (var i = 0; i < segments; i++)
+        for (var bi = 0; bi < segments; bi += planeBlock)
         {
-            for (var j = 0; j < segments; j++)
+            for (var bj = 0; bj < segments; bj += planeBlock)
             {
-                var x0 = ((i / (float)segments) - 0.5f) * width;
-                var x1 = (((i + 1) / (float)segments) - 0.5f) * width;
-                var z0 = ((j / (float)segments) - 0.5f) * length;
-                var z1 = (((j + 1) / (float)segments) - 0.5f) * length;
-                b.Quad(new Vec3(x0, 0f, z0), new Vec3(x1, 0f, z0), new Vec3(x1, 0f, z1), new Vec3(x0, 0f, z1), Vec3.UnitY);
+                for (var i = bi; i < Math.Min(segments, bi + planeBlock); i++)
+                {
+                    for (var j = bj; j < Math.Min(segments, bj + planeBlock); j++)
+                    {
+                        var x0 = ((i / (float)segments) - 0.5f) * width;
+                        var x1 = (((i + 1) / (float)segments) - 0.5f) * width;
+                        var z0 = ((j / (float)segments) - 0.5f) * length;
+                        var z1 = (((j + 1) / (float)segments) - 0.5f) * length;
+                        b.Quad(new Vec3(x0, 0f, z0), new Vec3(x1, 0f, z0), new Vec3(x1, 0f, z1), new Vec3(x0, 0f, z1), Vec3.UnitY);
+                    }
+                }
             }
         }
 
