@@ -90,7 +90,7 @@ public sealed class Label : Graphic
     }
 
     /// <summary>
-    /// Writes a format of plain text around one "{0}" or "{0:spec}" straight through int.TryFormat;
+    /// Writes a format of plain text around one "{0}" (or one with a number format, "{0:N0}") straight through int.TryFormat;
     /// false for any other shape or a text that does not fit. The runtime's general path boxes the number in
     /// code the JIT has not optimised fully yet, which a label counting up every frame can stay in.
     /// </summary>
@@ -112,18 +112,18 @@ public sealed class Label : Graphic
         }
 
         var hole = format.AsSpan(open + 1, close - open - 1);
-        var spec = ReadOnlySpan<char>.Empty;
+        var numberFormat = ReadOnlySpan<char>.Empty;
         var colon = hole.IndexOf(':');
         if (colon >= 0)
         {
-            spec = hole[(colon + 1)..];
+            numberFormat = hole[(colon + 1)..];
             hole = hole[..colon];
         }
 
         var head = format.AsSpan(0, open);
         var tail = format.AsSpan(close + 1);
         if (hole is not "0" || !head.TryCopyTo(destination) ||
-            !value.TryFormat(destination[head.Length..], out var digits, spec, provider) ||
+            !value.TryFormat(destination[head.Length..], out var digits, numberFormat, provider) ||
             !tail.TryCopyTo(destination[(head.Length + digits)..]))
         {
             return false;
