@@ -92,16 +92,9 @@ internal sealed unsafe partial class BakedInstances : IDisposable
                     nn = Vector3.Normalize(Vector3.TransformNormal(nn, normal));
                 }
 
-                vertexData[w] = p.X;
-                vertexData[w + 1] = p.Y;
-                vertexData[w + 2] = p.Z;
-                vertexData[w + 3] = nn.X;
-                vertexData[w + 4] = nn.Y;
-                vertexData[w + 5] = nn.Z;
-                for (var f = 6; f < floats; f++)
-                {
-                    vertexData[w + f] = source[r + f];
-                }
+                p.CopyTo(vertexData.AsSpan(w));
+                nn.CopyTo(vertexData.AsSpan(w + 3));
+                source.AsSpan(r + 6, floats - 6).CopyTo(vertexData.AsSpan(w + 6));
 
                 w += floats;
             }

@@ -89,11 +89,11 @@ internal abstract class TweenBase
     }
 
     /// <summary>Runs the completion step, of whichever form was set.</summary>
-    internal void RunComplete()
+    internal void RunComplete() => Complete(onComplete, onCompleteWith, completeArgument);
+
+    // The steps come in already read: the tween may be pooled before they run, and a step may start tweens that reuse it.
+    private static void Complete(Action? complete, Action<object>? with, object? argument)
     {
-        var complete = onComplete;
-        var with = onCompleteWith;
-        var argument = completeArgument;
         complete?.Invoke();
         with?.Invoke(argument!);
     }
@@ -156,8 +156,7 @@ internal abstract class TweenBase
         var with = onCompleteWith;
         var argument = completeArgument;
         MarkDead();
-        complete?.Invoke();
-        with?.Invoke(argument!);
+        Complete(complete, with, argument);
     }
 
     /// <summary>Folds an endless loop's clock back by whole back-and-forth periods to keep float precision.</summary>
