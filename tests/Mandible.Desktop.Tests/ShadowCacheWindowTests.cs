@@ -52,6 +52,41 @@ public class ShadowCacheWindowTests(WindowFixture window)
         Assert.True(Shade(gone, cam, 1f) < lit - 0.1f, "the other gathered cube lost its shadow");
     }
 
+    [SkippableFact]
+    public void A_plain_caster_that_stands_still_joins_the_kept_shadows_and_leaves_them_when_it_moves()
+    {
+        using var host = Stage.Host(window);
+        host.renderer.quality = GraphicsQuality.medium;
+        using var scene = new Scene();
+        var cam = Stage.Basic(scene);
+        var cube = Stage.Solid(scene, Primitives.Cube(0.5f), Color.red, new Vec3(1f, height, 0f));
+
+        var first = Stage.Shoot(host, scene, "settle-first");
+        var lit = Stage.MeanLuminance(first, Stage.PixelOf(cam, first, Shadow(new Vec3(-2f, 0f, 0f))));
+        Assert.True(Shade(first, cam, 1f) < lit - 0.1f, "the cube casts no shadow");
+        Assert.True(host.renderer.stats.shadowDrawCalls >= 2, "the cube and the ground should draw into the moving map while they are new");
+
+        for (var i = 0; i < StaticGroups.settleFrames; i++)
+        {
+            host.Frame(scene, 1f / 60f);
+        }
+
+        var settled = Stage.Shoot(host, scene, "settle-kept");
+        Assert.False(host.renderer.stats.shadowStaticDrawn);
+        Assert.Equal(0, host.renderer.stats.shadowDrawCalls);
+        Assert.Equal(Shade(first, cam, 1f), Shade(settled, cam, 1f), 3);
+
+        cube.transform.position = new Vec3(-1f, height, 0f);
+        var moved = Stage.Shoot(host, scene, "settle-moved");
+        Assert.True(host.renderer.stats.shadowStaticDrawn, "a settled caster left the kept map without redrawing it");
+        Assert.True(Shade(moved, cam, -1f) < lit - 0.1f, "no shadow where the cube went");
+        Assert.True(Shade(moved, cam, 1f) > lit - 0.05f, "the cube's kept shadow stayed behind");
+
+        Stage.Shoot(host, scene, "settle-moving");
+        Assert.False(host.renderer.stats.shadowStaticDrawn);
+        Assert.Equal(1, host.renderer.stats.shadowDrawCalls);
+    }
+
     /// <summary>Where a cube floating above a ground point at x throws its shadow under the test light.</summary>
     private static Vec3 Shadow(Vec3 under) => under + new Vec3(0f, 0f, height / MathF.Tan(60f * MathEx.deg2Rad));
 

@@ -9,7 +9,8 @@ namespace Mandible.Desktop;
 /// view, ground-sized ones last, ordered by shader, material and mesh so a run of alike draws sets
 /// its state once; see-through
 /// ones far to near; and, once the light's volume is fitted around the height range of what is in
-/// view, the shadow casters inside it, ordered by mesh.
+/// view, the shadow casters inside it, ordered by mesh: those that have settled (see
+/// <see cref="StaticGroups.settleFrames"/>) apart from those that move.
 /// </summary>
 internal sealed class DrawLists
 {
@@ -18,8 +19,9 @@ internal sealed class DrawLists
 
     private readonly List<Entry> opaqueList = [];
     private readonly List<Entry> casterList = [];
+    private readonly List<Entry> settledList = [];
     private readonly List<(float distance, MeshRenderer renderer)> transparentList = [];
-    private readonly List<(Bounds bounds, MeshRenderer renderer)> candidates = [];
+    private readonly List<(Bounds bounds, MeshRenderer renderer, bool settled)> candidates = [];
 
     /// <summary>Unmoving opaque renderers drawn instanced by gatherings instead of one by one.</summary>
     public StaticGroups groups { get; } = new();
@@ -33,6 +35,9 @@ internal sealed class DrawLists
     // Lists, not interfaces: a foreach over them allocates nothing.
     public List<Entry> opaque => opaqueList;
     public List<Entry> casters => casterList;
+
+    /// <summary>Plain casters that have stood still a while, whose depth the kept shadow map holds.</summary>
+    public List<Entry> settledCasters => settledList;
     public List<(float distance, MeshRenderer renderer)> transparent => transparentList;
 
     /// <summary>The lowest and highest point of the opaque renderers in view, or an empty range (min above max) without any.</summary>
@@ -45,6 +50,7 @@ internal sealed class DrawLists
     {
         opaqueList.Clear();
         casterList.Clear();
+        settledList.Clear();
         transparentList.Clear();
         candidates.Clear();
         receiversMinY = float.MaxValue;
@@ -60,12 +66,13 @@ internal sealed class DrawLists
             }
 
             var b = r.bounds;
-            if (gather && !material.transparent && groups.Take(r, material, mesh, b))
+            var settled = false;
+            if (gather && !material.transparent && groups.Take(r, material, mesh, b, out settled))
             {
                 continue;
             }
 
-            Sort(r, material, mesh, b, eye, view, shadows, resources, stats);
+            Sort(r, material, mesh, b, settled, eye, view, shadows, resources, stats);
         }
 
         groups.EndFrame();
@@ -75,7 +82,7 @@ internal sealed class DrawLists
             {
                 foreach (var r in g.members)
                 {
-                    Sort(r, r.sharedMaterial!, r.mesh!, r.bounds, eye, view, shadows, resources, stats);
+                    Sort(r, r.sharedMaterial!, r.mesh!, r.bounds, groups.Settled(r), eye, view, shadows, resources, stats);
                 }
             }
             else if (view.Intersects(g.bounds))
@@ -89,12 +96,12 @@ internal sealed class DrawLists
     }
 
     /// <summary>Files one renderer drawn on its own: in view (opaque or see-through) or not, and as a possible caster.</summary>
-    private void Sort(MeshRenderer r, Material material, Mesh mesh, in Bounds b, Vec3 eye, in Frustum view, bool shadows, GpuResources resources, RenderStats stats)
+    private void Sort(MeshRenderer r, Material material, Mesh mesh, in Bounds b, bool settled, Vec3 eye, in Frustum view, bool shadows, GpuResources resources, RenderStats stats)
     {
         var seen = view.Intersects(b);
         if (shadows && r.castShadows && Casts(material, mesh))
         {
-            candidates.Add((b, r));
+            candidates.Add((b, r, settled));
         }
 
         if (!seen)
@@ -120,19 +127,21 @@ internal sealed class DrawLists
         }
     }
 
-    /// <summary>The casters inside the light's volume, ordered by mesh; call after <see cref="Collect"/>.</summary>
+    /// <summary>The casters inside the light's volume, settled and moving, ordered by mesh; call after <see cref="Collect"/>.</summary>
     public void SelectCasters(in Frustum light)
     {
         casterList.Clear();
-        foreach (var (b, r) in candidates)
+        settledList.Clear();
+        foreach (var (b, r, settled) in candidates)
         {
             if (light.Intersects(b))
             {
-                casterList.Add(new Entry(CasterKey(r.sharedMaterial!, r.mesh!), r));
+                (settled ? settledList : casterList).Add(new Entry(CasterKey(r.sharedMaterial!, r.mesh!), r));
             }
         }
 
         casterList.Sort(byKey);
+        settledList.Sort(byKey);
     }
 
     /// <summary>Widens the receivers' height range by a box in view (an instanced batch).</summary>

@@ -189,8 +189,8 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Depth of every caster from the light, into the shadow maps; faces toward the light only. The
-    /// gathered and instanced casters are drawn into the kept map only when they or the volume
-    /// changed; the others into the moving map every frame.
+    /// gathered, instanced and settled casters are drawn into the kept map only when they or the
+    /// volume changed; the others into the moving map every frame.
     /// </summary>
     private void ShadowPass(ReadOnlySpan<InstancedDraw> draws)
     {
@@ -212,11 +212,19 @@ internal sealed class SceneRenderer : IDisposable
 
         Rlgl.EnableFramebuffer(map.fbo);
         Rlgl.ClearScreenBuffers();
+        PlainCasters(lists.casters, lightFrustum);
+        Rlgl.DisableShader();
+        Rlgl.DisableFramebuffer();
+    }
+
+    /// <summary>Casters drawn one by one, into the bound map.</summary>
+    private void PlainCasters(List<DrawLists.Entry> casters, in Frustum lightFrustum)
+    {
         state.ResetCulling();
         Rlgl.EnableShader(depth.id);
-        ShaderProgram.SetMatrix(depth.viewProj, map.viewProj);
+        ShaderProgram.SetMatrix(depth.viewProj, shadowMap!.viewProj);
         GpuMesh? last = null;
-        foreach (var (_, r) in lists.casters)
+        foreach (var (_, r) in casters)
         {
             var gm = resources.Get(r.mesh!);
             if (gm.isEmpty)
@@ -233,11 +241,13 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Rlgl.DisableVertexArray();
-        Rlgl.DisableShader();
-        Rlgl.DisableFramebuffer();
     }
 
-    /// <summary>What the kept drawing of the unmoving casters depends on: which instanced draws and gatherings cast into the volume, and their versions.</summary>
+    /// <summary>
+    /// What the kept drawing of the unmoving casters depends on: which instanced draws, gatherings
+    /// and settled casters cast into the volume, and their versions. The settled ones add up in any
+    /// order, as alike ones may come out of the sort either way round.
+    /// </summary>
     private long StaticCastersKey(ReadOnlySpan<InstancedDraw> draws, in Frustum lightFrustum)
     {
         var key = (long)RuntimeHelpers.GetHashCode(quality);
@@ -257,10 +267,28 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
 
-        return key;
+        var settled = 0L;
+        foreach (var (_, r) in lists.settledCasters)
+        {
+            var mesh = r.mesh!;
+            var one = (((((long)RuntimeHelpers.GetHashCode(r) * 31) + RuntimeHelpers.GetHashCode(mesh)) * 31) + mesh.version) * 2;
+            settled += Mix(one + (r.sharedMaterial!.doubleSided ? 1 : 0));
+        }
+
+        return (key * 31) + settled;
     }
 
-    /// <summary>The instanced draws and gatherings, into the bound kept map.</summary>
+    /// <summary>Spreads a value's bits, so sums of them rarely collide.</summary>
+    private static long Mix(long v)
+    {
+        var x = (ulong)v;
+        x ^= x >> 33;
+        x *= 0xFF51AFD7ED558CCDUL;
+        x ^= x >> 33;
+        return (long)x;
+    }
+
+    /// <summary>The instanced draws, gatherings and settled casters, into the bound kept map.</summary>
     private void StaticCasters(ReadOnlySpan<InstancedDraw> draws, in Frustum lightFrustum)
     {
         state.ResetCulling();
@@ -303,6 +331,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Rlgl.DisableVertexArray();
+        PlainCasters(lists.settledCasters, lightFrustum);
     }
 
     private void CameraPass(in FrameLighting frame, ReadOnlySpan<InstancedDraw> draws)

@@ -21,6 +21,12 @@ internal sealed class StaticGroups
     /// <summary>Fewer members than this draw plain.</summary>
     public const int minMembers = 2;
 
+    /// <summary>
+    /// Frames a renderer must stay still before its shadow goes into the kept map: a thing that has
+    /// just appeared or stopped is likely to move again, and each join or leave redraws that map.
+    /// </summary>
+    public const int settleFrames = 120;
+
     private readonly Dictionary<MeshRenderer, Track> tracks = [];
     private readonly Dictionary<Key, Group> groups = [];
     private readonly List<Group> live = [];
@@ -41,21 +47,28 @@ internal sealed class StaticGroups
         }
     }
 
-    /// <summary>Takes a renderer into its gathering if it qualifies; false leaves it to the plain draws.</summary>
-    public bool Take(MeshRenderer r, Material material, Mesh mesh, in Bounds b)
+    /// <summary>
+    /// Takes a renderer into its gathering if it qualifies; false leaves it to the plain draws.
+    /// <paramref name="settled"/> tells whether it has stood still for <see cref="settleFrames"/>.
+    /// </summary>
+    public bool Take(MeshRenderer r, Material material, Mesh mesh, in Bounds b, out bool settled)
     {
         var v = r.transform.worldVersion;
         ref var t = ref CollectionsMarshal.GetValueRefOrAddDefault(tracks, r, out var known);
         if (!known)
         {
             t.version = v;
+            t.stillSince = frame;
         }
         else if (t.version != v)
         {
             t.moved = true;
+            t.version = v;
+            t.stillSince = frame;
         }
 
         t.seen = frame;
+        settled = frame - t.stillSince >= settleFrames;
         if (t.moved || r.hasPropertyBlock)
         {
             return false;
@@ -92,10 +105,16 @@ internal sealed class StaticGroups
         groupSweep.Run(groups, frame);
     }
 
+    /// <summary>Whether a renderer taken this frame has stood still for <see cref="settleFrames"/>.</summary>
+    public bool Settled(MeshRenderer r) => tracks.TryGetValue(r, out var t) && frame - t.stillSince >= settleFrames;
+
     private struct Track
     {
         public int version;
         public int seen;
+        public int stillSince;
+
+        /// <summary>Moved at least once since first seen: it never gathers again.</summary>
         public bool moved;
     }
 
