@@ -89,6 +89,28 @@ public static class Primitives
         return mesh;
     }
 
+    /// <summary>
+    /// A diamond folded along its length (z), the midrib on top: flattened, a leaf or frond in two
+    /// faces, all that is seen of one from above. Open, the two faces alone, for leaves only ever seen
+    /// and lit from above; closed, two more underneath meet in a keel across, for leaves that tumble.
+    /// </summary>
+    public static Mesh Fold(float radius = 0.5f, bool closed = false)
+    {
+        var b = new Builder(closed ? "fold" : "open fold");
+        var top = radius;
+        var side = closed ? -radius : 0f;
+        Vec3 front = new(0f, top, radius), back = new(0f, top, -radius), left = new(-radius, side, 0f), right = new(radius, side, 0f);
+        b.Triangle(front, back, left, new Vec3(-1f, 1f, 0f));
+        b.Triangle(front, back, right, new Vec3(1f, 1f, 0f));
+        if (closed)
+        {
+            b.Triangle(left, right, front, new Vec3(0f, -1f, 1f));
+            b.Triangle(left, right, back, new Vec3(0f, -1f, -1f));
+        }
+
+        return b.Build();
+    }
+
     /// <summary>A geodesic sphere: an icosahedron split <paramref name="subdivisions"/> times.</summary>
     public static Mesh Sphere(float radius = 0.5f, int subdivisions = 1)
     {
@@ -161,24 +183,40 @@ public static class Primitives
         sides = Math.Max(3, sides);
         var b = new Builder(name);
         var up = new Vec3(0f, height, 0f);
+        // The last side ends on the very corner the first starts from, so the surface closes exactly.
+        static Vec3 Rim(int i, int sides)
+        {
+            var a = i % sides * MathF.PI * 2f / sides;
+            return new Vec3(MathF.Sin(a), 0f, MathF.Cos(a));
+        }
+
         for (var i = 0; i < sides; i++)
         {
-            var a0 = i * MathF.PI * 2f / sides;
-            var a1 = (i + 1) * MathF.PI * 2f / sides;
-            var d0 = new Vec3(MathF.Sin(a0), 0f, MathF.Cos(a0));
-            var d1 = new Vec3(MathF.Sin(a1), 0f, MathF.Cos(a1));
+            var d0 = Rim(i, sides);
+            var d1 = Rim(i + 1, sides);
             var side = d0 + d1;
             if (top > 0f)
             {
                 b.Quad(d0 * bottom, d1 * bottom, (d1 * top) + up, (d0 * top) + up, side);
-                b.Triangle(up, (d0 * top) + up, (d1 * top) + up, Vec3.UnitY);
             }
             else
             {
                 b.Triangle(d0 * bottom, d1 * bottom, up, side + (Vec3.UnitY * (bottom / height)));
             }
+        }
 
-            b.Triangle(Vec3.Zero, d0 * bottom, d1 * bottom, -Vec3.UnitY);
+        // Caps fan out from a rim corner: a polygon of n sides in n − 2 triangles, not n from its centre.
+        var first = Rim(0, sides);
+        for (var i = 1; i < sides - 1; i++)
+        {
+            var d0 = Rim(i, sides);
+            var d1 = Rim(i + 1, sides);
+            if (top > 0f)
+            {
+                b.Triangle((first * top) + up, (d0 * top) + up, (d1 * top) + up, Vec3.UnitY);
+            }
+
+            b.Triangle(first * bottom, d0 * bottom, d1 * bottom, -Vec3.UnitY);
         }
 
         return b.Build();

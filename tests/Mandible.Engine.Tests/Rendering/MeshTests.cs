@@ -32,6 +32,34 @@ public class MeshTests
     }
 
     [Theory]
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(8)]
+    public void Cylinders_and_cones_are_closed_with_caps_of_n_minus_2_triangles(int sides)
+    {
+        foreach (var (m, faces) in new[] { (Primitives.Cylinder(0.4f, 1f, sides), 4 * (sides - 1)), (Primitives.Cone(0.4f, 1f, sides), (2 * sides) - 2) })
+        {
+            Assert.Equal(faces, m.triangleCount);
+            // Closed: every edge is walked once each way, by the two faces that share it.
+            var edges = new Dictionary<(Vec3, Vec3), int>();
+            for (var t = 0; t < m.triangles.Length; t += 3)
+            {
+                for (var k = 0; k < 3; k++)
+                {
+                    var e = (m.vertices[m.triangles[t + k]], m.vertices[m.triangles[t + ((k + 1) % 3)]]);
+                    edges[e] = edges.GetValueOrDefault(e) + 1;
+                }
+            }
+
+            foreach (var ((a, b), n) in edges)
+            {
+                Assert.Equal(1, n);
+                Assert.True(edges.ContainsKey((b, a)), $"{m.name} with {sides} sides is open along {a} to {b}");
+            }
+        }
+    }
+
+    [Theory]
     // shape: every face of a convex primitive points away from its centre
     [InlineData("cube")]
     [InlineData("sphere")]
@@ -39,6 +67,8 @@ public class MeshTests
     [InlineData("cone")]
     [InlineData("octahedron")]
     [InlineData("open octahedron")]
+    [InlineData("fold")]
+    [InlineData("open fold")]
     public void Primitive_faces_wind_outward(string shape)
     {
         var (m, center) = shape switch
@@ -48,6 +78,8 @@ public class MeshTests
             "cylinder" => (Primitives.Cylinder(), new Vec3(0f, 0.5f, 0f)),
             "octahedron" => (Primitives.Octahedron(), Vec3.Zero),
             "open octahedron" => (Primitives.Octahedron(open: true), Vec3.Zero),
+            "fold" => (Primitives.Fold(closed: true), Vec3.Zero),
+            "open fold" => (Primitives.Fold(), Vec3.Zero),
             _ => (Primitives.Cone(), new Vec3(0f, 0.3f, 0f)),
         };
         Assert.True(m.triangleCount > 0);

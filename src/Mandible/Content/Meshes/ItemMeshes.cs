@@ -22,7 +22,7 @@ public static class ItemMeshes
         .Add(Primitives.Cylinder(radius * 0.6f, length * 0.3f, 4), white, new Vec3(0f, 0f, length * 0.1f), new Vec3(90f, 40f, 0f)).Build("stick");
 
     public static Mesh Leaf(float length) => new MeshKit()
-        .Add(Primitives.Octahedron(), white, Vec3.Zero, default, new Vec3(length * 0.6f, length * 0.12f, length)).Build("leaf");
+        .Add(Primitives.Fold(closed: true), white, Vec3.Zero, default, new Vec3(length * 0.6f, length * 0.12f, length)).Build("leaf");
 
     public static Mesh Cone() => new MeshKit()
         .Add(Primitives.Sphere(0.5f, 0), white, Vec3.Zero, default, new Vec3(0.3f, 0.42f, 0.3f))

@@ -9,7 +9,7 @@ public static class JungleModels
     private static readonly Mesh rod = Primitives.Cylinder(0.5f, 1f, 6);
     private static readonly Mesh disc = Primitives.Cylinder(0.5f, 1f, 7);
     private static readonly Mesh facet = Primitives.Sphere(0.5f, 0);
-    private static readonly Mesh frond = Primitives.Octahedron(open: true);
+    private static readonly Mesh frond = Primitives.Fold();
 
     public static Mesh Tree()
     {
