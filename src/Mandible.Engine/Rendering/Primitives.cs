@@ -67,29 +67,6 @@ public static class Primitives
     }
 
     /// <summary>
-    /// Eight faces around the three axes: flattened, a leaf or frond with its midrib. Open, only the
-    /// four upper faces, for leaves only ever seen and lit from above. A software rasterizer pays per
-    /// triangle, and a scene holds hundreds of leaves.
-    /// </summary>
-    public static Mesh Octahedron(float radius = 0.5f, bool open = false)
-    {
-        var b = new Builder(open ? "open octahedron" : "octahedron");
-        Vec3[] ring = [new(radius, 0f, 0f), new(0f, 0f, radius), new(-radius, 0f, 0f), new(0f, 0f, -radius)];
-        foreach (var tip in open ? [new Vec3(0f, radius, 0f)] : new[] { new Vec3(0f, radius, 0f), new Vec3(0f, -radius, 0f) })
-        {
-            for (var i = 0; i < 4; i++)
-            {
-                var a = ring[i];
-                var c = ring[(i + 1) % 4];
-                b.Triangle(a, c, tip, a + c + tip);
-            }
-        }
-
-        var mesh = b.Build();
-        return mesh;
-    }
-
-    /// <summary>
     /// A diamond folded along its length (z), the midrib on top: flattened, a leaf or frond in two
     /// faces, all that is seen of one from above. Open, the two faces alone, for leaves only ever seen
     /// and lit from above; closed, two more underneath meet in a keel across, for leaves that tumble.

@@ -65,8 +65,6 @@ public class MeshTests
     [InlineData("sphere")]
     [InlineData("cylinder")]
     [InlineData("cone")]
-    [InlineData("octahedron")]
-    [InlineData("open octahedron")]
     [InlineData("fold")]
     [InlineData("open fold")]
     public void Primitive_faces_wind_outward(string shape)
@@ -76,8 +74,6 @@ public class MeshTests
             "cube" => (Primitives.Cube(), Vec3.Zero),
             "sphere" => (Primitives.Sphere(0.5f, 1), Vec3.Zero),
             "cylinder" => (Primitives.Cylinder(), new Vec3(0f, 0.5f, 0f)),
-            "octahedron" => (Primitives.Octahedron(), Vec3.Zero),
-            "open octahedron" => (Primitives.Octahedron(open: true), Vec3.Zero),
             "fold" => (Primitives.Fold(closed: true), Vec3.Zero),
             "open fold" => (Primitives.Fold(), Vec3.Zero),
             _ => (Primitives.Cone(), new Vec3(0f, 0.3f, 0f)),
