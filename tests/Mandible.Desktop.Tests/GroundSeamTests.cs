@@ -26,7 +26,7 @@ public class GroundSeamTests(WindowFixture window)
         {
             for (var j = -2; j <= 2; j++)
             {
-                var tile = Stage.Solid(scene, GroundMeshes.Patch(Tile.size, Tile.size, palette, 11 + (turn % 3)), Color.white, new Vec3(i * Tile.size, 0f, j * Tile.size));
+                var tile = Stage.Solid(scene, GroundMeshes.Patch(Tile.size, Tile.size, palette), Color.white, new Vec3(i * Tile.size, 0f, j * Tile.size));
                 tile.sharedMaterial = material;
                 tile.transform.rotation = MathEx.Euler(0f, turn++ % 4 * 90f, 0f);
             }

@@ -25,6 +25,12 @@ public static class PlayScene
 
     public static readonly Template<Game> template = new("Play", Build);
 
+    // The sun, which the land's facet textures are lit for.
+    public static readonly Quat sunRotation = MathEx.Euler(50f, 70f, 0f);
+    public static readonly Color sunColor = Color.FromHex(0xFFE9C4);
+    public const float sunIntensity = 0.9f;
+    public static readonly Color ambientColor = Color.FromHex(0x6283A8);
+
     /// <summary>The language the interface is shown in instead of the device's; for players and screenshots.</summary>
     public static Language? testLanguage;
 
@@ -33,10 +39,10 @@ public static class PlayScene
         var view = BuildView();
 
         var light = new GameObject("Sun").AddComponent<Light>();
-        light.transform.rotation = MathEx.Euler(50f, 70f, 0f);
-        light.color = Color.FromHex(0xFFE9C4);
-        light.intensity = 0.9f;
-        light.ambientColor = Color.FromHex(0x6283A8);
+        light.transform.rotation = sunRotation;
+        light.color = sunColor;
+        light.intensity = sunIntensity;
+        light.ambientColor = ambientColor;
 
         new GameObject("Drawer").AddComponent<Drawer>();
         BuildControl();

@@ -15,6 +15,9 @@ public class LookTests
     // Labels in the scene are large text: a luminance contrast of 3 reads at a glance.
     private const float textContrast = 3f;
 
+    // A facet's tilt under the sun and its speck move it a few units from its shade; white is far off.
+    private const float landDistance = 8f;
+
     private static readonly SkinLook[] skins = [BeetleSkin.look, CentipedeSkin.look, HornetSkin.look, ScarabSkin.look];
 
     public static TheoryData<int> levels => [.. Enumerable.Range(0, Levels.all.Length)];
@@ -102,7 +105,7 @@ public class LookTests
     [Fact]
     public void The_lands_soil_edge_faces_outward_so_a_hidden_neighbour_or_the_islands_rim_never_shows_the_sea_below()
     {
-        var patch = GroundMeshes.Patch(Tile.size, Tile.size, Biomes.meadow.palette, 1);
+        var patch = GroundMeshes.Patch(Tile.size, Tile.size, Biomes.meadow.palette);
         var v = patch.vertices;
         var t = patch.triangles;
         var sides = 0;
@@ -121,6 +124,82 @@ public class LookTests
         }
 
         Assert.Equal(8, sides);
+    }
+
+    [Theory]
+    [InlineData(5f, 5f)]
+    [InlineData(40f, 11f)]
+    public void The_land_samples_only_its_facets_and_the_soil_edge_only_white_down_the_smaller_mip_levels(float width, float depth)
+    {
+        var palette = Biomes.meadow.palette;
+        var patch = GroundMeshes.Patch(width, depth, palette);
+        var texture = GroundMeshes.Facets(width, depth, palette, 3);
+        var ground = Ground(palette);
+
+        // What a filtered lookup may blend in: the texels under the land's uvs and one more on each
+        // side, the texture wrapping, at the full size and two smaller mip levels.
+        var (w, h, pixels) = (texture.width, texture.height, Pixels(texture));
+        for (var level = 0; level < 3; level++)
+        {
+            float topV = 0f, bottomV = 0f, edgeV = -1f;
+            for (var i = 0; i < patch.vertices.Length; i++)
+            {
+                if (patch.vertices[i].Y == 0f)
+                {
+                    bottomV = MathF.Max(bottomV, patch.uv![i].Y);
+                }
+                else
+                {
+                    edgeV = patch.uv![i].Y;
+                }
+            }
+
+            for (var y = (int)MathF.Floor(topV * h) - 1; y <= (int)MathF.Ceiling(bottomV * h); y++)
+            {
+                for (var x = 0; x < w; x++)
+                {
+                    var c = pixels[(((y % h) + h) % h * w) + x];
+                    var nearest = ground.Min(g => DeltaE(g, c));
+                    Assert.True(nearest < landDistance, $"level {level}: the land would show {c} from texel {x}, {y}, {nearest:F1} from its shades");
+                }
+            }
+
+            var e = pixels[((int)(edgeV * h) * w) + (w / 2)];
+            Assert.True(e.r > 0.99f && e.g > 0.99f && e.b > 0.99f, $"level {level}: the soil edge samples {e}, not white");
+            (w, h, pixels) = Half(w, h, pixels);
+        }
+    }
+
+    private static Color[] Pixels(Texture2D t)
+    {
+        var p = new Color[t.width * t.height];
+        for (var y = 0; y < t.height; y++)
+        {
+            for (var x = 0; x < t.width; x++)
+            {
+                p[(y * t.width) + x] = t.GetPixel(x, y);
+            }
+        }
+
+        return p;
+    }
+
+    /// <summary>The next mip level down: each texel the mean of the 2 × 2 above it.</summary>
+    private static (int w, int h, Color[] pixels) Half(int w, int h, Color[] p)
+    {
+        var (hw, hh) = (Math.Max(1, w / 2), Math.Max(1, h / 2));
+        var q = new Color[hw * hh];
+        for (var y = 0; y < hh; y++)
+        {
+            for (var x = 0; x < hw; x++)
+            {
+                Color Px(int dx, int dy) => p[(Math.Min(h - 1, (2 * y) + dy) * w) + Math.Min(w - 1, (2 * x) + dx)];
+                var (a, b, c, d) = (Px(0, 0), Px(1, 0), Px(0, 1), Px(1, 1));
+                q[(y * hw) + x] = new Color((a.r + b.r + c.r + d.r) / 4f, (a.g + b.g + c.g + d.g) / 4f, (a.b + b.b + c.b + d.b) / 4f, 1f);
+            }
+        }
+
+        return (hw, hh, q);
     }
 
     private static Color[] Ground(Palette p) => [Color.FromHex(p.ground), Color.FromHex(p.groundLight), Color.FromHex(p.groundDark)];

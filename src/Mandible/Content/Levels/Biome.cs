@@ -10,7 +10,8 @@ public sealed class Biome
 {
     private const int groundVariants = 3;
 
-    private readonly Mesh[] grounds;
+    private readonly Mesh ground;
+    private readonly Material[] grounds;
     private int nextGround;
 
     public Biome(string name, Palette palette, int seed)
@@ -18,10 +19,11 @@ public sealed class Biome
         this.name = name;
         this.palette = palette;
         this.seed = seed;
-        grounds = new Mesh[groundVariants];
+        ground = GroundMeshes.Patch(Tile.size, Tile.size, palette);
+        grounds = new Material[groundVariants];
         for (var v = 0; v < groundVariants; v++)
         {
-            grounds[v] = GroundMeshes.Patch(Tile.size, Tile.size, palette, seed + v);
+            grounds[v] = GroundMeshes.PatchMaterial(Tile.size, Tile.size, palette, seed + v);
         }
 
         groundMaterial = Paint.Of(0xFFFFFF);
@@ -41,9 +43,9 @@ public sealed class Biome
         var root = new GameObject("Tile");
         var tile = root.AddComponent<Tile>();
         // No random draw here: the tile's first draw is its quarter turn, when it is laid out.
-        var ground = grounds[nextGround];
+        var facets = grounds[nextGround];
         nextGround = (nextGround + 1) % grounds.Length;
-        Paint.Solid(root.transform, "Ground", ground, groundMaterial, Vec3.Zero);
+        Paint.Solid(root.transform, "Ground", ground, facets, Vec3.Zero);
         return tile;
     }
 

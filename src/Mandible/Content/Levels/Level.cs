@@ -50,6 +50,7 @@ public sealed class Level
 
     private Texture2D? schemeTexture;
     private Mesh? landing;
+    private Material? landingFacets;
     private Mesh? beach;
 
     public Level(int number, Biome biome, int width, int height, float clearings, params Placement[] placements)
@@ -154,9 +155,10 @@ public sealed class Level
         var x1 = width * Tile.size * 0.5f;
         var gridStart = World.firstRowZ - (Tile.size * 0.5f);
         var gridEnd = gridStart + (height * Tile.size);
-        landing ??= GroundMeshes.Patch(x1 * 2f, gridStart - landingStart, biome.palette, biome.seed + number);
+        landing ??= GroundMeshes.Patch(x1 * 2f, gridStart - landingStart, biome.palette);
+        landingFacets ??= GroundMeshes.PatchMaterial(x1 * 2f, gridStart - landingStart, biome.palette, biome.seed + number);
         beach ??= GroundMeshes.Beach(-x1, landingStart, x1, gridEnd, biome.palette, biome.seed + number);
-        Paint.Solid(t, "Landing", landing, biome.groundMaterial, new Vec3(0f, 0f, (landingStart + gridStart) * 0.5f));
+        Paint.Solid(t, "Landing", landing, landingFacets, new Vec3(0f, 0f, (landingStart + gridStart) * 0.5f));
         Paint.Solid(t, "Beach", beach, biome.groundMaterial, Vec3.Zero);
         Paint.Solid(t, "Sea", seaMesh, biome.seaMaterial, new Vec3(0f, seaLevel, (landingStart + gridEnd) * 0.5f));
 

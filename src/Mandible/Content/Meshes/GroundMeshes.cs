@@ -3,9 +3,10 @@ using Mandible.Engine;
 namespace Mandible;
 
 /// <summary>
-/// The land: ground patches of faceted cells in three shades with a soil edge, and the beach that
-/// slopes from the land's rim down under the sea. Borders of a patch lie flat at height 0, so
-/// neighbouring tiles meet without a seam whatever their quarter turn.
+/// The land: ground patches of faceted cells in three shades (painted into a texture over one flat
+/// face) with a soil edge, and the beach that slopes from the land's rim down under the sea. Borders
+/// of a patch's facets lie flat at height 0, so neighbouring tiles meet without a seam whatever
+/// their quarter turn.
 /// </summary>
 public static class GroundMeshes
 {
@@ -19,6 +20,22 @@ public static class GroundMeshes
     private const float edgeDrop = 0.005f;
 
     private const float cell = 1f;
+
+    /// <summary>Texels a metre in the facet textures: about as many as the play camera shows pixels.</summary>
+    private const float texelsPerMetre = 32f;
+
+    private const float maxTexels = 2048f;
+
+    /// <summary>
+    /// White rows under the facets, which the soil edge samples so its own colour shows. Copies of
+    /// the facets' first and last rows stand between them and the facets on either side (the
+    /// texture wraps), so filtered and smaller mip levels never bring white to the land's rim.
+    /// </summary>
+    private const int whiteRows = 8;
+
+    private const int gutterRows = 8;
+
+    private const int edgeRows = whiteRows + (2 * gutterRows);
     private const float bump = 0.05f;
     /// <summary>Share of the facets in the dark shade, and as many in the light one.</summary>
     private const float strewn = 0.2f;
@@ -31,37 +48,20 @@ public static class GroundMeshes
     private const float beachFoot = -1.1f;
     private const int cornerSteps = 6;
 
-    /// <summary>A width × depth patch of land centred on the origin, its top at 0.</summary>
-    public static Mesh Patch(float width, float depth, Palette palette, int seed)
+    /// <summary>
+    /// A width × depth patch of land centred on the origin, its top at 0: one flat face that takes its
+    /// facets from <see cref="Facets"/>, and the soil edge. On a software rasterizer every triangle
+    /// costs the submitting thread, and the land covers the screen: drawn as facets, it took a fifth
+    /// of a frame's submission.
+    /// </summary>
+    public static Mesh Patch(float width, float depth, Palette palette)
     {
-        var nx = Math.Max(1, (int)MathF.Round(width / cell));
-        var nz = Math.Max(1, (int)MathF.Round(depth / cell));
         var k = new MeshKit();
-        Vec3 Corner(int i, int j)
-        {
-            var x = (i * width / nx) - (width * 0.5f);
-            var z = (j * depth / nz) - (depth * 0.5f);
-            var inside = i > 0 && j > 0 && i < nx && j < nz;
-            var y = inside ? HashNoise.Signed(i, j, seed) * bump : 0f;
-            return new Vec3(x, y, z);
-        }
-
-        for (var i = 0; i < nx; i++)
-        {
-            for (var j = 0; j < nz; j++)
-            {
-                var a = Corner(i, j);
-                var b = Corner(i + 1, j);
-                var c = Corner(i + 1, j + 1);
-                var d = Corner(i, j + 1);
-                k.Triangle(a, b, c, Shade(palette, (a + b + c) / 3f, seed), Vec3.UnitY);
-                k.Triangle(a, c, d, Shade(palette, (a + c + d) / 3f, seed), Vec3.UnitY);
-            }
-        }
-
-        var soil = Engine.Color.FromHex(palette.soil);
         var hx = width * 0.5f;
         var hz = depth * 0.5f;
+        k.Quad(new Vec3(-hx, 0f, -hz), new Vec3(hx, 0f, -hz), new Vec3(hx, 0f, hz), new Vec3(-hx, 0f, hz), Engine.Color.white, Vec3.UnitY);
+
+        var soil = Engine.Color.FromHex(palette.soil);
         var ex = hx - edgeInset;
         var ez = hz - edgeInset;
         var down = new Vec3(0f, edgeDrop - edgeDepth, 0f);
@@ -74,8 +74,103 @@ public static class GroundMeshes
             k.Quad(p, q, q + down, p + down, soil, outward);
         }
 
-        return k.Build("ground");
+        var mesh = k.Build("ground");
+        var (columns, rows) = FacetTexels(width, depth);
+        var facetShare = rows / (float)(rows + edgeRows);
+        var edgeV = (rows + gutterRows + (whiteRows * 0.5f)) / (rows + edgeRows);
+        // Seen from above with +z up the screen, the facets lie upright: their top row at the far edge.
+        mesh.uv = Array.ConvertAll(mesh.vertices, p => p.Y == 0f ? new Vec2((p.X / width) + 0.5f, (0.5f - (p.Z / depth)) * facetShare) : new Vec2(0.5f, edgeV));
+        return mesh;
     }
+
+    /// <summary>
+    /// The material of a patch: its faceted cells in three shades, each lit as its tilt would be under
+    /// the play scene's sun, painted into a texture, with white rows below for the soil edge.
+    /// </summary>
+    public static Material PatchMaterial(float width, float depth, Palette palette, int seed) =>
+        new("ground facets") { color = Engine.Color.white, mainTexture = Facets(width, depth, palette, seed) };
+
+    /// <summary>The facet texture of <see cref="PatchMaterial"/>.</summary>
+    public static Texture2D Facets(float width, float depth, Palette palette, int seed)
+    {
+        var nx = Math.Max(1, (int)MathF.Round(width / cell));
+        var nz = Math.Max(1, (int)MathF.Round(depth / cell));
+        Vec3 Corner(int i, int j)
+        {
+            var x = (i * width / nx) - (width * 0.5f);
+            var z = (j * depth / nz) - (depth * 0.5f);
+            var inside = i > 0 && j > 0 && i < nx && j < nz;
+            var y = inside ? HashNoise.Signed(i, j, seed) * bump : 0f;
+            return new Vec3(x, y, z);
+        }
+
+        // Each facet's colour and how its tilt lights it, against a flat face, under the sun.
+        var sun = -Vec3.Normalize(Vec3.Transform(Vec3.UnitZ, PlayScene.sunRotation));
+        var light = Rgb(PlayScene.sunColor) * PlayScene.sunIntensity;
+        var flat = Lighting(Vec3.UnitY, sun, light);
+        var facets = new Engine.Color[nx * nz * 2];
+        for (var i = 0; i < nx; i++)
+        {
+            for (var j = 0; j < nz; j++)
+            {
+                var a = Corner(i, j);
+                var b = Corner(i + 1, j);
+                var c = Corner(i + 1, j + 1);
+                var d = Corner(i, j + 1);
+                facets[((i * nz) + j) * 2] = Lit(Shade(palette, (a + b + c) / 3f, seed), Vec3.Cross(c - a, b - a), sun, light, flat);
+                facets[(((i * nz) + j) * 2) + 1] = Lit(Shade(palette, (a + c + d) / 3f, seed), Vec3.Cross(d - a, c - a), sun, light, flat);
+            }
+        }
+
+        var (columns, rows) = FacetTexels(width, depth);
+        var texture = new Texture2D(columns, rows + edgeRows, "ground facets");
+        for (var ty = 0; ty < rows; ty++)
+        {
+            // Row 0 is the far edge (+z).
+            var fz = (1f - ((ty + 0.5f) / rows)) * nz;
+            var j = Math.Clamp((int)fz, 0, nz - 1);
+            for (var tx = 0; tx < columns; tx++)
+            {
+                var fx = (tx + 0.5f) / columns * nx;
+                var i = Math.Clamp((int)fx, 0, nx - 1);
+                // The cell's diagonal runs from its (i, j) corner to its (i + 1, j + 1) one.
+                var upper = fz - j > fx - i;
+                texture.SetPixel(tx, ty, facets[(((i * nz) + j) * 2) + (upper ? 1 : 0)]);
+            }
+        }
+
+        for (var ty = rows; ty < rows + edgeRows; ty++)
+        {
+            var white = ty - rows >= gutterRows && ty - rows < gutterRows + whiteRows;
+            var copy = ty - rows < gutterRows ? rows - 1 : 0;
+            for (var tx = 0; tx < columns; tx++)
+            {
+                texture.SetPixel(tx, ty, white ? Engine.Color.white : texture.GetPixel(tx, copy));
+            }
+        }
+
+        texture.Apply();
+        return texture;
+    }
+
+    private static (int columns, int rows) FacetTexels(float width, float depth)
+    {
+        // Big patches (the landing) get fewer texels a metre, so no texture passes 2048 texels a side.
+        var density = MathF.Min(texelsPerMetre, maxTexels / MathF.Max(width, depth));
+        return (Math.Max(1, (int)MathF.Round(width * density)), Math.Max(1, (int)MathF.Round(depth * density)));
+    }
+
+    /// <summary>The facet's colour scaled by how much more or less light its tilt catches than a flat face.</summary>
+    private static Engine.Color Lit(Engine.Color color, Vec3 normal, Vec3 sun, Vec3 light, Vec3 flat)
+    {
+        var lit = Lighting(Vec3.Normalize(normal), sun, light);
+        return new Engine.Color(color.r * lit.X / flat.X, color.g * lit.Y / flat.Y, color.b * lit.Z / flat.Z, 1f);
+    }
+
+    // Facets tilt a few degrees at most, so the sky's light on them is taken as on a flat face.
+    private static Vec3 Lighting(Vec3 n, Vec3 sun, Vec3 light) => Rgb(PlayScene.ambientColor) + (light * MathF.Max(Vec3.Dot(n, sun), 0f));
+
+    private static Vec3 Rgb(Engine.Color c) => new(c.r, c.g, c.b);
 
     /// <summary>
     /// The beach round a land rectangle from (x0, z0) to (x1, z1): a sloping ring with a wobbly outer
