@@ -24,6 +24,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly ShaderProgram lit;
     private readonly ShaderProgram litInstanced;
+    private readonly ShaderProgram litBaked;
     private readonly ShaderProgram depth;
     private readonly ShaderProgram depthInstanced;
     private readonly InstanceBuffers instances = new();
@@ -38,6 +39,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         lit = new ShaderProgram("lit", Shaders.litVertex, Shaders.litFragment);
         litInstanced = new ShaderProgram("instanced lit", Shaders.litVertex, Shaders.litFragment, Shaders.instancedDefine);
+        litBaked = new ShaderProgram("baked lit", Shaders.litVertex, Shaders.litFragment, Shaders.bakedDefine);
         depth = new ShaderProgram("depth", Shaders.depthVertex, Shaders.depthFragment);
         depthInstanced = new ShaderProgram("instanced depth", Shaders.depthVertex, Shaders.depthFragment, Shaders.instancedDefine);
     }
@@ -165,6 +167,7 @@ internal sealed class SceneRenderer : IDisposable
         resources.Dispose();
         lit.Dispose();
         litInstanced.Dispose();
+        litBaked.Dispose();
         depth.Dispose();
         depthInstanced.Dispose();
     }
@@ -364,7 +367,6 @@ internal sealed class SceneRenderer : IDisposable
             drawCalls += DrawRenderer(opaque[i].renderer, frame.view, ref last);
         }
 
-        state.Begin(litInstanced, frame);
         for (var i = 0; i < draws.Length; i++)
         {
             var d = draws[i];
@@ -379,6 +381,7 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
+            UseInstanced(gm, queuedInstances[i], frame);
             state.Apply(resources, d.material, d.material.color, d.material.glow, gm.flatShaded, d.receiveShadows);
             var (calls, drawn) = DrawInstances(gm, queuedInstances[i], frame.view);
             stats.triangles += gm.triangleCount * drawn;
@@ -396,8 +399,6 @@ internal sealed class SceneRenderer : IDisposable
             {
                 drawCalls += DrawRenderer(opaque[i].renderer, frame.view, ref last);
             }
-
-            state.Begin(litInstanced, frame);
         }
 
         drawCalls += DrawGroups(frame, backdrops: true);
@@ -406,6 +407,11 @@ internal sealed class SceneRenderer : IDisposable
         // leave it alone, so a fading particle or pane never cuts a hole in what blends after it.
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
+        if (state.program != litInstanced)
+        {
+            state.Begin(litInstanced, frame);
+        }
+
         effects.DrawParticles(resources, state, ref drawCalls);
 
         state.Begin(lit, frame);
@@ -421,6 +427,16 @@ internal sealed class SceneRenderer : IDisposable
 
     private static bool IsBackdropKey(ulong key) => (key >> 63) != 0;
 
+    /// <summary>Enables the program kept instances draw with, baked or not, unless it is already on.</summary>
+    private void UseInstanced(GpuMesh gm, KeptInstances k, in FrameLighting frame)
+    {
+        var p = bakeInstances && BakedInstances.Fits(gm, k.count) ? litBaked : litInstanced;
+        if (state.program != p)
+        {
+            state.Begin(p, frame);
+        }
+    }
+
     /// <summary>The gatherings in view, those of ground-sized meshes or the others; the instanced program is enabled.</summary>
     private int DrawGroups(in FrameLighting frame, bool backdrops)
     {
@@ -433,6 +449,7 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             var gm = resources.Get(g.mesh);
+            UseInstanced(gm, g.instances!, frame);
             state.Apply(resources, g.material, g.material.color, g.material.glow, gm.flatShaded, g.receiveShadows);
             var (n, drawn) = DrawInstances(gm, g.instances!, frame.view);
             stats.triangles += gm.triangleCount * drawn;

@@ -24,6 +24,9 @@ internal static class Shaders
 
     public const string instancedDefine = "#define INSTANCED\n";
 
+    /// <summary>Instances written out in world space (see BakedInstances): no matrix to apply, no normal matrix to invert per vertex.</summary>
+    public const string bakedDefine = "#define INSTANCED\n#define BAKED\n";
+
     public const string litVertex = """
         layout(location = 0) in vec3 inPosition;
         layout(location = 1) in vec2 inUv;
@@ -49,14 +52,18 @@ internal static class Shaders
 
         void main()
         {
-        #ifdef INSTANCED
+        #if defined(BAKED)
+            color = inColor * inInstanceColor;
+            vec4 wp = vec4(inPosition, 1.0);
+        #elif defined(INSTANCED)
             mat4 m = inInstance;
             color = inColor * inInstanceColor;
+            vec4 wp = m * vec4(inPosition, 1.0);
         #else
             mat4 m = model;
             color = inColor;
-        #endif
             vec4 wp = m * vec4(inPosition, 1.0);
+        #endif
             if (mode == 2)
             {
                 // A slow swell: two crossing waves, a few centimetres high.
@@ -67,12 +74,16 @@ internal static class Shaders
             worldNormal = vec3(0.0, 1.0, 0.0);
             if (flatShade == 0)
             {
-        #ifdef INSTANCED
+        #if defined(BAKED)
+                worldNormal = normalize(inNormal);
+        #else
+        #if defined(INSTANCED)
                 mat3 nm = inverse(transpose(mat3(m)));
         #else
                 mat3 nm = mat3(normalMatrix);
         #endif
                 worldNormal = normalize(nm * inNormal);
+        #endif
             }
             uv = inUv;
             gl_Position = viewProj * wp;
