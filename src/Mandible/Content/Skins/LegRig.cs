@@ -94,7 +94,8 @@ public static class LegRig
     {
         if (!feet.TryGetValue(radius, out var m))
         {
-            m = Primitives.Sphere(radius, 1);
+            // A claw is a few pixels across from the play camera: the bare icosahedron reads as round.
+            m = Primitives.Sphere(radius, 0);
             feet[radius] = m;
         }
 
