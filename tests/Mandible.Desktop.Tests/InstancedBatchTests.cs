@@ -85,6 +85,8 @@ public class InstancedBatchTests(WindowFixture window)
             cubes.Add(r);
         }
 
+        // Against the cubes drawn one by one.
+        host.renderer.mergePlain = false;
         host.renderer.gatherStatic = false;
         var alone = Stage.Shoot(host, scene, "gather-off");
         var plainCalls = host.renderer.stats.drawCalls + host.renderer.stats.shadowDrawCalls;
@@ -155,6 +157,56 @@ public class InstancedBatchTests(WindowFixture window)
 
         Assert.True(magenta > 1000, $"only {magenta} item pixels");
         Assert.True(worst < 0.02f, $"the pictures differ by up to {worst:0.000}");
+    }
+
+    [SkippableFact]
+    public void Alike_plain_renderers_written_out_as_one_mesh_draw_the_same_picture_and_shadows_in_fewer_calls()
+    {
+        using var host = Stage.Host(window);
+        using var scene = new Scene();
+        Stage.Basic(scene);
+        // Renderers with colours of their own, which never gather: flat cubes, smooth spheres squashed
+        // unevenly and turned, across two materials, and two that glow and so draw as a kind apart.
+        var cube = Primitives.Cube(0.5f);
+        var sphere = Primitives.Sphere(0.35f, 2);
+        var materials = new[] { new Material { color = Color.white }, new Material { color = new Color(0.8f, 0.8f, 1f) } };
+        var colors = new[] { Color.red, Color.green, Color.blue, Color.FromHex(0xE0C040) };
+        for (var i = 0; i < 12; i++)
+        {
+            var r = Stage.Solid(scene, i % 2 == 0 ? cube : sphere, Color.white, new Vec3((i % 4) - 1.5f, 0.4f + (i % 3 * 0.5f), (i / 4) - 1f));
+            r.sharedMaterial = materials[i / 6];
+            r.SetColor(colors[i % 4]);
+            r.transform.rotation = MathEx.Euler(i * 17f, i * 31f, 0f);
+            r.transform.localScale = new Vec3(1.4f, 0.6f, 1f);
+            if (i >= 10)
+            {
+                r.SetFloat(Material.glowProperty, 0.6f);
+            }
+        }
+
+        host.renderer.mergePlain = false;
+        var alone = Stage.Shoot(host, scene, "merge-off");
+        var calls = host.renderer.stats.drawCalls + host.renderer.stats.shadowDrawCalls;
+        Assert.Equal(0, host.renderer.stats.mergedBytes);
+        host.renderer.mergePlain = true;
+        var merged = Stage.Shoot(host, scene, "merge-on");
+        var stats = host.renderer.stats;
+        Assert.True(stats.mergedBytes > 0);
+        // Both passes: the 12 and the ground alone, against the ground and a call a kind.
+        Assert.True(stats.drawCalls + stats.shadowDrawCalls <= calls - 12, $"{stats.drawCalls} + {stats.shadowDrawCalls} calls merged, {calls} alone");
+
+        var worst = 0f;
+        for (var y = 0; y < merged.height; y++)
+        {
+            for (var x = 0; x < merged.width; x++)
+            {
+                worst = MathF.Max(worst, MathF.Abs(Stage.Luminance(alone.GetPixel(x, y)) - Stage.Luminance(merged.GetPixel(x, y))));
+            }
+        }
+
+        Assert.True(worst < 0.02f, $"the pictures differ by up to {worst:0.000}");
+        var (red, _) = Stage.Find(merged, Stage.IsRed);
+        Assert.True(red > 300, $"only {red} red pixels: the renderers' colours went missing");
     }
 
     [SkippableFact]

@@ -25,7 +25,8 @@ public class QualityWindowTests(WindowFixture window)
             host.renderer.quality = q;
             Stage.Shoot(host, scene, $"quality-{q.name}");
             Assert.Equal(q.shadowMapSize, host.renderer.shadowMapSize);
-            counts[q] = host.renderer.stats.shadowDrawCalls;
+            // Triangles, not calls: alike casters of the moving map draw together.
+            counts[q] = (int)host.renderer.stats.shadowTriangles;
         }
 
         Assert.True(counts[GraphicsQuality.low] < counts[GraphicsQuality.medium], $"low {counts[GraphicsQuality.low]}, medium {counts[GraphicsQuality.medium]}");
@@ -47,18 +48,18 @@ public class QualityWindowTests(WindowFixture window)
         Stage.Solid(scene, Primitives.Cube(1f), Color.red, new Vec3(1f, 1f, 0f));
         var small = Stage.PixelOf(cam, Stage.Shoot(host, scene, "casters-probe"), new Vec3(-1f, 0f, 1f / MathF.Tan(60f * MathEx.deg2Rad)));
 
-        var calls = new Dictionary<GraphicsQuality, int>();
+        var triangles = new Dictionary<GraphicsQuality, long>();
         var shade = new Dictionary<GraphicsQuality, float>();
         foreach (var q in GraphicsQuality.all)
         {
             host.renderer.quality = q;
             var shot = Stage.Shoot(host, scene, $"casters-{q.name}");
-            calls[q] = host.renderer.stats.shadowDrawCalls;
+            triangles[q] = host.renderer.stats.shadowTriangles;
             shade[q] = Stage.MeanLuminance(shot, small, 1);
         }
 
-        Assert.Equal(calls[GraphicsQuality.high] - 1, calls[GraphicsQuality.low]);
-        Assert.Equal(calls[GraphicsQuality.high], calls[GraphicsQuality.medium]);
+        Assert.Equal(triangles[GraphicsQuality.high] - Primitives.Cube(0.3f).triangleCount, triangles[GraphicsQuality.low]);
+        Assert.Equal(triangles[GraphicsQuality.high], triangles[GraphicsQuality.medium]);
         Assert.True(shade[GraphicsQuality.low] > shade[GraphicsQuality.high] + 0.1f, $"under the small cube: low {shade[GraphicsQuality.low]:0.00}, high {shade[GraphicsQuality.high]:0.00}");
     }
 }

@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
-using Raylib_cs;
 
 namespace Mandible.Desktop;
 
@@ -12,23 +10,12 @@ namespace Mandible.Desktop;
 /// instance attribute, so it draws with the instanced programs unchanged; indices are 32-bit, as a
 /// run of 1023 instances outgrows 16.
 /// </summary>
-internal sealed unsafe partial class BakedInstances : IDisposable
+internal sealed class BakedInstances : IDisposable
 {
-    private const int floats = GpuResources.floatsPerVertex;
-    private const int triangles = 0x0004;
-    private const int unsignedInt = 0x1405;
-
     /// <summary>Vertices above this stay instanced: the copy would cost more memory than it saves time.</summary>
     public const int maxVertices = 1 << 18;
 
-    // One scratch for every bake: the renderer runs on one thread, and a bake is uploaded at once.
-    private static float[] vertexData = [];
-    private static uint[] indexData = [];
-    private int vertexCapacity;
-    private int indexCapacity;
-    private uint vao;
-    private uint vbo;
-    private uint ebo;
+    private readonly WorldMesh copy = new();
 
     /// <summary>What the bake was made from: the kept instances' upload, the uploaded mesh and its version.</summary>
     private int stamp = -1;
@@ -52,126 +39,26 @@ internal sealed unsafe partial class BakedInstances : IDisposable
         stamp = k.uploads;
         mesh = gm;
         meshVersion = gm.version;
-        var source = gm.vertexData!;
-        var sourceIndices = gm.indexData!;
-        var perVertex = gm.vertexCount;
-        var matrices = k.matrices;
-        var n = matrices.Length;
-        indicesPerInstance = sourceIndices.Length;
-        var vertexFloats = n * perVertex * floats;
-        var indexCount = n * sourceIndices.Length;
-        if (vertexData.Length < vertexFloats)
+        indicesPerInstance = gm.indexData!.Length;
+        copy.Clear();
+        foreach (var m in k.matrices)
         {
-            vertexData = new float[vertexFloats];
+            // Normals go by the inverse transpose, once per instance.
+            var normal = !gm.flatShaded && Matrix4x4.Invert(m, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
+            copy.Append(gm, m, normal, Engine.Color.white);
         }
 
-        if (indexData.Length < indexCount)
-        {
-            indexData = new uint[indexCount];
-        }
-
-        var w = 0;
-        var wi = 0;
-        for (var j = 0; j < n; j++)
-        {
-            var m = matrices[j];
-            // Normals go by the inverse transpose, once per instance; flat meshes take theirs from the facets.
-            var normal = Matrix4x4.Identity;
-            if (!gm.flatShaded && Matrix4x4.Invert(m, out var inverse))
-            {
-                normal = Matrix4x4.Transpose(inverse);
-            }
-
-            for (var v = 0; v < perVertex; v++)
-            {
-                var r = v * floats;
-                var p = Vector3.Transform(new Vector3(source[r], source[r + 1], source[r + 2]), m);
-                var nn = new Vector3(source[r + 3], source[r + 4], source[r + 5]);
-                if (!gm.flatShaded)
-                {
-                    nn = Vector3.Normalize(Vector3.TransformNormal(nn, normal));
-                }
-
-                p.CopyTo(vertexData.AsSpan(w));
-                nn.CopyTo(vertexData.AsSpan(w + 3));
-                source.AsSpan(r + 6, floats - 6).CopyTo(vertexData.AsSpan(w + 6));
-
-                w += floats;
-            }
-
-            var baseVertex = (uint)(j * perVertex);
-            foreach (var i in sourceIndices)
-            {
-                indexData[wi++] = baseVertex + i;
-            }
-        }
-
-        Upload(w, wi, identity);
-        return (w * sizeof(float)) + (wi * sizeof(uint));
+        copy.Upload(identity);
+        return copy.uploadBytes;
     }
 
     /// <summary>Draws instances first to first + count − 1 with the bound program.</summary>
-    public void Draw(int first, int count)
-    {
-        Rlgl.EnableVertexArray(vao);
-        DrawElements(triangles, count * indicesPerInstance, unsignedInt, (nint)first * indicesPerInstance * sizeof(uint));
-    }
+    public void Draw(int first, int count) => copy.Draw(first * indicesPerInstance, count * indicesPerInstance);
 
     public void Dispose()
     {
-        Release();
+        copy.Dispose();
         stamp = -1;
         mesh = null;
     }
-
-    private void Upload(int vertexFloats, int indexCount, uint identity)
-    {
-        if (vao == 0 || vertexFloats > vertexCapacity || indexCount > indexCapacity)
-        {
-            Release();
-            // Room for growth, so a run that gains a few instances does not build its buffers anew.
-            vertexCapacity = vertexFloats + (vertexFloats / 2);
-            indexCapacity = indexCount + (indexCount / 2);
-            vao = Rlgl.LoadVertexArray();
-            Rlgl.EnableVertexArray(vao);
-            vbo = Rlgl.LoadVertexBuffer(null, vertexCapacity * sizeof(float), true);
-            GpuResources.Attributes();
-            ebo = Rlgl.LoadVertexBufferElement(null, indexCapacity * sizeof(uint), true);
-            InstanceBuffers.Bind(identity, 0);
-            Rlgl.DisableVertexArray();
-        }
-
-        // The element buffer binds to whatever vertex array is bound: ours, and none after.
-        Rlgl.EnableVertexArray(vao);
-        fixed (float* p = vertexData)
-        {
-            Rlgl.UpdateVertexBuffer(vbo, p, vertexFloats * sizeof(float), 0);
-        }
-
-        fixed (uint* p = indexData)
-        {
-            Rlgl.UpdateVertexBufferElements(ebo, p, indexCount * sizeof(uint), 0);
-        }
-
-        Rlgl.DisableVertexArray();
-    }
-
-    private void Release()
-    {
-        if (vao != 0)
-        {
-            Rlgl.UnloadVertexArray(vao);
-            Rlgl.UnloadVertexBuffer(vbo);
-            Rlgl.UnloadVertexBuffer(ebo);
-        }
-
-        vao = 0;
-        vbo = 0;
-        ebo = 0;
-        vertexCapacity = 0;
-        indexCapacity = 0;
-    }
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glDrawElements")]
-    private static partial void DrawElements(int mode, int count, int type, nint offset);
 }

@@ -35,6 +35,9 @@ internal sealed class RenderStats
     /// <summary>Bytes of particle instances and trail ribbons, which move and so go up every frame they show.</summary>
     public long effectBytes;
 
+    /// <summary>Bytes of the plain renderers written out as one mesh a kind (see MergedDraws), which go up every frame they show.</summary>
+    public long mergedBytes;
+
     /// <summary>Wall-clock time of the whole scene render (gathering, uploads and both passes), in milliseconds.</summary>
     public double submitMilliseconds;
 
@@ -57,6 +60,7 @@ internal sealed class RenderStats
         uploadedBytes = 0;
         bakedBytes = 0;
         effectBytes = 0;
+        mergedBytes = 0;
         submitMilliseconds = 0;
         submitCpuMilliseconds = 0;
     }

@@ -31,6 +31,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly EffectsRenderer effects = new();
     private readonly DrawState state = new();
     private readonly DrawLists lists = new();
+    private readonly MergedDraws cameraMerge = new();
+    private readonly MergedDraws shadowMerge = new();
     private ShadowMap? shadowMap;
     private int framesWithoutShadows;
     private KeptInstances[] queuedInstances = new KeptInstances[16];
@@ -58,6 +60,9 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Whether kept instances of small meshes draw from a baked world-space copy; off for comparisons.</summary>
     public bool bakeInstances = true;
+
+    /// <summary>Whether alike plain renderers of a pass are written out and drawn as one mesh (see MergedDraws); off for comparisons.</summary>
+    public bool mergePlain = true;
 
     /// <summary>A global switch over the light's own setting, for slow machines and comparisons.</summary>
     public bool shadowsEnabled = true;
@@ -137,6 +142,18 @@ internal sealed class SceneRenderer : IDisposable
 
         effects.PrepareParticles(registry, instances, 0);
         effects.PrepareTrails(registry, camera);
+        var opaque = lists.opaque;
+        var backdrop = opaque.FindIndex(static e => IsBackdropKey(e.key));
+        if (backdrop < 0)
+        {
+            backdrop = opaque.Count;
+        }
+
+        cameraMerge.Prepare(opaque, backdrop, lit: true, mergePlain, resources, instances.identity);
+        if (shadowsOn)
+        {
+            shadowMerge.Prepare(lists.casters, lists.casters.Count, lit: false, mergePlain, resources, instances.identity);
+        }
 
         if (shadowsOn)
         {
@@ -150,9 +167,10 @@ internal sealed class SceneRenderer : IDisposable
             shadowMap = null;
         }
 
-        CameraPass(Lighting(scene, camera, viewProj, view, light, shadowsOn), draws);
+        CameraPass(Lighting(scene, camera, viewProj, view, light, shadowsOn), draws, backdrop);
         stats.uploadedBytes += resources.meshBytes - meshBytes + stats.bakedBytes;
         stats.effectBytes = effects.uploadedBytes;
+        stats.mergedBytes = cameraMerge.uploadedBytes + (shadowsOn ? shadowMerge.uploadedBytes : 0);
         stats.submitMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         stats.submitCpuMilliseconds = (ThreadClock.Now() - cpuStart) * 1000.0;
         Restore();
@@ -163,6 +181,8 @@ internal sealed class SceneRenderer : IDisposable
         shadowMap?.Dispose();
         shadowMap = null;
         effects.Dispose();
+        cameraMerge.Dispose();
+        shadowMerge.Dispose();
         instances.Dispose();
         resources.Dispose();
         lit.Dispose();
@@ -215,20 +235,22 @@ internal sealed class SceneRenderer : IDisposable
 
         Rlgl.EnableFramebuffer(map.fbo);
         Rlgl.ClearScreenBuffers();
-        PlainCasters(lists.casters, lightFrustum);
+        PlainCasters(lists.casters, shadowMerge, lightFrustum);
         Rlgl.DisableShader();
         Rlgl.DisableFramebuffer();
     }
 
-    /// <summary>Casters drawn one by one, into the bound map.</summary>
-    private void PlainCasters(List<DrawLists.Entry> casters, in Frustum lightFrustum)
+    /// <summary>Casters into the bound map: one by one, or those a merge holds with a call a kind.</summary>
+    private void PlainCasters(List<DrawLists.Entry> casters, MergedDraws? merged, in Frustum lightFrustum)
     {
         state.ResetCulling();
         Rlgl.EnableShader(depth.id);
         ShaderProgram.SetMatrix(depth.viewProj, shadowMap!.viewProj);
         GpuMesh? last = null;
-        foreach (var (_, r) in casters)
+        var count = merged?.singles.Count ?? casters.Count;
+        for (var s = 0; s < count; s++)
         {
+            var r = casters[merged?.singles[s] ?? s].renderer;
             var gm = resources.Get(r.mesh!);
             if (gm.isEmpty)
             {
@@ -241,6 +263,19 @@ internal sealed class SceneRenderer : IDisposable
             stats.shadowTriangles += gm.Draw(world, lightFrustum, bind: gm != last);
             last = gm;
             stats.shadowDrawCalls++;
+        }
+
+        if (merged is { merges.Count: > 0 })
+        {
+            Rlgl.EnableShader(depthInstanced.id);
+            ShaderProgram.SetMatrix(depthInstanced.viewProj, shadowMap.viewProj);
+            foreach (var m in merged.merges)
+            {
+                state.SetCulling(!m.sample.sharedMaterial!.doubleSided);
+                merged.Draw(m);
+                stats.shadowTriangles += m.indexCount / 3;
+                stats.shadowDrawCalls++;
+            }
         }
 
         Rlgl.DisableVertexArray();
@@ -334,10 +369,10 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Rlgl.DisableVertexArray();
-        PlainCasters(lists.settledCasters, lightFrustum);
+        PlainCasters(lists.settledCasters, null, lightFrustum);
     }
 
-    private void CameraPass(in FrameLighting frame, ReadOnlySpan<InstancedDraw> draws)
+    private void CameraPass(in FrameLighting frame, ReadOnlySpan<InstancedDraw> draws, int backdrop)
     {
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -353,18 +388,27 @@ internal sealed class SceneRenderer : IDisposable
 
         var drawCalls = 0;
         var opaque = lists.opaque;
-        var backdrop = opaque.FindIndex(static e => IsBackdropKey(e.key));
-        if (backdrop < 0)
-        {
-            backdrop = opaque.Count;
-        }
 
         // What stands on the ground first, then the ground itself (plain, then gathered).
         state.Begin(lit, frame);
         GpuMesh? last = null;
-        for (var i = 0; i < backdrop; i++)
+        foreach (var i in cameraMerge.singles)
         {
             drawCalls += DrawRenderer(opaque[i].renderer, frame.view, ref last);
+        }
+
+        if (cameraMerge.merges.Count > 0)
+        {
+            // Written out in world space, the renderers' colours in the vertices.
+            state.Begin(litBaked, frame);
+            foreach (var m in cameraMerge.merges)
+            {
+                var r = m.sample;
+                state.Apply(resources, r.sharedMaterial!, EngineColor.white, r.glow, m.flat, r.receiveShadows);
+                cameraMerge.Draw(m);
+                stats.triangles += m.indexCount / 3;
+                drawCalls++;
+            }
         }
 
         for (var i = 0; i < draws.Length; i++)

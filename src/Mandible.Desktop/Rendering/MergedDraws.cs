@@ -1,0 +1,151 @@
+using System.Numerics;
+using Mandible.Engine;
+using EngineColor = Mandible.Engine.Color;
+using Material = Mandible.Engine.Material;
+
+namespace Mandible.Desktop;
+
+/// <summary>
+/// Plain renderers of a pass that would draw alike but for their mesh, matrix and colour (the
+/// creature's segments, legs and claws, items in flight) written out every frame as one mesh in
+/// world space, their colours in its vertices, and drawn with one call a kind. A software
+/// rasterizer spends several microseconds of the submitting thread on each draw call and as much
+/// on each instance of an instanced one, whatever its size; writing out a few thousand vertices
+/// costs less. Big meshes, which plain draws cull by their runs of triangles, stay single.
+/// </summary>
+internal sealed class MergedDraws : IDisposable
+{
+    /// <summary>Meshes with more vertices than this draw on their own.</summary>
+    public const int maxMeshVertices = 2048;
+
+    /// <summary>Fewer alike renderers than this draw on their own.</summary>
+    public const int minMembers = 2;
+
+    // Kinds are kept from frame to frame and taken again in order, so a frame allocates nothing.
+    private readonly List<Kind> kinds = [];
+    private int kindCount;
+    private readonly List<Merge> mergeList = [];
+    private readonly List<int> singleList = [];
+    private readonly WorldMesh copy = new();
+
+    /// <summary>The merged kinds of the last preparation.</summary>
+    public List<Merge> merges => mergeList;
+
+    /// <summary>Indices into the list of the entries drawn on their own, in the list's order.</summary>
+    public List<int> singles => singleList;
+
+    /// <summary>Bytes of vertices and indices the last preparation sent.</summary>
+    public long uploadedBytes { get; private set; }
+
+    /// <summary>
+    /// Sorts the first <paramref name="end"/> entries of a pass's list into merged kinds and singles,
+    /// and writes the kinds out. A lit pass tells kinds apart by what a draw sets per material and
+    /// renderer; a depth pass by sidedness alone. Off, every entry is a single.
+    /// </summary>
+    public void Prepare(List<DrawLists.Entry> list, int end, bool lit, bool on, GpuResources resources, uint identity)
+    {
+        kindCount = 0;
+        mergeList.Clear();
+        singleList.Clear();
+        uploadedBytes = 0;
+        for (var i = 0; i < end; i++)
+        {
+            var r = list[i].renderer;
+            var gm = resources.Get(r.mesh!);
+            if (!on || gm.parts != null || gm.indexData == null || gm.vertexCount > maxMeshVertices)
+            {
+                singleList.Add(i);
+                continue;
+            }
+
+            KindOf(r, gm.flatShaded, lit).Add(i);
+        }
+
+        copy.Clear();
+        for (var c = 0; c < kindCount; c++)
+        {
+            var k = kinds[c];
+            if (k.members.Count < minMembers)
+            {
+                singleList.AddRange(k.members);
+                continue;
+            }
+
+            var first = copy.indexCount;
+            foreach (var i in k.members)
+            {
+                var r = list[i].renderer;
+                var gm = resources.Get(r.mesh!);
+                copy.Append(gm, r.localToWorldMatrix, gm.flatShaded ? Matrix4x4.Identity : r.normalMatrix, lit ? r.color : EngineColor.white);
+            }
+
+            mergeList.Add(new Merge(first, copy.indexCount - first, list[k.members[0]].renderer, k.flat));
+        }
+
+        singleList.Sort();
+        if (mergeList.Count > 0)
+        {
+            copy.Upload(identity);
+            uploadedBytes = copy.uploadBytes;
+        }
+    }
+
+    /// <summary>Draws one merged kind with the bound program: one call for all its renderers.</summary>
+    public void Draw(in Merge m) => copy.Draw(m.firstIndex, m.indexCount);
+
+    public void Dispose() => copy.Dispose();
+
+    private List<int> KindOf(MeshRenderer r, bool flat, bool lit)
+    {
+        var m = r.sharedMaterial!;
+        for (var c = 0; c < kindCount; c++)
+        {
+            if (kinds[c].Holds(m, flat, r, lit))
+            {
+                return kinds[c].members;
+            }
+        }
+
+        if (kindCount == kinds.Count)
+        {
+            kinds.Add(new Kind());
+        }
+
+        var kind = kinds[kindCount++];
+        kind.Reset(m, flat, r.glow, r.receiveShadows);
+        return kind.members;
+    }
+
+    /// <summary>One kind's stretch of the index buffer, and a renderer whose material and values it draws with.</summary>
+    public readonly record struct Merge(int firstIndex, int indexCount, MeshRenderer sample, bool flat);
+
+    /// <summary>What a draw sets once for all its renderers: for a lit pass the material's texture, shader and sides, the shading, glow and shadows taken; for depth the sides.</summary>
+    private sealed class Kind
+    {
+        public readonly List<int> members = [];
+        public bool flat;
+        private Material material = null!;
+        private float glow;
+        private bool receiveShadows;
+
+        public void Reset(Material m, bool f, float g, bool receives)
+        {
+            material = m;
+            flat = f;
+            glow = g;
+            receiveShadows = receives;
+            members.Clear();
+        }
+
+        public bool Holds(Material m, bool f, MeshRenderer r, bool lit)
+        {
+            if (m.doubleSided != material.doubleSided)
+            {
+                return false;
+            }
+
+            return !lit || (f == flat && ReferenceEquals(m.mainTexture, material.mainTexture) && m.shader == material.shader &&
+                            r.glow == glow && r.receiveShadows == receiveShadows);
+        }
+    }
+}
