@@ -68,6 +68,7 @@ public static class PlayLikeBench
             var quiet = new bool[frames];
             var triangles = new double[frames];
             var shadowTriangles = new double[frames];
+            var merged = new double[frames];
             var keptRedrawn = 0;
             var leg = -1;
             var changedBefore = true;
@@ -97,6 +98,7 @@ public static class PlayLikeBench
                 triangles[i] = s.triangles;
                 shadowTriangles[i] = s.shadowTriangles;
                 keptRedrawn += s.shadowStaticDrawn ? 1 : 0;
+                merged[i] = s.mergedBytes;
                 // The drawer queues before the frame's own registrations, so a change shows in the next frame's uploads.
                 var changed = Registrations(drawer) != registered;
                 quiet[i] = !changed && !changedBefore;
@@ -118,7 +120,7 @@ public static class PlayLikeBench
                 $"draw_calls {Median(calls):0}, instanced_calls {Median(instanced):0}, uploaded_bytes {Median(uploaded):0}, alloc_bytes {Median(allocated):0}");
             Console.WriteLine(
                 $" level {Data.world + 1} at {width}x{height}, {frames} frames: {quietCount} quiet, most in a quiet frame {quietUpload:0} B uploaded / {quietAlloc:0} B allocated; " +
-                $"frame p90 {FrameMeter.Percentile(frameMs, 90):0.0} ms; process cpu {cpuPerFrame:0.0} ms a frame (all threads); triangles {Median(triangles):0} + {Median(shadowTriangles):0} shadow; kept shadows redrawn in {keptRedrawn} frames; {drawer.renderers.Count} items in {drawer.batches.Count} batches; " +
+                $"frame p90 {FrameMeter.Percentile(frameMs, 90):0.0} ms; process cpu {cpuPerFrame:0.0} ms a frame (all threads); triangles {Median(triangles):0} + {Median(shadowTriangles):0} shadow; kept shadows redrawn in {keptRedrawn} frames; moving plain renderers written out {Median(merged):0} B a frame; {drawer.renderers.Count} items in {drawer.batches.Count} batches; " +
                 $"creature at {game.player?.transform.position.ToString() ?? "none"}");
             return Median(frameMs);
         }
