@@ -34,7 +34,20 @@ internal sealed class StaticGroups
     private readonly IdleSweep<Key, Group> groupSweep = new(static g => g.frame);
     private int frame;
 
-    /// <summary>The gatherings with members this frame, in no particular order.</summary>
+    // By material, then mesh: a pass sets a material's state once for a run of its gatherings (the
+    // ground's variants alternate tile by tile), and a software rasterizer marks every screen tile a
+    // draw touches each time that state changes.
+    private static readonly Comparison<Group> byMaterial = static (a, b) =>
+    {
+        var m = RuntimeHelpers.GetHashCode(a.material).CompareTo(RuntimeHelpers.GetHashCode(b.material));
+        m = m != 0 ? m : RuntimeHelpers.GetHashCode(a.mesh).CompareTo(RuntimeHelpers.GetHashCode(b.mesh));
+        // Never a tie, so the order is the same from frame to frame: the kept shadows' key reads it.
+        return m != 0 ? m : a.serial.CompareTo(b.serial);
+    };
+
+    private int made;
+
+    /// <summary>The gatherings with members this frame, ordered by material and mesh.</summary>
     public List<Group> current => live;
 
     public void BeginFrame()
@@ -77,7 +90,7 @@ internal sealed class StaticGroups
         var key = new Key(mesh, material, r.castShadows, r.receiveShadows, (int)MathF.Floor(b.center.X / cellSize), (int)MathF.Floor(b.center.Z / cellSize));
         if (!groups.TryGetValue(key, out var g))
         {
-            g = new Group(mesh, material, r.castShadows, r.receiveShadows);
+            g = new Group(mesh, material, r.castShadows, r.receiveShadows) { serial = made++ };
             groups[key] = g;
         }
 
@@ -97,6 +110,8 @@ internal sealed class StaticGroups
         {
             g.End();
         }
+
+        live.Sort(byMaterial);
     }
 
     private void Sweep()
@@ -135,6 +150,9 @@ internal sealed class StaticGroups
         public readonly List<MeshRenderer> members = [];
         public int frame = -1;
         public int version;
+
+        /// <summary>Order of making, which tells alike gatherings apart.</summary>
+        public int serial;
 
         /// <summary>The instance buffer holding this frame's matrices.</summary>
         public KeptInstances? instances;
