@@ -8,8 +8,10 @@ using Mesh = Mandible.Engine.Mesh;
 namespace Mandible.Desktop;
 
 /// <summary>
-/// Particles as small instanced meshes with per-instance colour, and trails as camera-facing
-/// ribbons rebuilt each frame into one growing vertex buffer. Both draw after opaque geometry.
+/// Particles as small meshes with a colour each, and trails as camera-facing ribbons rebuilt each
+/// frame into one growing vertex buffer. Both draw after opaque geometry. Particles of small
+/// meshes are written out in world space every frame, one call an emitter: a software rasterizer
+/// pays about a microsecond of the submitting thread for every instance of an instanced call.
 /// </summary>
 internal sealed unsafe class EffectsRenderer : IDisposable
 {
@@ -18,7 +20,11 @@ internal sealed unsafe class EffectsRenderer : IDisposable
 
     private readonly Matrix4x4[] matrixScratch = new Matrix4x4[Engine.Graphics.maxInstances];
     private readonly EngineColor[] colorScratch = new EngineColor[Engine.Graphics.maxInstances];
+    /// <summary>Particle meshes with more vertices than this draw instanced.</summary>
+    private const int maxWrittenVertices = 64;
+
     private readonly List<ParticleChunk> chunks = [];
+    private readonly WorldMesh written = new();
     private readonly Mesh defaultParticleMesh = Primitives.Cube(1f);
     private readonly Material defaultParticleMaterial = new("particle");
     private float[] ribbon = new float[ribbonFloats * 6 * 64];
@@ -33,23 +39,43 @@ internal sealed unsafe class EffectsRenderer : IDisposable
     /// <summary>Bytes of particle instances and ribbons prepared this frame.</summary>
     public long uploadedBytes { get; private set; }
 
-    /// <summary>Fills instance slots from firstSlot on with this frame's particles; returns the next free slot.</summary>
-    public int PrepareParticles(RenderRegistry registry, InstanceBuffers buffers, int firstSlot)
+    /// <summary>
+    /// Writes this frame's particles out, or for big meshes fills instance slots from firstSlot on;
+    /// returns the next free slot.
+    /// </summary>
+    public int PrepareParticles(RenderRegistry registry, InstanceBuffers buffers, GpuResources resources, int firstSlot)
     {
         chunks.Clear();
+        written.Clear();
         uploadedBytes = 0;
         var slot = firstSlot;
         foreach (var emitter in registry.emitters)
         {
             var ps = emitter.particles;
+            var mesh = emitter.mesh ?? defaultParticleMesh;
+            var material = emitter.material ?? defaultParticleMaterial;
+            var gm = resources.Get(mesh);
+            if (ps.Length > 0 && gm.indexData != null && gm.vertexCount <= maxWrittenVertices)
+            {
+                var first = written.indexCount;
+                foreach (ref readonly var p in ps)
+                {
+                    // Sizes are uniform, so the matrix carries the normals as well.
+                    var m = Matrix(emitter, p);
+                    written.Append(gm, m, m, emitter.ColorOf(p));
+                }
+
+                chunks.Add(new ParticleChunk(mesh, material, 0, 0, ps.Length, first, written.indexCount - first));
+                continue;
+            }
+
             for (var start = 0; start < ps.Length; start += matrixScratch.Length)
             {
                 var n = Math.Min(matrixScratch.Length, ps.Length - start);
                 for (var i = 0; i < n; i++)
                 {
                     ref readonly var p = ref ps[start + i];
-                    var s = emitter.SizeOf(p);
-                    matrixScratch[i] = Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(p.rotation) * Matrix4x4.CreateTranslation(p.position);
+                    matrixScratch[i] = Matrix(emitter, p);
                     colorScratch[i] = emitter.ColorOf(p);
                 }
 
@@ -57,15 +83,21 @@ internal sealed unsafe class EffectsRenderer : IDisposable
                 var c = buffers.UploadColors(slot, colorScratch.AsSpan(0, n));
                 slot++;
                 uploadedBytes += n * (InstanceBuffers.matrixBytes + InstanceBuffers.colorBytes);
-                chunks.Add(new ParticleChunk(emitter.mesh ?? defaultParticleMesh, emitter.material ?? defaultParticleMaterial, m, c, n));
+                chunks.Add(new ParticleChunk(mesh, material, m, c, n, 0, 0));
             }
+        }
+
+        if (written.indexCount > 0)
+        {
+            written.Upload(buffers.identity);
+            uploadedBytes += written.uploadBytes;
         }
 
         return slot;
     }
 
-    /// <summary>Draws the prepared particles; the state holds the instanced lit program.</summary>
-    public void DrawParticles(GpuResources resources, DrawState state, ref int drawCalls)
+    /// <summary>Draws the prepared particles: written ones with the baked program, the others instanced.</summary>
+    public void DrawParticles(GpuResources resources, DrawState state, in FrameLighting frame, ShaderProgram instanced, ShaderProgram baked, ref int drawCalls)
     {
         foreach (var chunk in chunks)
         {
@@ -75,16 +107,33 @@ internal sealed unsafe class EffectsRenderer : IDisposable
                 continue;
             }
 
+            var p = chunk.indexCount > 0 ? baked : instanced;
+            if (state.program != p)
+            {
+                state.Begin(p, frame);
+            }
+
             state.Apply(resources, chunk.material, chunk.material.color, chunk.material.glow, gm.flatShaded, false);
-            Rlgl.EnableVertexArray(gm.vao);
-            InstanceBuffers.Bind(chunk.matrices, chunk.colors);
-            gm.DrawInstanced(chunk.count);
-            InstanceBuffers.Unbind();
+            if (chunk.indexCount > 0)
+            {
+                written.Draw(chunk.firstIndex, chunk.indexCount);
+            }
+            else
+            {
+                Rlgl.EnableVertexArray(gm.vao);
+                InstanceBuffers.Bind(chunk.matrices, chunk.colors);
+                gm.DrawInstanced(chunk.count);
+                InstanceBuffers.Unbind();
+            }
+
             drawCalls++;
         }
 
         Rlgl.DisableVertexArray();
     }
+
+    private static Matrix4x4 Matrix(ParticleEmitter emitter, in Particle p) =>
+        Matrix4x4.CreateScale(emitter.SizeOf(p)) * Matrix4x4.CreateFromQuaternion(p.rotation) * Matrix4x4.CreateTranslation(p.position);
 
     /// <summary>Builds every trail's ribbon facing the camera and uploads them as one buffer.</summary>
     public void PrepareTrails(RenderRegistry registry, Camera camera)
@@ -164,6 +213,12 @@ internal sealed unsafe class EffectsRenderer : IDisposable
 
     public void Dispose()
     {
+        ReleaseRibbon();
+        written.Dispose();
+    }
+
+    private void ReleaseRibbon()
+    {
         if (ribbonVao != 0)
         {
             Rlgl.UnloadVertexArray(ribbonVao);
@@ -202,7 +257,7 @@ internal sealed unsafe class EffectsRenderer : IDisposable
         var bytes = ribbonVertices * ribbonFloats * sizeof(float);
         if (ribbonVao == 0 || bytes > ribbonCapacityBytes)
         {
-            Dispose();
+            ReleaseRibbon();
             ribbonCapacityBytes = ribbon.Length * sizeof(float);
             ribbonVao = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(ribbonVao);
@@ -223,5 +278,6 @@ internal sealed unsafe class EffectsRenderer : IDisposable
         Rlgl.DisableVertexBuffer();
     }
 
-    private readonly record struct ParticleChunk(Mesh mesh, Material material, uint matrices, uint colors, int count);
+    /// <summary>An emitter's particles this frame: instance buffers, or a stretch of the written mesh's indices.</summary>
+    private readonly record struct ParticleChunk(Mesh mesh, Material material, uint matrices, uint colors, int count, int firstIndex, int indexCount);
 }

@@ -140,7 +140,7 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
 
-        effects.PrepareParticles(registry, instances, 0);
+        effects.PrepareParticles(registry, instances, resources, 0);
         effects.PrepareTrails(registry, camera);
         var opaque = lists.opaque;
         var backdrop = opaque.FindIndex(static e => IsBackdropKey(e.key));
@@ -451,12 +451,7 @@ internal sealed class SceneRenderer : IDisposable
         // leave it alone, so a fading particle or pane never cuts a hole in what blends after it.
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
-        if (state.program != litInstanced)
-        {
-            state.Begin(litInstanced, frame);
-        }
-
-        effects.DrawParticles(resources, state, ref drawCalls);
+        effects.DrawParticles(resources, state, frame, litInstanced, litBaked, ref drawCalls);
 
         state.Begin(lit, frame);
         last = null;
