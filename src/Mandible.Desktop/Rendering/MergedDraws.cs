@@ -58,7 +58,7 @@ internal sealed class MergedDraws : IDisposable
                 continue;
             }
 
-            KindOf(r, gm.flatShaded, lit).Add(i);
+            KindOf(r, gm.flatShaded, lit).Add((i, gm));
         }
 
         copy.Clear();
@@ -67,19 +67,22 @@ internal sealed class MergedDraws : IDisposable
             var k = kinds[c];
             if (k.members.Count < minMembers)
             {
-                singleList.AddRange(k.members);
+                foreach (var (i, _) in k.members)
+                {
+                    singleList.Add(i);
+                }
+
                 continue;
             }
 
             var first = copy.indexCount;
-            foreach (var i in k.members)
+            foreach (var (i, gm) in k.members)
             {
                 var r = list[i].renderer;
-                var gm = resources.Get(r.mesh!);
                 copy.Append(gm, r.localToWorldMatrix, gm.flatShaded ? Matrix4x4.Identity : r.normalMatrix, lit ? r.color : EngineColor.white);
             }
 
-            mergeList.Add(new Merge(first, copy.indexCount - first, list[k.members[0]].renderer, k.flat));
+            mergeList.Add(new Merge(first, copy.indexCount - first, list[k.members[0].index].renderer, k.flat));
         }
 
         singleList.Sort();
@@ -95,7 +98,7 @@ internal sealed class MergedDraws : IDisposable
 
     public void Dispose() => copy.Dispose();
 
-    private List<int> KindOf(MeshRenderer r, bool flat, bool lit)
+    private List<(int index, GpuMesh mesh)> KindOf(MeshRenderer r, bool flat, bool lit)
     {
         var m = r.sharedMaterial!;
         for (var c = 0; c < kindCount; c++)
@@ -122,7 +125,8 @@ internal sealed class MergedDraws : IDisposable
     /// <summary>What a draw sets once for all its renderers: for a lit pass the material's texture, shader and sides, the shading, glow and shadows taken; for depth the sides.</summary>
     private sealed class Kind
     {
-        public readonly List<int> members = [];
+        /// <summary>Indices into the list, with their uploaded meshes, looked up once.</summary>
+        public readonly List<(int index, GpuMesh mesh)> members = [];
         public bool flat;
         private Material material = null!;
         private float glow;

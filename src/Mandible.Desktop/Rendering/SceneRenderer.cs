@@ -335,41 +335,40 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < draws.Length; i++)
         {
             var d = draws[i];
-            if (!d.castShadows || !lists.Casts(d.material, d.mesh) || !Visible(d, lightFrustum))
-            {
-                continue;
-            }
-
-            var gm = resources.Get(d.mesh);
-            if (gm.isEmpty)
-            {
-                continue;
-            }
-
-            state.SetCulling(!d.material.doubleSided);
-            var (calls, drawn) = DrawInstances(gm, queuedInstances[i], lightFrustum);
-            stats.shadowDrawCalls += calls;
-            stats.shadowTriangles += gm.triangleCount * drawn;
-            stats.shadowInstancedDrawCalls += calls;
+            CastKept(d.mesh, d.material, d.castShadows, d.bounds, queuedInstances[i], lightFrustum);
         }
 
         foreach (var g in lists.groups.current)
         {
-            if (!g.drawn || !g.castShadows || !lists.Casts(g.material, g.mesh) || !Visible(g.mesh, g.bounds, lightFrustum))
+            if (g.drawn)
             {
-                continue;
+                CastKept(g.mesh, g.material, g.castShadows, g.bounds, g.instances!, lightFrustum);
             }
-
-            var gm = resources.Get(g.mesh);
-            state.SetCulling(!g.material.doubleSided);
-            var (calls, drawn) = DrawInstances(gm, g.instances!, lightFrustum);
-            stats.shadowDrawCalls += calls;
-            stats.shadowInstancedDrawCalls += calls;
-            stats.shadowTriangles += gm.triangleCount * drawn;
         }
 
         Rlgl.DisableVertexArray();
         PlainCasters(lists.settledCasters, null, lightFrustum);
+    }
+
+    /// <summary>One owner's kept instances into the bound kept map, if they cast into it.</summary>
+    private void CastKept(Engine.Mesh mesh, Engine.Material material, bool castShadows, in Bounds bounds, KeptInstances k, in Frustum lightFrustum)
+    {
+        if (!castShadows || !lists.Casts(material, mesh) || !Visible(mesh, bounds, lightFrustum))
+        {
+            return;
+        }
+
+        var gm = resources.Get(mesh);
+        if (gm.isEmpty)
+        {
+            return;
+        }
+
+        state.SetCulling(!material.doubleSided);
+        var (calls, drawn) = DrawInstances(gm, k, lightFrustum);
+        stats.shadowDrawCalls += calls;
+        stats.shadowInstancedDrawCalls += calls;
+        stats.shadowTriangles += gm.triangleCount * drawn;
     }
 
     private void CameraPass(in FrameLighting frame, ReadOnlySpan<InstancedDraw> draws, int backdrop)
@@ -425,12 +424,8 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            UseInstanced(gm, queuedInstances[i], frame);
-            state.Apply(resources, d.material, d.material.color, d.material.glow, gm.flatShaded, d.receiveShadows);
-            var (calls, drawn) = DrawInstances(gm, queuedInstances[i], frame.view);
-            stats.triangles += gm.triangleCount * drawn;
+            var (calls, drawn) = DrawKept(gm, d.material, d.receiveShadows, queuedInstances[i], frame);
             drawCalls += calls;
-            stats.instancedDrawCalls += calls;
             stats.instances += drawn;
         }
 
@@ -466,14 +461,23 @@ internal sealed class SceneRenderer : IDisposable
 
     private static bool IsBackdropKey(ulong key) => (key >> 63) != 0;
 
-    /// <summary>Enables the program kept instances draw with, baked or not, unless it is already on.</summary>
-    private void UseInstanced(GpuMesh gm, KeptInstances k, in FrameLighting frame)
+    /// <summary>
+    /// One owner's kept instances in the camera pass, with the program for them baked or not (enabled
+    /// unless it already is); returns the calls and the instances drawn.
+    /// </summary>
+    private (int calls, int drawn) DrawKept(GpuMesh gm, Engine.Material material, bool receiveShadows, KeptInstances k, in FrameLighting frame)
     {
         var p = bakeInstances && BakedInstances.Fits(gm, k.count) ? litBaked : litInstanced;
         if (state.program != p)
         {
             state.Begin(p, frame);
         }
+
+        state.Apply(resources, material, material.color, material.glow, gm.flatShaded, receiveShadows);
+        var (calls, drawn) = DrawInstances(gm, k, frame.view);
+        stats.triangles += gm.triangleCount * drawn;
+        stats.instancedDrawCalls += calls;
+        return (calls, drawn);
     }
 
     /// <summary>The gatherings in view, those of ground-sized meshes or the others; the instanced program is enabled.</summary>
@@ -487,13 +491,8 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            var gm = resources.Get(g.mesh);
-            UseInstanced(gm, g.instances!, frame);
-            state.Apply(resources, g.material, g.material.color, g.material.glow, gm.flatShaded, g.receiveShadows);
-            var (n, drawn) = DrawInstances(gm, g.instances!, frame.view);
-            stats.triangles += gm.triangleCount * drawn;
+            var (n, drawn) = DrawKept(resources.Get(g.mesh), g.material, g.receiveShadows, g.instances!, frame);
             calls += n;
-            stats.instancedDrawCalls += n;
             stats.grouped += drawn;
         }
 
