@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using EngineColor = Mandible.Engine.Color;
 using Material = Mandible.Engine.Material;
@@ -7,9 +8,10 @@ namespace Mandible.Desktop;
 /// <summary>
 /// The enabled lit program and the per-draw values last sent to it, so a run of similar draws sends
 /// only what changes. Every uniform of a draw goes through here: a value set behind its back would
-/// leave the cache wrong for the next draw.
+/// leave the cache wrong for the next draw. A draw's material and mesh pick the program among the
+/// variants; a program gets the frame's shared values the first time it is used in a frame.
 /// </summary>
-internal sealed class DrawState
+internal sealed class DrawState(ShaderVariants variants)
 {
     /// <summary>Texture unit of the shadow map, above the ones the 2D batch uses.</summary>
     public const int shadowSlot = 5;
@@ -17,70 +19,64 @@ internal sealed class DrawState
     /// <summary>Texture unit of the moving casters' shadow map.</summary>
     public const int movingShadowSlot = 6;
 
+    private FrameLighting frame;
+    private int frameSerial;
+    private ShaderGeometry geometry;
+    private int key = -1;
     private uint texture;
-    private int mode;
-    private int flat;
-    private int receive;
     private float glow;
     private EngineColor tint;
-    private Material? material;
     private bool culling = true;
 
     public ShaderProgram program { get; private set; } = null!;
 
-    /// <summary>Enables a lit program with the frame's shared values; forgets the cached per-draw ones.</summary>
-    public void Begin(ShaderProgram p, in FrameLighting frame)
+    /// <summary>Starts a frame's camera pass: its shared values go to each program as it is first used.</summary>
+    public void BeginFrame(in FrameLighting lighting)
     {
-        Rlgl.EnableShader(p.id);
-        program = p;
+        frame = lighting;
+        frameSerial++;
+        key = -1;
         texture = uint.MaxValue;
-        mode = -1;
-        flat = -1;
-        receive = -1;
-        glow = float.NaN;
-        tint = new EngineColor(float.NaN, float.NaN, float.NaN, float.NaN);
-        material = null;
-        ShaderProgram.SetMatrix(p.viewProj, frame.viewProj);
-        ShaderProgram.SetVec3(p.cameraPos, frame.cameraPosition);
-        ShaderProgram.SetFloat(p.time, frame.time);
-        ShaderProgram.SetInt(p.albedoMap, 0);
-        ShaderProgram.SetInt(p.shadowMap, shadowSlot);
-        ShaderProgram.SetInt(p.movingShadowMap, movingShadowSlot);
-        ShaderProgram.SetVec3(p.lightDir, frame.lightDirection);
-        ShaderProgram.SetVec3(p.lightColor, frame.lightColor);
-        ShaderProgram.SetVec3(p.ambientSky, frame.ambientSky);
-        ShaderProgram.SetVec3(p.ambientGround, frame.ambientGround);
-        ShaderProgram.SetInt(p.shadowOn, frame.shadowsOn ? 1 : 0);
-        if (frame.shadowsOn)
-        {
-            ShaderProgram.SetMatrix(p.shadowViewProj, frame.shadowViewProj);
-            ShaderProgram.SetVec4(p.shadowParams, frame.shadowParams);
-            ShaderProgram.SetInt(p.shadowKernel, frame.shadowKernel);
-        }
     }
 
-    /// <summary>Sets what a draw needs from its material and renderer; a run of draws with one material looks it up once.</summary>
+    /// <summary>Where the next draws take their positions from; the program follows at the next <see cref="Apply"/>.</summary>
+    public void Begin(ShaderGeometry g) => geometry = g;
+
+    /// <summary>Picks the program for a draw and sets what the draw needs from its material and renderer.</summary>
     public void Apply(GpuResources resources, Material m, EngineColor color, float glowValue, bool flatShaded, bool receiveShadows)
     {
+        var id = m.mainTexture != null ? resources.Get(m.mainTexture).Id : Rlgl.GetTextureIdDefault();
+        var shadow = frame.shadowsOn && receiveShadows ? frame.shadowKernel : -1;
+        Use(ShaderVariants.Key(geometry, m.shader, id != Rlgl.GetTextureIdDefault(), !flatShaded, shadow));
         SetTint(color);
         SetGlow(glowValue);
-        SetFlat(flatShaded);
-        SetReceive(receiveShadows);
-        if (ReferenceEquals(m, material))
+        BindTexture(id);
+        SetCulling(!m.doubleSided);
+    }
+
+    /// <summary>Enables a variant unless it is the enabled one.</summary>
+    public void Use(int variant)
+    {
+        if (variant == key)
         {
             return;
         }
 
-        SetMode(m.shader switch
+        var p = variants.Get(variant);
+        Rlgl.EnableShader(p.id);
+        program = p;
+        key = variant;
+        glow = float.NaN;
+        tint = new EngineColor(float.NaN, float.NaN, float.NaN, float.NaN);
+        if (p.frameSent != frameSerial)
         {
-            Engine.ShaderKind.Unlit => Shaders.modeUnlit,
-            Engine.ShaderKind.Water => Shaders.modeWater,
-            _ => Shaders.modeLit,
-        });
-        BindTexture(m.mainTexture != null ? resources.Get(m.mainTexture).Id : Rlgl.GetTextureIdDefault());
-        SetCulling(!m.doubleSided);
-        material = m;
+            SendFrame(p);
+        }
     }
+
+    public void SetModel(Matrix4x4 world) => ShaderProgram.SetMatrix(program.model, world);
+
+    public void SetNormalMatrix(Matrix4x4 normal) => ShaderProgram.SetMatrix(program.normalMatrix, normal);
 
     public void SetTint(EngineColor value)
     {
@@ -100,36 +96,6 @@ internal sealed class DrawState
         }
     }
 
-    public void SetMode(int value)
-    {
-        if (value != mode)
-        {
-            ShaderProgram.SetInt(program.mode, value);
-            mode = value;
-            material = null;
-        }
-    }
-
-    public void SetFlat(bool value)
-    {
-        var v = value ? 1 : 0;
-        if (v != flat)
-        {
-            ShaderProgram.SetInt(program.flatShade, v);
-            flat = v;
-        }
-    }
-
-    public void SetReceive(bool value)
-    {
-        var v = value ? 1 : 0;
-        if (v != receive)
-        {
-            ShaderProgram.SetInt(program.receiveShadows, v);
-            receive = v;
-        }
-    }
-
     public void BindTexture(uint id)
     {
         if (id == texture)
@@ -139,9 +105,7 @@ internal sealed class DrawState
 
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(id);
-        ShaderProgram.SetInt(program.textured, id == Rlgl.GetTextureIdDefault() ? 0 : 1);
         texture = id;
-        material = null;
     }
 
     /// <summary>Culls our back faces (clockwise on screen is our front, which GL calls back) or nothing.</summary>
@@ -162,7 +126,6 @@ internal sealed class DrawState
         }
 
         culling = on;
-        material = null;
     }
 
     /// <summary>Starts a pass with culling of our back faces on.</summary>
@@ -171,6 +134,25 @@ internal sealed class DrawState
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
         culling = true;
-        material = null;
+    }
+
+    private void SendFrame(ShaderProgram p)
+    {
+        p.frameSent = frameSerial;
+        ShaderProgram.SetMatrix(p.viewProj, frame.viewProj);
+        ShaderProgram.SetVec3(p.cameraPos, frame.cameraPosition);
+        ShaderProgram.SetFloat(p.time, frame.time);
+        ShaderProgram.SetInt(p.albedoMap, 0);
+        ShaderProgram.SetInt(p.shadowMap, shadowSlot);
+        ShaderProgram.SetInt(p.movingShadowMap, movingShadowSlot);
+        ShaderProgram.SetVec3(p.lightDir, frame.lightDirection);
+        ShaderProgram.SetVec3(p.lightColor, frame.lightColor);
+        ShaderProgram.SetVec3(p.ambientSky, frame.ambientSky);
+        ShaderProgram.SetVec3(p.ambientGround, frame.ambientGround);
+        if (frame.shadowsOn)
+        {
+            ShaderProgram.SetMatrix(p.shadowViewProj, frame.shadowViewProj);
+            ShaderProgram.SetVec4(p.shadowParams, frame.shadowParams);
+        }
     }
 }

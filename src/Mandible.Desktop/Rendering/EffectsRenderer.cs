@@ -97,7 +97,7 @@ internal sealed unsafe class EffectsRenderer : IDisposable
     }
 
     /// <summary>Draws the prepared particles: written ones with the baked program, the others instanced.</summary>
-    public void DrawParticles(GpuResources resources, DrawState state, in FrameLighting frame, ShaderProgram instanced, ShaderProgram baked, ref int drawCalls)
+    public void DrawParticles(GpuResources resources, DrawState state, ref int drawCalls)
     {
         foreach (var chunk in chunks)
         {
@@ -107,12 +107,7 @@ internal sealed unsafe class EffectsRenderer : IDisposable
                 continue;
             }
 
-            var p = chunk.indexCount > 0 ? baked : instanced;
-            if (state.program != p)
-            {
-                state.Begin(p, frame);
-            }
-
+            state.Begin(chunk.indexCount > 0 ? ShaderGeometry.Baked : ShaderGeometry.Instanced);
             state.Apply(resources, chunk.material, chunk.material.color, chunk.material.glow, gm.flatShaded, false);
             if (chunk.indexCount > 0)
             {
@@ -191,7 +186,7 @@ internal sealed unsafe class EffectsRenderer : IDisposable
         }
     }
 
-    /// <summary>Draws the prepared ribbons unlit and two-sided; the state holds the plain lit program.</summary>
+    /// <summary>Draws the prepared ribbons unlit and two-sided.</summary>
     public void DrawTrails(DrawState state, ref int drawCalls)
     {
         if (ribbonVertices == 0)
@@ -199,10 +194,10 @@ internal sealed unsafe class EffectsRenderer : IDisposable
             return;
         }
 
-        ShaderProgram.SetMatrix(state.program.model, Matrix4x4.Identity);
+        state.Use(ShaderVariants.Key(ShaderGeometry.Plain, ShaderKind.Unlit, textured: false, smooth: false, shadowKernel: -1));
+        state.SetModel(Matrix4x4.Identity);
         state.SetTint(EngineColor.white);
         state.SetGlow(0f);
-        state.SetMode(Shaders.modeUnlit);
         state.BindTexture(Rlgl.GetTextureIdDefault());
         state.SetCulling(false);
         Rlgl.EnableVertexArray(ribbonVao);

@@ -22,14 +22,12 @@ internal sealed class SceneRenderer : IDisposable
 
     private static readonly EngineColor fallbackSky = EngineColor.FromHex(0x6FB7E0);
 
-    private readonly ShaderProgram lit;
-    private readonly ShaderProgram litInstanced;
-    private readonly ShaderProgram litBaked;
+    private readonly ShaderVariants variants = new();
     private readonly ShaderProgram depth;
     private readonly ShaderProgram depthInstanced;
     private readonly InstanceBuffers instances = new();
     private readonly EffectsRenderer effects = new();
-    private readonly DrawState state = new();
+    private readonly DrawState state;
     private readonly DrawLists lists = new();
     private readonly MergedDraws cameraMerge = new();
     private readonly MergedDraws shadowMerge = new();
@@ -39,9 +37,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        lit = new ShaderProgram("lit", Shaders.litVertex, Shaders.litFragment);
-        litInstanced = new ShaderProgram("instanced lit", Shaders.litVertex, Shaders.litFragment, Shaders.instancedDefine);
-        litBaked = new ShaderProgram("baked lit", Shaders.litVertex, Shaders.litFragment, Shaders.bakedDefine);
+        state = new DrawState(variants);
         depth = new ShaderProgram("depth", Shaders.depthVertex, Shaders.depthFragment);
         depthInstanced = new ShaderProgram("instanced depth", Shaders.depthVertex, Shaders.depthFragment, Shaders.instancedDefine);
     }
@@ -185,9 +181,7 @@ internal sealed class SceneRenderer : IDisposable
         shadowMerge.Dispose();
         instances.Dispose();
         resources.Dispose();
-        lit.Dispose();
-        litInstanced.Dispose();
-        litBaked.Dispose();
+        variants.Dispose();
         depth.Dispose();
         depthInstanced.Dispose();
     }
@@ -389,7 +383,8 @@ internal sealed class SceneRenderer : IDisposable
         var opaque = lists.opaque;
 
         // What stands on the ground first, then the ground itself (plain, then gathered).
-        state.Begin(lit, frame);
+        state.BeginFrame(frame);
+        state.Begin(ShaderGeometry.Plain);
         GpuMesh? last = null;
         foreach (var i in cameraMerge.singles)
         {
@@ -399,7 +394,7 @@ internal sealed class SceneRenderer : IDisposable
         if (cameraMerge.merges.Count > 0)
         {
             // Written out in world space, the renderers' colours in the vertices.
-            state.Begin(litBaked, frame);
+            state.Begin(ShaderGeometry.Baked);
             foreach (var m in cameraMerge.merges)
             {
                 var r = m.sample;
@@ -432,7 +427,7 @@ internal sealed class SceneRenderer : IDisposable
         drawCalls += DrawGroups(frame, backdrops: false);
         if (backdrop < opaque.Count)
         {
-            state.Begin(lit, frame);
+            state.Begin(ShaderGeometry.Plain);
             last = null;
             for (var i = backdrop; i < opaque.Count; i++)
             {
@@ -446,9 +441,9 @@ internal sealed class SceneRenderer : IDisposable
         // leave it alone, so a fading particle or pane never cuts a hole in what blends after it.
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
-        effects.DrawParticles(resources, state, frame, litInstanced, litBaked, ref drawCalls);
+        effects.DrawParticles(resources, state, ref drawCalls);
 
-        state.Begin(lit, frame);
+        state.Begin(ShaderGeometry.Plain);
         last = null;
         foreach (var (_, r) in lists.transparent)
         {
@@ -467,12 +462,7 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     private (int calls, int drawn) DrawKept(GpuMesh gm, Engine.Material material, bool receiveShadows, KeptInstances k, in FrameLighting frame)
     {
-        var p = bakeInstances && BakedInstances.Fits(gm, k.count) ? litBaked : litInstanced;
-        if (state.program != p)
-        {
-            state.Begin(p, frame);
-        }
-
+        state.Begin(bakeInstances && BakedInstances.Fits(gm, k.count) ? ShaderGeometry.Baked : ShaderGeometry.Instanced);
         state.Apply(resources, material, material.color, material.glow, gm.flatShaded, receiveShadows);
         var (calls, drawn) = DrawInstances(gm, k, frame.view);
         stats.triangles += gm.triangleCount * drawn;
@@ -509,13 +499,13 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         var world = r.localToWorldMatrix;
-        ShaderProgram.SetMatrix(state.program.model, world);
+        state.Apply(resources, r.sharedMaterial!, r.color, r.glow, gm.flatShaded, r.receiveShadows);
+        state.SetModel(world);
         if (!gm.flatShaded)
         {
-            ShaderProgram.SetMatrix(state.program.normalMatrix, r.normalMatrix);
+            state.SetNormalMatrix(r.normalMatrix);
         }
 
-        state.Apply(resources, r.sharedMaterial!, r.color, r.glow, gm.flatShaded, r.receiveShadows);
         stats.triangles += gm.Draw(world, view, bind: gm != last);
         last = gm;
         return 1;

@@ -23,47 +23,38 @@ internal sealed unsafe class ShaderProgram : IDisposable
         normalMatrix = Location("normalMatrix");
         tint = Location("tint");
         glow = Location("glow");
-        mode = Location("mode");
-        flatShade = Location("flatShade");
-        receiveShadows = Location("receiveShadows");
         cameraPos = Location("cameraPos");
         lightDir = Location("lightDir");
         lightColor = Location("lightColor");
         ambientSky = Location("ambientSky");
         ambientGround = Location("ambientGround");
-        shadowOn = Location("shadowOn");
         shadowMap = Location("shadowMap");
         movingShadowMap = Location("movingShadowMap");
         shadowViewProj = Location("shadowViewProj");
         shadowParams = Location("shadowParams");
-        shadowKernel = Location("shadowKernel");
         albedoMap = Location("albedoMap");
-        textured = Location("textured");
         time = Location("time");
     }
 
     public uint id => shader.Id;
+
+    /// <summary>The serial of the frame whose shared values this program last got (see DrawState).</summary>
+    public int frameSent = -1;
     public int viewProj { get; }
     public int model { get; }
     public int normalMatrix { get; }
     public int tint { get; }
     public int glow { get; }
-    public int mode { get; }
-    public int flatShade { get; }
-    public int receiveShadows { get; }
     public int cameraPos { get; }
     public int lightDir { get; }
     public int lightColor { get; }
     public int ambientSky { get; }
     public int ambientGround { get; }
-    public int shadowOn { get; }
     public int shadowMap { get; }
     public int movingShadowMap { get; }
     public int shadowViewProj { get; }
     public int shadowParams { get; }
-    public int shadowKernel { get; }
     public int albedoMap { get; }
-    public int textured { get; }
     public int time { get; }
 
     /// <summary>Uploads a System.Numerics matrix for the column-vector shaders.</summary>

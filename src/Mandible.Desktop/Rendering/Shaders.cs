@@ -17,15 +17,7 @@ internal static class Shaders
 
     public const int instanceColorLocation = 12;
 
-    /// <summary>Values of the "mode" uniform.</summary>
-    public const int modeLit = 0;
-    public const int modeUnlit = 1;
-    public const int modeWater = 2;
-
     public const string instancedDefine = "#define INSTANCED\n";
-
-    /// <summary>Instances written out in world space (see BakedInstances): no matrix to apply, no normal matrix to invert per vertex.</summary>
-    public const string bakedDefine = "#define INSTANCED\n#define BAKED\n";
 
     public const string litVertex = """
         layout(location = 0) in vec3 inPosition;
@@ -41,8 +33,6 @@ internal static class Shaders
         uniform mat4 normalMatrix;
         #endif
         uniform mat4 viewProj;
-        uniform int mode;
-        uniform int flatShade;
         uniform float time;
 
         out vec3 worldPos;
@@ -64,27 +54,21 @@ internal static class Shaders
             color = inColor;
             vec4 wp = m * vec4(inPosition, 1.0);
         #endif
-            if (mode == 2)
-            {
-                // A slow swell: two crossing waves, a few centimetres high.
-                wp.y += 0.06 * sin(wp.x * 0.7 + time * 1.3) + 0.04 * sin(wp.z * 1.1 - time * 0.9);
-            }
+        #ifdef WATER
+            // A slow swell: two crossing waves, a few centimetres high.
+            wp.y += 0.06 * sin(wp.x * 0.7 + time * 1.3) + 0.04 * sin(wp.z * 1.1 - time * 0.9);
+        #endif
             worldPos = wp.xyz;
-            // Flat shading takes its facets from the position; only smooth meshes need the normal.
+        #if !defined(SMOOTH)
+            // Flat shading takes its facets from the position.
             worldNormal = vec3(0.0, 1.0, 0.0);
-            if (flatShade == 0)
-            {
-        #if defined(BAKED)
-                worldNormal = normalize(inNormal);
+        #elif defined(BAKED)
+            worldNormal = normalize(inNormal);
+        #elif defined(INSTANCED)
+            worldNormal = normalize(inverse(transpose(mat3(m))) * inNormal);
         #else
-        #if defined(INSTANCED)
-                mat3 nm = inverse(transpose(mat3(m)));
-        #else
-                mat3 nm = mat3(normalMatrix);
+            worldNormal = normalize(mat3(normalMatrix) * inNormal);
         #endif
-                worldNormal = normalize(nm * inNormal);
-        #endif
-            }
             uv = inUv;
             gl_Position = viewProj * wp;
         }
@@ -98,28 +82,22 @@ internal static class Shaders
 
         uniform vec4 tint;
         uniform sampler2D albedoMap;
-        // 0: the albedo map is the blank default, so the lookup is skipped.
-        uniform int textured;
         uniform float glow;
-        uniform int mode;
-        uniform int flatShade;
-        uniform int receiveShadows;
         uniform vec3 cameraPos;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
-        uniform int shadowOn;
         // The unmoving casters' depth, kept between frames, and the moving ones', drawn every frame.
         uniform sampler2D shadowMap;
         uniform sampler2D movingShadowMap;
         uniform mat4 shadowViewProj;
         // x: texel size in the map's uv, y: normal offset in metres, z: depth bias, w: strength
         uniform vec4 shadowParams;
-        uniform int shadowKernel;
 
         out vec4 fragColor;
 
+        #ifdef SHADOW
         float Depth(vec2 p)
         {
             return min(texture(shadowMap, p).r, texture(movingShadowMap, p).r);
@@ -133,62 +111,63 @@ internal static class Shaders
             {
                 return 1.0;
             }
-            // shadowKernel 0: one lookup; 1: the 3 × 3 texels around, which smooths the stair steps.
-            if (shadowKernel == 0)
-            {
-                return c.z - shadowParams.z <= Depth(c.xy) ? 1.0 : 0.0;
-            }
+        #if SHADOW_KERNEL == 0
+            return c.z - shadowParams.z <= Depth(c.xy) ? 1.0 : 0.0;
+        #else
+            // The texels around as well, which smooths the stair steps; the edge stays hard.
             float lit = 0.0;
-            for (int x = -shadowKernel; x <= shadowKernel; x++)
+            for (int x = -SHADOW_KERNEL; x <= SHADOW_KERNEL; x++)
             {
-                for (int y = -shadowKernel; y <= shadowKernel; y++)
+                for (int y = -SHADOW_KERNEL; y <= SHADOW_KERNEL; y++)
                 {
                     float d = Depth(c.xy + vec2(x, y) * shadowParams.x);
                     lit += c.z - shadowParams.z <= d ? 1.0 : 0.0;
                 }
             }
-            float side = float(2 * shadowKernel + 1);
+            float side = float(2 * SHADOW_KERNEL + 1);
             return lit / (side * side);
+        #endif
         }
+        #endif
 
         void main()
         {
             vec4 albedo = tint * color;
-            if (textured == 1)
-            {
-                albedo *= texture(albedoMap, uv);
-            }
-            if (mode == 1)
-            {
-                fragColor = vec4(albedo.rgb * (1.0 + glow), albedo.a);
-                return;
-            }
-            // Facets: the derivative of the position gives the true face normal, facing the viewer.
-            vec3 n = flatShade == 1 ? normalize(cross(dFdy(worldPos), dFdx(worldPos))) : normalize(worldNormal);
+        #ifdef TEXTURED
+            albedo *= texture(albedoMap, uv);
+        #endif
+        #ifdef UNLIT
+            fragColor = vec4(albedo.rgb * (1.0 + glow), albedo.a);
+        #else
+        #ifdef SMOOTH
+            vec3 n = normalize(worldNormal);
             // Our front faces wind clockwise on screen, which GL calls back-facing.
-            if (gl_FrontFacing && flatShade == 0)
+            if (gl_FrontFacing)
             {
                 n = -n;
             }
+        #else
+            // Facets: the derivative of the position gives the true face normal, facing the viewer.
+            vec3 n = normalize(cross(dFdy(worldPos), dFdx(worldPos)));
+        #endif
             float ndl = max(dot(n, -lightDir), 0.0);
+        #ifdef SHADOW
+            float shade = ndl > 0.0 ? mix(1.0, Lit(worldPos, n), shadowParams.w) : 1.0;
+        #else
             float shade = 1.0;
-            if (shadowOn == 1 && receiveShadows == 1 && ndl > 0.0)
-            {
-                shade = mix(1.0, Lit(worldPos, n), shadowParams.w);
-            }
+        #endif
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 rgb = albedo.rgb * (ambient + lightColor * ndl * shade);
-            float alpha = albedo.a;
-            if (mode == 2)
-            {
-                vec3 v = normalize(cameraPos - worldPos);
-                float fresnel = pow(1.0 - max(dot(n, v), 0.0), 3.0);
-                rgb = mix(rgb, ambientSky * 1.15, fresnel * 0.6);
-                rgb += lightColor * pow(max(dot(reflect(lightDir, n), v), 0.0), 48.0) * 0.5 * shade;
-            }
+        #ifdef WATER
+            vec3 v = normalize(cameraPos - worldPos);
+            float fresnel = pow(1.0 - max(dot(n, v), 0.0), 3.0);
+            rgb = mix(rgb, ambientSky * 1.15, fresnel * 0.6);
+            rgb += lightColor * pow(max(dot(reflect(lightDir, n), v), 0.0), 48.0) * 0.5 * shade;
+        #endif
             // Glow lifts the surface toward a brighter version of its own colour.
             rgb += glow * (albedo.rgb * 0.9 + vec3(0.12));
-            fragColor = vec4(rgb, alpha);
+            fragColor = vec4(rgb, albedo.a);
+        #endif
         }
         """;
 
