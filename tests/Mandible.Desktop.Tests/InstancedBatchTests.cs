@@ -210,7 +210,7 @@ public class InstancedBatchTests(WindowFixture window)
     }
 
     [SkippableFact]
-    public void A_pass_draws_only_the_runs_of_a_batch_and_of_a_big_mesh_that_reach_it()
+    public void A_pass_draws_only_the_instances_of_a_batch_and_the_runs_of_a_big_mesh_that_reach_it()
     {
         using var host = Stage.Host(window);
         using var scene = new Scene();
@@ -218,12 +218,13 @@ public class InstancedBatchTests(WindowFixture window)
         var cam = Stage.Basic(scene, withGround: false);
         cam.transform.position = new Vec3(0f, 12f, -4f);
         cam.transform.LookAt(Vec3.Zero);
-        // 64 items in view, then 192 far off to the side: two runs of 32 reach the camera.
+        // 64 items in view and 192 far off to the side, registered in turns: one in view, three away.
         var drawer = new GameObject(scene, "drawer").AddComponent<Drawer>();
         var mesh = Primitives.Cube(0.4f);
         for (var i = 0; i < 256; i++)
         {
-            var at = i < 64 ? new Vec3((i % 8 * 0.5f) - 2f, 0.5f, (i / 8 * 0.5f) - 2f) : new Vec3(200f + i, 0.5f, 0f);
+            var n = i / 4;
+            var at = i % 4 == 0 ? new Vec3((n % 8 * 0.5f) - 2f, 0.5f, (n / 8 * 0.5f) - 2f) : new Vec3(200f + i, 0.5f, 0f);
             drawer.Add(mesh, Item(scene, at, mesh));
         }
 
@@ -234,6 +235,7 @@ public class InstancedBatchTests(WindowFixture window)
         var shot = Stage.Shoot(host, scene, "batch-runs");
         var stats = host.renderer.stats;
         Assert.Equal(64, stats.instances);
+        Assert.InRange(stats.instancedDrawCalls, 1, 2);
         Assert.True(Stage.Find(shot, Stage.IsMagenta).count > 500, "the items in view are drawn");
         var plane = sea.mesh!.triangleCount;
         Assert.InRange(stats.triangles - (64 * mesh.triangleCount), 1, plane / 2);

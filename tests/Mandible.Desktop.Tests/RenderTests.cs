@@ -146,7 +146,8 @@ public class RenderTests(WindowFixture window)
         var cam = Stage.Basic(scene, orthographic: true, withGround: false);
         cam.transform.position = new Vec3(0f, 20f, 0f);
         cam.transform.rotation = MathEx.Euler(90f, 0f, 0f);
-        cam.orthographicSize = 16f;
+        // Wide enough to see every item: the ones out of view would be left out.
+        cam.orthographicSize = 20f;
         var drawer = new GameObject(scene, "drawer").AddComponent<Drawer>();
         var mesh = Primitives.Cube(0.5f);
         var material = new Material { color = new Color(1f, 0f, 1f) };

@@ -77,7 +77,7 @@ internal sealed unsafe class InstanceBuffers : IDisposable
         k.lastFrame = frame;
         kept[owner] = k;
         k.Measure(matrices, meshBounds);
-        fixed (Matrix4x4* p = matrices)
+        fixed (Matrix4x4* p = k.matrices)
         {
             Rlgl.UpdateVertexBuffer(k.buffer, p, matrices.Length * matrixBytes, 0);
         }

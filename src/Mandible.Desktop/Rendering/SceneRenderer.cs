@@ -22,6 +22,9 @@ internal sealed class SceneRenderer : IDisposable
 
     private static readonly EngineColor fallbackSky = EngineColor.FromHex(0x6FB7E0);
 
+    /// <summary>What one more call costs the submitting thread of a software rasterizer, in triangles of a baked mesh.</summary>
+    private const int callTriangles = 128;
+
     private readonly ShaderVariants variants = new();
     private readonly ShaderProgram depth;
     private readonly ShaderProgram depthInstanced;
@@ -512,8 +515,9 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws the runs of instances that reach the frustum, each unbroken stretch of them with one call,
-    /// from their baked mesh when the mesh is small enough; returns the calls and the instances drawn.
+    /// Draws the instances that reach the frustum, a run of them with one call, from their baked mesh
+    /// when the mesh is small enough; returns the calls and the instances drawn. A baked run goes on
+    /// over a few unseen instances when their triangles cost less than another call would.
     /// </summary>
     private (int calls, int drawn) DrawInstances(GpuMesh gm, KeptInstances k, in Frustum frustum)
     {
@@ -527,32 +531,37 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.EnableVertexArray(gm.vao);
         }
 
-        int calls = 0, drawn = 0, from = -1;
-        var chunks = k.chunkCount;
-        for (var c = 0; c <= chunks; c++)
+        // Each instance of an instanced call costs the driver as much as a call of its own.
+        var gap = baked ? callTriangles / Math.Max(1, gm.triangleCount) : 0;
+        int calls = 0, drawn = 0, from = -1, last = -1;
+        for (var i = 0; i < k.count; i++)
         {
-            var seen = c < chunks && frustum.Intersects(k.Chunk(c));
-            if (seen && from < 0)
+            if (!frustum.Intersects(k.Box(i)))
             {
-                from = c * KeptInstances.chunkSize;
+                continue;
             }
-            else if (!seen && from >= 0)
-            {
-                var n = Math.Min(k.count, c * KeptInstances.chunkSize) - from;
-                if (baked)
-                {
-                    k.baked.Draw(from, n);
-                }
-                else
-                {
-                    InstanceBuffers.Bind(k.buffer, 0, from);
-                    gm.DrawInstanced(n);
-                }
 
+            if (from >= 0 && i - last - 1 > gap)
+            {
+                DrawRun(gm, k, baked, from, last - from + 1);
                 calls++;
-                drawn += n;
+                drawn += last - from + 1;
                 from = -1;
             }
+
+            if (from < 0)
+            {
+                from = i;
+            }
+
+            last = i;
+        }
+
+        if (from >= 0)
+        {
+            DrawRun(gm, k, baked, from, last - from + 1);
+            calls++;
+            drawn += last - from + 1;
         }
 
         if (!baked)
@@ -561,6 +570,19 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         return (calls, drawn);
+    }
+
+    private static void DrawRun(GpuMesh gm, KeptInstances k, bool baked, int from, int n)
+    {
+        if (baked)
+        {
+            k.baked.Draw(from, n);
+        }
+        else
+        {
+            InstanceBuffers.Bind(k.buffer, 0, from);
+            gm.DrawInstanced(n);
+        }
     }
 
     /// <summary>Whether any instance of a draw may be in a pass's frustum; a skipped draw keeps its mesh uploaded.</summary>
