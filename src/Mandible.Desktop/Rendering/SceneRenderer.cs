@@ -385,7 +385,7 @@ internal sealed class SceneRenderer : IDisposable
         var drawCalls = 0;
         var opaque = lists.opaque;
 
-        // What stands on the ground first, then the ground itself (plain, then gathered).
+        // What stands on the ground first, then the ground itself.
         state.BeginFrame(frame);
         state.Begin(ShaderGeometry.Plain);
         GpuMesh? last = null;
@@ -428,6 +428,10 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         drawCalls += DrawGroups(frame, backdrops: false);
+
+        // The gathered land before the plain ground-sized meshes, the sea last among them: what lies
+        // under the land is then turned away by the depth test before it is shaded.
+        drawCalls += DrawGroups(frame, backdrops: true);
         if (backdrop < opaque.Count)
         {
             state.Begin(ShaderGeometry.Plain);
@@ -437,8 +441,6 @@ internal sealed class SceneRenderer : IDisposable
                 drawCalls += DrawRenderer(opaque[i].renderer, frame.view, ref last);
             }
         }
-
-        drawCalls += DrawGroups(frame, backdrops: true);
 
         // Particles and see-through surfaces blend over what is already there. They test depth but
         // leave it alone, so a fading particle or pane never cuts a hole in what blends after it.
