@@ -65,14 +65,13 @@ internal sealed class DrawLists
                 continue;
             }
 
-            var b = r.bounds;
             var settled = false;
-            if (gather && !material.transparent && groups.Take(r, material, mesh, b, out settled))
+            if (gather && !material.transparent && groups.Take(r, material, mesh, out settled))
             {
                 continue;
             }
 
-            Sort(r, material, mesh, b, settled, eye, view, shadows, resources, stats);
+            Sort(r, material, mesh, r.bounds, settled, eye, view, shadows, resources, stats);
         }
 
         groups.EndFrame();

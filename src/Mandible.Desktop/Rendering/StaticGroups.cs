@@ -10,8 +10,10 @@ namespace Mandible.Desktop;
 /// <summary>
 /// Renderers that have not moved since the renderer first saw them and carry no overrides of their
 /// own, gathered by mesh, material, shadow flags and a coarse ground cell, so each gathering draws
-/// with one instanced call per pass and is culled as a whole. A gathering's matrices go up again
-/// only when its members change; one that ends up with a single member is left to the plain draws.
+/// with one instanced call per pass and is culled as a whole. A gathering keeps its members from
+/// frame to frame: a member seen again costs a check of its transform, and the members' matrices
+/// are read again only when one comes, goes or changes. One that ends up with a single member is
+/// left to the plain draws.
 /// </summary>
 internal sealed class StaticGroups
 {
@@ -27,11 +29,9 @@ internal sealed class StaticGroups
     /// </summary>
     public const int settleFrames = 120;
 
-    private readonly Dictionary<MeshRenderer, Track> tracks = [];
     private readonly Dictionary<Key, Group> groups = [];
     private readonly List<Group> live = [];
-    private readonly IdleSweep<MeshRenderer, Track> trackSweep = new(static t => t.seen);
-    private readonly IdleSweep<Key, Group> groupSweep = new(static g => g.frame);
+    private readonly IdleSweep<Key, Group> groupSweep = new(static g => g.frame, static g => g.retired = true);
     private int frame;
 
     // By material, then mesh: a pass sets a material's state once for a run of its gatherings (the
@@ -56,7 +56,7 @@ internal sealed class StaticGroups
         live.Clear();
         if (frame % GpuResources.sweepInterval == 0)
         {
-            Sweep();
+            groupSweep.Run(groups, frame);
         }
     }
 
@@ -64,14 +64,14 @@ internal sealed class StaticGroups
     /// Takes a renderer into its gathering if it qualifies; false leaves it to the plain draws.
     /// <paramref name="settled"/> tells whether it has stood still for <see cref="settleFrames"/>.
     /// </summary>
-    public bool Take(MeshRenderer r, Material material, Mesh mesh, in Bounds b, out bool settled)
+    public bool Take(MeshRenderer r, Material material, Mesh mesh, out bool settled)
     {
         var v = r.transform.worldVersion;
-        ref var t = ref CollectionsMarshal.GetValueRefOrAddDefault(tracks, r, out var known);
-        if (!known)
+        var t = r.backendState as Track;
+        if (t == null || t.owner != this)
         {
-            t.version = v;
-            t.stillSince = frame;
+            t = new Track(this) { version = v, stillSince = frame };
+            r.backendState = t;
         }
         else if (t.version != v)
         {
@@ -82,79 +82,127 @@ internal sealed class StaticGroups
 
         t.seen = frame;
         settled = frame - t.stillSince >= settleFrames;
+        var g = t.group;
         if (t.moved || r.hasPropertyBlock)
         {
+            Leave(t);
             return false;
         }
 
+        if (g != null && !g.retired && g.Holds(mesh, material, r))
+        {
+            Live(g).present++;
+            return true;
+        }
+
+        Leave(t);
+        var b = r.bounds;
         var key = new Key(mesh, material, r.castShadows, r.receiveShadows, (int)MathF.Floor(b.center.X / cellSize), (int)MathF.Floor(b.center.Z / cellSize));
-        if (!groups.TryGetValue(key, out var g))
+        if (!groups.TryGetValue(key, out g))
         {
             g = new Group(mesh, material, r.castShadows, r.receiveShadows) { serial = made++ };
             groups[key] = g;
         }
 
-        if (g.frame != frame)
+        if (Live(g).members.Count + g.joiners.Count >= Engine.Graphics.maxInstances)
         {
-            g.Begin(frame);
-            live.Add(g);
+            return false;
         }
 
-        return g.Add(r, b);
+        g.joiners.Add(r);
+        t.group = g;
+        t.joined = frame;
+        return true;
     }
 
-    /// <summary>Ends the frame's gathering: settles each one's version.</summary>
+    /// <summary>Ends the frame's gathering: a gathering whose members came, went or changed reads them again.</summary>
     public void EndFrame()
     {
         foreach (var g in live)
         {
-            g.End();
+            g.End(frame);
         }
 
         live.Sort(byMaterial);
     }
 
-    private void Sweep()
+    /// <summary>Whether a renderer taken this frame has stood still for <see cref="settleFrames"/>.</summary>
+    public bool Settled(MeshRenderer r) => r.backendState is Track t && t.owner == this && frame - t.stillSince >= settleFrames;
+
+    private Group Live(Group g)
     {
-        trackSweep.Run(tracks, frame);
-        groupSweep.Run(groups, frame);
+        if (g.frame != frame)
+        {
+            g.frame = frame;
+            g.present = 0;
+            live.Add(g);
+        }
+
+        return g;
     }
 
-    /// <summary>Whether a renderer taken this frame has stood still for <see cref="settleFrames"/>.</summary>
-    public bool Settled(MeshRenderer r) => tracks.TryGetValue(r, out var t) && frame - t.stillSince >= settleFrames;
-
-    private struct Track
+    private static void Leave(Track t)
     {
+        if (t.group != null)
+        {
+            t.group.changed = true;
+            t.group = null;
+        }
+    }
+
+    /// <summary>What the gatherings keep of one renderer, on the renderer itself.</summary>
+    private sealed class Track(StaticGroups owner)
+    {
+        public readonly StaticGroups owner = owner;
         public int version;
         public int seen;
         public int stillSince;
 
         /// <summary>Moved at least once since first seen: it never gathers again.</summary>
         public bool moved;
+
+        /// <summary>The gathering it belongs to, if any.</summary>
+        public Group? group;
+
+        /// <summary>The frame it last joined a gathering, among whose members it may still stand.</summary>
+        public int joined = -1;
     }
 
     private readonly record struct Key(Mesh mesh, Material material, bool casts, bool receives, int x, int z);
 
-    /// <summary>One gathering: its members' matrices this frame, their bounds, and a version that moves when the members do.</summary>
+    /// <summary>One gathering: its members' matrices, their bounds, and a version that moves when the members do.</summary>
     internal sealed class Group(Mesh mesh, Material material, bool castShadows, bool receiveShadows)
     {
         private readonly List<Matrix4x4> matrixList = [];
-        private long signature;
-        private long lastSignature;
-        private int lastCount = -1;
+        private readonly List<MeshRenderer> kept = [];
+        private int meshVersion = -1;
 
         public readonly Mesh mesh = mesh;
         public readonly Material material = material;
         public readonly bool castShadows = castShadows;
         public readonly bool receiveShadows = receiveShadows;
+
+        /// <summary>The members, in the order they joined.</summary>
         public readonly List<MeshRenderer> members = [];
+
+        /// <summary>Renderers taken in this frame that were not members yet.</summary>
+        public readonly List<MeshRenderer> joiners = [];
         public int frame = -1;
         public int version;
+
+        /// <summary>Members seen this frame.</summary>
+        public int present;
+
+        /// <summary>A member left or changed this frame.</summary>
+        public bool changed;
+
+        /// <summary>Forgotten by the gatherings; a renderer that still points here joins anew.</summary>
+        public bool retired;
 
         /// <summary>Order of making, which tells alike gatherings apart.</summary>
         public int serial;
 
-        /// <summary>The instance buffer holding this frame's matrices.</summary>
+        /// <summary>The instance buffer holding the matrices.</summary>
         public KeptInstances? instances;
 
         /// <summary>Whether it draws instanced this frame; too few members go back to the plain draws.</summary>
@@ -163,36 +211,52 @@ internal sealed class StaticGroups
 
         public ReadOnlySpan<Matrix4x4> matrices => CollectionsMarshal.AsSpan(matrixList);
 
-        public void Begin(int f)
+        /// <summary>Whether a member seen again still belongs here.</summary>
+        public bool Holds(Mesh m, Material mat, MeshRenderer r) =>
+            ReferenceEquals(m, mesh) && ReferenceEquals(mat, material) && r.castShadows == castShadows && r.receiveShadows == receiveShadows;
+
+        /// <summary>Keeps the members seen this frame, in their order, then the joiners; reads their matrices and bounds again if that changed anything.</summary>
+        public void End(int f)
         {
-            frame = f;
+            if (!changed && joiners.Count == 0 && present == members.Count && meshVersion == mesh.version)
+            {
+                return;
+            }
+
+            kept.Clear();
+            foreach (var r in members)
+            {
+                if (r.backendState is Track t && t.group == this && t.seen == f)
+                {
+                    // Back among the joiners after a while away, it is added with them.
+                    if (t.joined != f)
+                    {
+                        kept.Add(r);
+                    }
+                }
+                else if (r.backendState is Track gone && gone.group == this)
+                {
+                    gone.group = null;
+                }
+            }
+
+            kept.AddRange(joiners);
             members.Clear();
+            members.AddRange(kept);
+            joiners.Clear();
             matrixList.Clear();
-            signature = 17;
-        }
-
-        public bool Add(MeshRenderer r, in Bounds b)
-        {
-            if (members.Count == Engine.Graphics.maxInstances)
+            for (var i = 0; i < members.Count; i++)
             {
-                return false;
+                var r = members[i];
+                var b = r.bounds;
+                bounds = i == 0 ? b : bounds.Union(b);
+                matrixList.Add(r.localToWorldMatrix);
             }
 
-            bounds = members.Count == 0 ? b : bounds.Union(b);
-            members.Add(r);
-            matrixList.Add(r.localToWorldMatrix);
-            signature = (signature * 31) + RuntimeHelpers.GetHashCode(r);
-            return true;
-        }
-
-        public void End()
-        {
-            if (signature != lastSignature || members.Count != lastCount)
-            {
-                version++;
-                lastSignature = signature;
-                lastCount = members.Count;
-            }
+            present = members.Count;
+            changed = false;
+            meshVersion = mesh.version;
+            version++;
         }
     }
 }

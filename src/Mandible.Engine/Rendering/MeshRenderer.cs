@@ -24,6 +24,9 @@ public sealed class MeshRenderer : Component, IRegistered, IColorTweenable
 
     int IRegistered.registrySlot { get; set; } = -1;
 
+    /// <summary>What the drawing backend keeps of this renderer between frames; the engine never reads it.</summary>
+    public object? backendState;
+
     /// <summary>The mesh of the sibling mesh filter, or null.</summary>
     public Mesh? mesh
     {
