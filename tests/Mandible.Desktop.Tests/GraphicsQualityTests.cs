@@ -8,7 +8,8 @@ public class GraphicsQualityTests
     [Theory]
     // GL renderer name, cores, expected preset
     [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", 8, "low")]
-    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", 15, "low")]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", 11, "low")]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", 12, "medium")]
     [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", 32, "medium")]
     [InlineData("SwiftShader Device", 4, "low")]
     [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", 8, "high")]

@@ -10,8 +10,11 @@ internal sealed class GraphicsQuality
     /// <summary>Software rasterizers, by words of their GL renderer names.</summary>
     private static readonly string[] softwareRenderers = ["llvmpipe", "softpipe", "swrast", "software", "swiftshader"];
 
-    /// <summary>Cores from which a software rasterizer keeps up with the medium preset.</summary>
-    private const int softwareMediumCores = 16;
+    /// <summary>
+    /// Cores from which a software rasterizer keeps up with the medium preset: on 8 the play-like
+    /// bench runs medium at 12 ms a frame with a 90th percentile near 15, too close to the budget.
+    /// </summary>
+    private const int softwareMediumCores = 12;
 
     public static readonly GraphicsQuality low = new("low", msaa: false, shadowMapSize: 1024, shadowDistance: 30f, shadowKernel: 0, minCasterSize: 0.55f);
     public static readonly GraphicsQuality medium = new("medium", msaa: false, shadowMapSize: 2048, shadowDistance: 45f, shadowKernel: 1, minCasterSize: 0f);
