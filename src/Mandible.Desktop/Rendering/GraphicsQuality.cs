@@ -16,7 +16,7 @@ internal sealed class GraphicsQuality
     /// </summary>
     private const int softwareMediumCores = 12;
 
-    public static readonly GraphicsQuality low = new("low", msaa: false, shadowMapSize: 1024, shadowDistance: 30f, shadowKernel: 0, minCasterSize: 0.55f);
+    public static readonly GraphicsQuality low = new("low", msaa: false, shadowMapSize: 1024, shadowDistance: 40f, shadowKernel: 0, minCasterSize: 0.55f);
     public static readonly GraphicsQuality medium = new("medium", msaa: false, shadowMapSize: 2048, shadowDistance: 45f, shadowKernel: 1, minCasterSize: 0f);
     public static readonly GraphicsQuality high = new("high", msaa: true, shadowMapSize: 2048, shadowDistance: 60f, shadowKernel: 1, minCasterSize: 0f);
 
