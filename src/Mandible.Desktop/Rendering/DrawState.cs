@@ -24,6 +24,10 @@ internal sealed class DrawState(ShaderVariants variants)
     private ShaderGeometry geometry;
     private int key = -1;
     private uint texture;
+
+    // The last material's texture as looked up this frame: runs of draws share a material.
+    private Material? textureOf;
+    private uint textureId;
     private float glow;
     private EngineColor tint;
     private bool culling = true;
@@ -37,6 +41,7 @@ internal sealed class DrawState(ShaderVariants variants)
         frameSerial++;
         key = -1;
         texture = uint.MaxValue;
+        textureOf = null;
     }
 
     /// <summary>Where the next draws take their positions from; the program follows at the next <see cref="Apply"/>.</summary>
@@ -45,7 +50,13 @@ internal sealed class DrawState(ShaderVariants variants)
     /// <summary>Picks the program for a draw and sets what the draw needs from its material and renderer.</summary>
     public void Apply(GpuResources resources, Material m, EngineColor color, float glowValue, bool flatShaded, bool receiveShadows)
     {
-        var id = m.mainTexture != null ? resources.Get(m.mainTexture).Id : Rlgl.GetTextureIdDefault();
+        if (!ReferenceEquals(m, textureOf))
+        {
+            textureId = m.mainTexture != null ? resources.Get(m.mainTexture).Id : Rlgl.GetTextureIdDefault();
+            textureOf = m;
+        }
+
+        var id = textureId;
         var shadow = frame.shadowsOn && receiveShadows ? frame.shadowKernel : -1;
         Use(ShaderVariants.Key(geometry, m.shader, id != Rlgl.GetTextureIdDefault(), !flatShaded, shadow));
         SetTint(color);
