@@ -475,7 +475,7 @@ internal sealed class SceneRenderer : IDisposable
         return (calls, drawn);
     }
 
-    /// <summary>The gatherings in view, those of ground-sized meshes or the others; the instanced program is enabled.</summary>
+    /// <summary>The gatherings in view, those of ground-sized meshes or the others.</summary>
     private int DrawGroups(in FrameLighting frame, bool backdrops)
     {
         var calls = 0;
@@ -536,14 +536,11 @@ internal sealed class SceneRenderer : IDisposable
         // Each instance of an instanced call costs the driver as much as a call of its own.
         var gap = baked ? callTriangles / Math.Max(1, gm.triangleCount) : 0;
         int calls = 0, drawn = 0, from = -1, last = -1;
-        for (var i = 0; i < k.count; i++)
+        for (var i = 0; i <= k.count; i++)
         {
-            if (!frustum.Intersects(k.Box(i)))
-            {
-                continue;
-            }
-
-            if (from >= 0 && i - last - 1 > gap)
+            // Past the last instance, whatever run is open ends.
+            var seen = i < k.count && frustum.Intersects(k.Box(i));
+            if (from >= 0 && (i == k.count || (seen && i - last - 1 > gap)))
             {
                 DrawRun(gm, k, baked, from, last - from + 1);
                 calls++;
@@ -551,19 +548,11 @@ internal sealed class SceneRenderer : IDisposable
                 from = -1;
             }
 
-            if (from < 0)
+            if (seen)
             {
-                from = i;
+                from = from < 0 ? i : from;
+                last = i;
             }
-
-            last = i;
-        }
-
-        if (from >= 0)
-        {
-            DrawRun(gm, k, baked, from, last - from + 1);
-            calls++;
-            drawn += last - from + 1;
         }
 
         if (!baked)

@@ -46,12 +46,12 @@ internal sealed class ShaderVariants : IDisposable
     public ShaderProgram Get(int key) => programs[key] ??= new ShaderProgram($"lit variant {key}", Shaders.litVertex, Shaders.litFragment, Defines(key));
 
     /// <summary>The preprocessor lines that build a key's program.</summary>
-    public static string Defines(int key)
+    private static string Defines(int key)
     {
         var geometry = (ShaderGeometry)(key & ((1 << geometryBits) - 1));
         var surface = (ShaderKind)((key >> surfaceShift) & 3);
         var shadow = (key >> shadowShift) - 1;
-        return (geometry == ShaderGeometry.Plain ? string.Empty : "#define INSTANCED\n") +
+        return (geometry == ShaderGeometry.Plain ? string.Empty : Shaders.instancedDefine) +
             (geometry == ShaderGeometry.Baked ? "#define BAKED\n" : string.Empty) +
             surface switch
             {

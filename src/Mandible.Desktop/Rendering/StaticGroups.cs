@@ -10,7 +10,7 @@ namespace Mandible.Desktop;
 /// <summary>
 /// Renderers that have not moved since the renderer first saw them and carry no overrides of their
 /// own, gathered by mesh, material, shadow flags and a coarse ground cell, so each gathering draws
-/// with one instanced call per pass and is culled as a whole. A gathering keeps its members from
+/// as kept instances, a few calls per pass at most. A gathering keeps its members from
 /// frame to frame: a member seen again costs a check of its transform, and the members' matrices
 /// are read again only when one comes, goes or changes. One that ends up with a single member is
 /// left to the plain draws.
@@ -226,17 +226,19 @@ internal sealed class StaticGroups
             kept.Clear();
             foreach (var r in members)
             {
-                if (r.backendState is Track t && t.group == this && t.seen == f)
+                if (r.backendState is not Track t || t.group != this)
                 {
-                    // Back among the joiners after a while away, it is added with them.
-                    if (t.joined != f)
-                    {
-                        kept.Add(r);
-                    }
+                    continue;
                 }
-                else if (r.backendState is Track gone && gone.group == this)
+
+                if (t.seen != f)
                 {
-                    gone.group = null;
+                    t.group = null;
+                }
+                else if (t.joined != f)
+                {
+                    // One back among the joiners after a while away is added with them.
+                    kept.Add(r);
                 }
             }
 

@@ -75,7 +75,7 @@ public static class GroundMeshes
         }
 
         var mesh = k.Build("ground");
-        var (columns, rows) = FacetTexels(width, depth);
+        var (_, rows) = FacetTexels(width, depth);
         var facetShare = rows / (float)(rows + edgeRows);
         var edgeV = (rows + gutterRows + (whiteRows * 0.5f)) / (rows + edgeRows);
         // Seen from above with +z up the screen, the facets lie upright: their top row at the far edge.
