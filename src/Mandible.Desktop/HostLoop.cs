@@ -62,6 +62,7 @@ internal sealed class HostLoop(IFrameRenderer renderer, IInputSource defaultInpu
 
         // Out of focus the game holds still (no game or real time passes for it) and keeps drawing.
         scene.Step(renderer.isFocused ? delta : 0f);
+        ready?.Watch();
         if (screenshotPath == null && shotFolder != null && scene.input.WasKeyPressed(Key.F12))
         {
             screenshotPath = ShotPath(shotFolder, DateTime.Now);
@@ -70,6 +71,9 @@ internal sealed class HostLoop(IFrameRenderer renderer, IInputSource defaultInpu
 
         renderer.Present(scene, screenshotPath);
     }
+
+    /// <summary>Says on stderr when the level is up and screens open (--ready-lines); null says nothing.</summary>
+    public ReadyLines? ready;
 
     /// <summary>Where F12 puts its screenshots (the data folder in play); null reads F12 as nothing.</summary>
     public string? shotFolder;

@@ -23,6 +23,10 @@ internal sealed class Options
           --autoplay            the built-in pilot plays (with --headless: until --levels are cleared)
           --levels N            with --autoplay --headless: levels to clear (default 1)
           --seed S              seed the game's random generator (default: from the clock)
+          --ready-lines         write a line on stderr at each moment a test may wait for:
+                                "ready: level N" (the level is up and steerable), "ready: screen
+                                NAME" / "ready: closed NAME" (settings, quit, upgrade, win, fail),
+                                "ready: quit-saved" (the progress is on disk on the way out)
           --help                this text
         """;
 
@@ -42,6 +46,7 @@ internal sealed class Options
     public bool help;
     public bool msaa = true;
     public bool levelsReport;
+    public bool readyLines;
     public bool autoplay;
     public int levels = 1;
     public int? seed;
@@ -76,6 +81,9 @@ internal sealed class Options
                     break;
                 case "--no-msaa":
                     o.msaa = false;
+                    break;
+                case "--ready-lines":
+                    o.readyLines = true;
                     break;
                 case "--levels-report":
                     o.levelsReport = true;

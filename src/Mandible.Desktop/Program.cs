@@ -58,6 +58,7 @@ public static class Program
         var loop = new HostLoop(new HeadlessRenderer(options.width, options.height, headlessStep), new ScriptedInput())
         {
             inputSource = new Pilot(),
+            ready = Ready(options),
         };
         var run = new Autoplay();
         try
@@ -68,7 +69,7 @@ public static class Program
         }
         finally
         {
-            PreferenceStore.current.Save();
+            SaveOnTheWayOut(loop.ready);
         }
 
         if (run.firstException != null)
@@ -87,7 +88,7 @@ public static class Program
 
         // The same loop as the window, with a renderer that draws nothing and an input source that
         // presses nothing: a scripted player plugs in here.
-        var loop = new HostLoop(new HeadlessRenderer(options.width, options.height, headlessStep), new ScriptedInput());
+        var loop = new HostLoop(new HeadlessRenderer(options.width, options.height, headlessStep), new ScriptedInput()) { ready = Ready(options) };
         try
         {
             using var term = QuitOn(PosixSignal.SIGTERM, loop);
@@ -96,7 +97,7 @@ public static class Program
         }
         finally
         {
-            PreferenceStore.current.Save();
+            SaveOnTheWayOut(loop.ready);
         }
 
         Console.WriteLine(
@@ -131,6 +132,7 @@ public static class Program
         });
         host.Open();
         host.loop.shotFolder = Device.dataFolder;
+        host.loop.ready = Ready(options);
 
         // The settings' quit, once confirmed, ends the run as the window's close button does: saved on the way out.
         if (game.settings != null)
@@ -165,7 +167,7 @@ public static class Program
         finally
         {
             // A crash must not cost the last half second of progress.
-            PreferenceStore.current.Save();
+            SaveOnTheWayOut(host.loop.ready);
         }
 
         if (options.screenshot != null)
@@ -174,6 +176,14 @@ public static class Program
         }
 
         return 0;
+    }
+
+    private static ReadyLines? Ready(Options options) => options.readyLines ? new ReadyLines(Console.Error) : null;
+
+    private static void SaveOnTheWayOut(ReadyLines? ready)
+    {
+        PreferenceStore.current.Save();
+        ready?.Say("quit-saved");
     }
 
     /// <summary>The preset asked for now (and remembered from now on), else the remembered one, else null to choose at start.</summary>

@@ -105,7 +105,10 @@ public sealed partial class ProcessTests : IDisposable
     private Process Start(params string[] args) => StartProgram(data, args);
 
     /// <summary>The built program with its saves in the given folder, its output streams redirected.</summary>
-    internal static Process StartProgram(string data, params string[] args)
+    internal static Process StartProgram(string data, params string[] args) => StartProgram(data, null, args, begin: true);
+
+    /// <summary>The program set up as above with extra environment variables; started only if begin.</summary>
+    internal static Process StartProgram(string data, IReadOnlyDictionary<string, string>? environment, string[] args, bool begin)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -120,9 +123,19 @@ public sealed partial class ProcessTests : IDisposable
         }
 
         info.Environment[Engine.Device.dataDirVariable] = data;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[name] = value;
+        }
+
+        if (!begin)
+        {
+            return new Process { StartInfo = info };
+        }
+
         return Process.Start(info)!;
     }
 
     [LibraryImport("libc", EntryPoint = "kill")]
-    private static partial int Kill(int pid, int signal);
+    internal static partial int Kill(int pid, int signal);
 }
