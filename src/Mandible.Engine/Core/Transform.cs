@@ -244,27 +244,6 @@ public class Transform : Component
         gameObject.RefreshActive();
     }
 
-    public void DetachChildren()
-    {
-        for (var i = childList.Count - 1; i >= 0; i--)
-        {
-            childList[i].SetParent(null);
-        }
-    }
-
-    public bool IsChildOf(Transform other)
-    {
-        for (var t = this; t != null; t = t.parentValue)
-        {
-            if (t == other)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
     public Transform? Find(string childName)
     {
         foreach (var c in childList)

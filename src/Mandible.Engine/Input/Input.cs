@@ -9,9 +9,6 @@ public static class Input
     public static int touchCount => state.touchCount;
     public static Touch GetTouch(int index) => state.GetTouch(index);
 
-    public static bool GetMouseButtonDown(int button) => button == 0 && state.pointerPressed;
-    public static bool GetMouseButton(int button) => button == 0 && state.pointerHeld;
-    public static bool GetMouseButtonUp(int button) => button == 0 && state.pointerReleased;
     public static bool GetKeyDown(Key key) => state.WasKeyPressed(key);
 
     /// <summary>Whether the key is held down this frame (including the frame it went down).</summary>

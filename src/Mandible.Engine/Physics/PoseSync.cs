@@ -54,7 +54,7 @@ internal sealed class PoseSync
             movers.Remove(rb);
         }
 
-        rb.forceQueued = rb.moveQueued = rb.hasMoveTarget = rb.hasTurnTarget = false;
+        rb.forceQueued = rb.moveQueued = rb.hasMoveTarget = false;
         rb.pendingForce = Vec3.Zero;
         rb.pendingAcceleration = Vec3.Zero;
     }
@@ -116,20 +116,6 @@ internal sealed class PoseSync
             {
                 jb.Velocity = (rb.moveTarget - (Vec3)jb.Position) / dt;
             }
-
-            if (rb.hasTurnTarget)
-            {
-                var delta = Quat.Normalize(rb.turnTarget * Quat.Conjugate(jb.Orientation));
-                if (delta.W < 0f)
-                {
-                    delta = -delta;
-                }
-
-                var axis = new Vec3(delta.X, delta.Y, delta.Z);
-                var sinHalf = axis.Length();
-                var angle = 2f * MathF.Atan2(sinHalf, delta.W);
-                jb.AngularVelocity = sinHalf > 1e-9f ? axis / sinHalf * (angle / dt) : Vec3.Zero;
-            }
         }
     }
 
@@ -149,7 +135,7 @@ internal sealed class PoseSync
         {
             var rb = movers[i];
             rb.moveQueued = false;
-            rb.hasMoveTarget = rb.hasTurnTarget = false;
+            rb.hasMoveTarget = false;
             var jb = rb.jbody!;
             jb.Velocity = JVector.Zero;
             jb.AngularVelocity = JVector.Zero;

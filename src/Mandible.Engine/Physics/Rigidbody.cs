@@ -223,20 +223,6 @@ public sealed class Rigidbody : Component
         world.QueueMove(this);
     }
 
-    /// <summary>Turns a kinematic body to rotation over the next step; sets a dynamic one's rotation.</summary>
-    public void MoveRotation(Quat rotation)
-    {
-        if (jbody == null || world == null || !isKinematicValue)
-        {
-            transform.rotation = rotation;
-            return;
-        }
-
-        turnTarget = Quat.Normalize(rotation);
-        hasTurnTarget = true;
-        world.QueueMove(this);
-    }
-
     // Registration state, owned by PhysicsWorld.
     internal PhysicsWorld? world;
     internal RigidBody? jbody;
@@ -247,9 +233,7 @@ public sealed class Rigidbody : Component
     internal Vec3 pendingAcceleration;
     internal bool forceQueued;
     internal Vec3 moveTarget;
-    internal Quat turnTarget;
     internal bool hasMoveTarget;
-    internal bool hasTurnTarget;
     internal bool moveQueued;
 
     /// <summary>Velocities kept while the body is out of the world, so they survive a deactivation.</summary>

@@ -54,7 +54,6 @@ public static class Tween
     public static Tweener MoveX(Transform t, float end, float duration) => Axis(positionAxis, t, 0, end, duration);
 
     public static Tweener MoveY(Transform t, float end, float duration) => Axis(positionAxis, t, 1, end, duration);
-    public static Tweener MoveZ(Transform t, float end, float duration) => Axis(positionAxis, t, 2, end, duration);
     public static Tweener MoveLocalX(Transform t, float end, float duration) => Axis(localPositionAxis, t, 0, end, duration);
     public static Tweener MoveLocalY(Transform t, float end, float duration) => Axis(localPositionAxis, t, 1, end, duration);
     public static Tweener MoveLocalZ(Transform t, float end, float duration) => Axis(localPositionAxis, t, 2, end, duration);

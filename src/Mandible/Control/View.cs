@@ -142,9 +142,6 @@ public class View : Behaviour
         SeeThrough();
     }
 
-    /// <summary>The breakables now turned see-through, for checks; null entries are free slots.</summary>
-    public ReadOnlySpan<MeshRenderer?> seeThroughNow => seeThrough;
-
     // A tree between the camera and the creature hides it, and the creature is what the player
     // steers: whatever tall breakable stands in the sight line is drawn see-through until it is clear.
     private void SeeThrough()
