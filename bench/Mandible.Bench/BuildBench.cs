@@ -20,7 +20,7 @@ public static class BuildBench
         var runs = quick ? 3 : 10;
         Measure("play scene, build and first frame", runs, static () =>
         {
-            using var scene = new Scene();
+            using var scene = new Scene().MakeCurrent();
             scene.Instantiate(PlayScene.template);
             scene.Step(FrameMeter.frame);
         });
@@ -43,7 +43,7 @@ public static class BuildBench
         });
         Measure($"{bigTemplateObjects:N0}-object template, instantiate and destroy", runs, () =>
         {
-            using var scene = new Scene();
+            using var scene = new Scene().MakeCurrent();
             var root = scene.Instantiate(big);
             scene.Step(FrameMeter.frame);
             scene.Destroy(root.gameObject);

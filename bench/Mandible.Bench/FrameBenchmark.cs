@@ -14,7 +14,7 @@ public class FrameBenchmark : SceneFrameBenchmark
     internal override Scene BuildScene()
     {
         Rng.InitState(1);
-        var scene = new Scene();
+        var scene = new Scene().MakeCurrent();
         for (var i = 0; i < behaviourCount; i++)
         {
             var go = new GameObject($"spinner {i}");

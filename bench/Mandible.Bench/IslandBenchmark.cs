@@ -22,7 +22,7 @@ public class IslandBenchmark : SceneFrameBenchmark
         Data.Clear();
 
         Rng.InitState(1);
-        var scene = new Scene();
+        var scene = new Scene().MakeCurrent();
         var game = scene.Instantiate(PlayScene.template);
         Data.world = game.worldTemplates.Count - 1;
         FrameMeter.Repeat(() => scene.Step(FrameMeter.frame), (int)(settleSeconds / FrameMeter.frame));

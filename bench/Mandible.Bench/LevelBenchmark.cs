@@ -39,7 +39,7 @@ public class LevelBenchmark : SceneFrameBenchmark
     internal override Scene BuildScene()
     {
         Rng.InitState(1);
-        var scene = new Scene();
+        var scene = new Scene().MakeCurrent();
         new GameObject("Drawer").AddComponent<Drawer>();
         var host = new GameObject("Game");
         host.SetActive(false);

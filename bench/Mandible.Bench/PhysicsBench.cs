@@ -29,7 +29,7 @@ public static class PhysicsBench
     private static void Pile(int count, int maxPileSteps, int settledSteps, bool print)
     {
         Rng.InitState(7);
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var ground = new GameObject("ground");
         ground.transform.position = new Vec3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().size = new Vec3(60f, 1f, 60f);
@@ -71,7 +71,7 @@ public static class PhysicsBench
 
     private static void Field(int steps)
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var build = Stopwatch.StartNew();
         var ground = new GameObject("ground");
         ground.transform.position = new Vec3(0f, -0.5f, 0f);

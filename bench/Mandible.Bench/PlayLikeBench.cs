@@ -51,7 +51,7 @@ public static class PlayLikeBench
             host.renderer.gatherStatic = gather;
             var input = new ScriptedInput();
             host.inputSource = input;
-            using var scene = new Scene();
+            using var scene = new Scene().MakeCurrent();
             var game = scene.Instantiate(PlayScene.template);
             for (var t = 0f; t < settleSeconds; t += step)
             {

@@ -70,7 +70,7 @@ public static class RenderBench
 
     private static Scene Build(Mesh mesh, bool instanced)
     {
-        var scene = new Scene();
+        var scene = new Scene().MakeCurrent();
         var rows = itemCount / columns;
         var cam = new GameObject(scene, "cam") { tag = "MainCamera" }.AddComponent<Camera>();
         cam.transform.position = new Vec3(0f, 32f, -24f);

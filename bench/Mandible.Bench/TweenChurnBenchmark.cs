@@ -18,7 +18,7 @@ public class TweenChurnBenchmark : SceneFrameBenchmark
     internal override Scene BuildScene()
     {
         Rng.InitState(2);
-        var scene = new Scene();
+        var scene = new Scene().MakeCurrent();
         for (var i = 0; i < moverCount; i++)
         {
             // Staggered first hops, so about the same number of tweens ends in every frame.

@@ -17,7 +17,7 @@ public class CreatureWindowTests(WindowFixture window)
     public void A_skin_digs_out_walks_on_its_legs_and_bites_the_grass(int skin)
     {
         using var host = Stage.Host(window);
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var input = new ScriptedInput();
         scene.inputSource = input;
         Data.skin = skin;

@@ -14,7 +14,7 @@ public class GroundSeamTests(WindowFixture window)
     public void Soil_never_shows_between_neighbouring_tiles()
     {
         using var host = Stage.Host(window);
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var cam = Stage.Basic(scene, withGround: false);
         cam.fieldOfView = 40f;
         cam.transform.rotation = MathEx.Euler(53.8f, 0f, 0f);

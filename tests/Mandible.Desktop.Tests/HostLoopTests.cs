@@ -24,7 +24,7 @@ public class HostLoopTests
     [Fact]
     public void Frames_pass_the_screen_size_the_input_source_and_the_fixed_step_to_the_scene()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var counter = new GameObject(scene, "counter").AddComponent<Counter>();
         var input = new ScriptedInput { pointer = new Vec2(30f, 40f), held = true };
         var loop = new HostLoop(new HeadlessRenderer(320, 200, 0.05f), input);
@@ -49,7 +49,7 @@ public class HostLoopTests
     [Fact]
     public void A_quit_request_ends_the_run_before_the_next_frame()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var loop = new HostLoop(new HeadlessRenderer(100, 100, 1f / 60f), new ScriptedInput());
         var counter = new GameObject(scene, "counter").AddComponent<Counter>();
         counter.quitOnThird = true;
@@ -86,7 +86,7 @@ public class HostLoopTests
     [Fact]
     public void Out_of_focus_the_game_holds_still_and_resumes_on_focus()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var window = new Window();
         var loop = new HostLoop(window, new ScriptedInput());
         loop.Run(scene, 6);
@@ -103,7 +103,7 @@ public class HostLoopTests
     [Fact]
     public void F12_saves_a_screenshot_into_the_shot_folder_and_only_there()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var window = new Window();
         var input = new ScriptedInput();
         var loop = new HostLoop(window, input);

@@ -21,7 +21,7 @@ public class HostTests(WindowFixture window)
     public void Frames_pass_the_window_size_and_input_to_the_scene_and_draw_overlays_on_top()
     {
         using var host = Stage.Host(window);
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         Stage.Basic(scene);
         var box = new Box();
         host.AddOverlay(box);
@@ -51,7 +51,7 @@ public class HostTests(WindowFixture window)
     public void A_given_input_source_replaces_the_scene_source()
     {
         using var host = Stage.Host(window);
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var scripted = new ScriptedInput { pointer = new Vec2(10f, 20f) };
         host.inputSource = scripted;
         try

@@ -18,7 +18,7 @@ public class InstancedBatchTests(WindowFixture window)
         using var host = Stage.Host(window);
         // The low preset leaves items this small out of the shadow pass.
         host.renderer.quality = GraphicsQuality.medium;
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         Stage.Basic(scene, withGround: false);
         var drawer = Items(scene, new Vec3(x, 0.5f, z), 20);
 
@@ -36,7 +36,7 @@ public class InstancedBatchTests(WindowFixture window)
     public void Batch_matrices_go_up_once_per_change_and_not_in_quiet_frames()
     {
         using var host = Stage.Host(window);
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         Stage.Basic(scene, withGround: false);
         var drawer = Items(scene, Vec3.Zero, 10);
         const int bytes = InstanceBuffers.matrixBytes;
@@ -72,7 +72,7 @@ public class InstancedBatchTests(WindowFixture window)
     public void Unmoving_renderers_sharing_mesh_and_material_draw_gathered_with_the_same_pixels_and_shadows()
     {
         using var host = Stage.Host(window);
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var cam = Stage.Basic(scene);
         var mesh = Primitives.Cube(0.8f);
         var material = new Material { color = Color.red };
@@ -123,7 +123,7 @@ public class InstancedBatchTests(WindowFixture window)
     public void Instances_written_out_as_one_mesh_draw_the_same_picture_as_instanced_calls(bool smooth)
     {
         using var host = Stage.Host(window);
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         Stage.Basic(scene);
         var drawer = new GameObject(scene, "drawer").AddComponent<Drawer>();
         var mesh = smooth ? Primitives.Sphere(0.4f, 2) : Primitives.Cube(0.5f);
@@ -163,7 +163,7 @@ public class InstancedBatchTests(WindowFixture window)
     public void Alike_plain_renderers_written_out_as_one_mesh_draw_the_same_picture_and_shadows_in_fewer_calls()
     {
         using var host = Stage.Host(window);
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         Stage.Basic(scene);
         // Renderers with colours of their own, which never gather: flat cubes, smooth spheres squashed
         // unevenly and turned, across two materials, and two that glow and so draw as a kind apart.
@@ -213,7 +213,7 @@ public class InstancedBatchTests(WindowFixture window)
     public void A_pass_draws_only_the_instances_of_a_batch_and_the_runs_of_a_big_mesh_that_reach_it()
     {
         using var host = Stage.Host(window);
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         // Looking steeply down, as the play camera does.
         var cam = Stage.Basic(scene, withGround: false);
         cam.transform.position = new Vec3(0f, 12f, -4f);

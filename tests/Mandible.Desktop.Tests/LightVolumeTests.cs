@@ -25,7 +25,7 @@ public class LightVolumeTests
     [InlineData(26f, 19f, 40f, 0.5625f, 30f, -1.1f, 80f)]
     public void Holds_the_ground_in_reach_and_its_casters(float height, float back, float fov, float aspect, float reach, float minY, float maxY)
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var cam = new GameObject(scene, "cam").AddComponent<Camera>();
         cam.fieldOfView = fov;
         var target = new Vec3(3.3f, 0f, 12.7f);
@@ -39,7 +39,7 @@ public class LightVolumeTests
     [Fact]
     public void A_held_volume_holds_the_view_while_the_camera_walks_and_zooms_and_is_replaced_only_now_and_then()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var cam = new GameObject(scene, "cam").AddComponent<Camera>();
         cam.fieldOfView = 40f;
         var light = Vec3.Normalize(Vector3.Transform(Vec3.UnitZ, MathEx.Euler(50f, 70f, 0f)));

@@ -14,7 +14,7 @@ public class PlaySceneWindowTests(WindowFixture window)
         using var host = Stage.Host(window);
         using var overlay = new InterfaceOverlay();
         host.AddOverlay(overlay);
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         scene.inputSource = new ScriptedInput();
         scene.Instantiate(PlayScene.template);
 

@@ -167,7 +167,7 @@ public class ProgramTests
         try
         {
             var o = Options.Parse(["--screenshot", "a.png"], out _)!;
-            using var scene = new Scene();
+            using var scene = new Scene().MakeCurrent();
             var game = scene.Instantiate(PlayScene.template);
             var loop = new HostLoop(new HeadlessRenderer(o.width, o.height, 1f / 60f), new ScriptedInput());
             var alphas = new List<float>();

@@ -10,7 +10,7 @@ public class QualityWindowTests(WindowFixture window)
     public void Each_preset_sets_its_shadow_map_size_and_distance()
     {
         using var host = Stage.Host(window);
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var cam = Stage.Basic(scene);
         // Cubes on the ground straight ahead at growing distances: the light's volume reaches some of them.
         var ahead = Vec3.Normalize(cam.transform.forward with { Y = 0f });
@@ -42,7 +42,7 @@ public class QualityWindowTests(WindowFixture window)
     public void Only_the_low_preset_leaves_small_meshes_out_of_the_shadow_pass()
     {
         using var host = Stage.Host(window);
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var cam = Stage.Basic(scene);
         Stage.Solid(scene, Primitives.Cube(0.3f), Color.red, new Vec3(-1f, 1f, 0f));
         Stage.Solid(scene, Primitives.Cube(1f), Color.red, new Vec3(1f, 1f, 0f));

@@ -15,7 +15,7 @@ public class RenderTests(WindowFixture window)
     public void A_cube_at_plus_x_shows_right_of_the_centre(bool ortho, float x, bool right)
     {
         using var host = Stage.Host(window);
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         Stage.Basic(scene, ortho);
         Stage.Solid(scene, Primitives.Cube(1.2f), Color.red, new Vec3(x, 0.6f, 0f));
 
@@ -29,7 +29,7 @@ public class RenderTests(WindowFixture window)
     public void Cubes_show_their_outside_faces()
     {
         using var host = Stage.Host(window);
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         Stage.Basic(scene, withGround: false);
         // Top green, front (toward the camera, −z) red, every other face blue.
         var cube = Primitives.Cube(2f);
@@ -46,7 +46,7 @@ public class RenderTests(WindowFixture window)
     public void Glow_brightens_only_the_renderer_it_is_set_on()
     {
         using var host = Stage.Host(window);
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var cam = Stage.Basic(scene);
         var shared = new Material { color = new Color(0.5f, 0.3f, 0.3f) };
         var sphere = Primitives.Sphere(0.8f, 2);
@@ -70,7 +70,7 @@ public class RenderTests(WindowFixture window)
     public void The_ground_under_a_caster_darkens_with_shadows_on(bool instanced)
     {
         using var host = Stage.Host(window);
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var cam = Stage.Basic(scene);
         var light = scene.rendering.mainLight!;
         var cube = Primitives.Cube(1f);
@@ -106,7 +106,7 @@ public class RenderTests(WindowFixture window)
     public void A_flattened_smooth_sphere_seen_from_above_is_lit_almost_evenly(bool instanced)
     {
         using var host = Stage.Host(window);
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var cam = Stage.Basic(scene, orthographic: true, withGround: false);
         cam.transform.position = new Vec3(0f, 10f, 0f);
         cam.transform.rotation = MathEx.Euler(90f, 0f, 0f);
@@ -142,7 +142,7 @@ public class RenderTests(WindowFixture window)
     public void Three_thousand_drawer_items_appear_in_three_instanced_calls()
     {
         using var host = Stage.Host(window);
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var cam = Stage.Basic(scene, orthographic: true, withGround: false);
         cam.transform.position = new Vec3(0f, 20f, 0f);
         cam.transform.rotation = MathEx.Euler(90f, 0f, 0f);
@@ -185,7 +185,7 @@ public class RenderTests(WindowFixture window)
     public void Trails_and_particles_are_drawn()
     {
         using var host = Stage.Host(window);
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         Stage.Basic(scene);
         var runner = new GameObject(scene, "runner");
         var trail = runner.AddComponent<TrailRenderer>();
@@ -225,7 +225,7 @@ public class RenderTests(WindowFixture window)
     public void A_texture_lies_upright_on_a_plane_seen_from_above()
     {
         using var host = Stage.Host(window);
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var cam = Stage.Basic(scene, orthographic: true, withGround: false);
         cam.transform.position = new Vec3(0f, 10f, 0f);
         cam.transform.rotation = MathEx.Euler(90f, 0f, 0f);
@@ -255,7 +255,7 @@ public class RenderTests(WindowFixture window)
     public void Transparent_surfaces_blend_over_what_is_behind_them()
     {
         using var host = Stage.Host(window);
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var cam = Stage.Basic(scene, withGround: false);
         var behind = Stage.Solid(scene, Primitives.Cube(2f), Color.red, Vec3.Zero);
         behind.sharedMaterial!.shader = ShaderKind.Unlit;
@@ -273,7 +273,7 @@ public class RenderTests(WindowFixture window)
     public void A_changed_mesh_is_uploaded_again()
     {
         using var host = Stage.Host(window);
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         Stage.Basic(scene, withGround: false);
         var mesh = Primitives.Cube(2f);
         var r = Stage.Solid(scene, mesh, Color.white, Vec3.Zero);

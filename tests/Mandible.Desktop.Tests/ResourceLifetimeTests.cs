@@ -12,7 +12,7 @@ public class ResourceLifetimeTests(WindowFixture window)
     public void Meshes_replaced_like_a_level_reload_are_freed_while_drawn_and_hidden_ones_stay()
     {
         using var host = Stage.Host(window);
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         Stage.Basic(scene);
         scene.rendering.mainLight!.shadows = LightShadows.None;
         var inView = new Vec3(0f, 0.5f, 3f);
@@ -64,7 +64,7 @@ public class ResourceLifetimeTests(WindowFixture window)
     public void The_shadow_map_goes_after_shadows_stay_off_and_comes_back_with_them()
     {
         using var host = Stage.Host(window);
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         Stage.Basic(scene);
         var light = scene.rendering.mainLight!;
         host.Frame(scene, step);
@@ -123,7 +123,7 @@ public class ResourceLifetimeTests(WindowFixture window)
         using var host = Stage.Host(window);
         var overlay = new InterfaceOverlay(host.renderer.resources.textures);
         host.AddOverlay(overlay);
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         Stage.Basic(scene);
         var both = new Texture2D(8, 8, "scene and interface");
         var solid = Stage.Solid(scene, Primitives.Cube(1f), Color.white, new Vec3(0f, 0.5f, 0f));

@@ -16,7 +16,7 @@ public class ShadowCacheWindowTests(WindowFixture window)
     {
         using var host = Stage.Host(window);
         host.renderer.quality = GraphicsQuality.medium;
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var cam = Stage.Basic(scene);
         // Two alike cubes that never move, in one ground cell, are gathered; a third of its own draws plain.
         var cube = Primitives.Cube(0.5f);
@@ -57,7 +57,7 @@ public class ShadowCacheWindowTests(WindowFixture window)
     {
         using var host = Stage.Host(window);
         host.renderer.quality = GraphicsQuality.medium;
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var cam = Stage.Basic(scene);
         var cube = Stage.Solid(scene, Primitives.Cube(0.5f), Color.red, new Vec3(1f, height, 0f));
 

@@ -12,7 +12,7 @@ public class StaticGroupsTests
     [Fact]
     public void Members_stay_without_being_read_again_and_leave_when_they_go_move_or_change()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var groups = new StaticGroups();
         MeshRenderer[] r = [Cube(scene, 0f), Cube(scene, 2f), Cube(scene, 4f)];
 
@@ -49,7 +49,7 @@ public class StaticGroupsTests
     [Fact]
     public void A_member_back_after_its_gathering_was_away_is_a_member_once()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var groups = new StaticGroups();
         var a = Cube(scene, 0f);
         var b = Cube(scene, 2f);

@@ -9,7 +9,7 @@ public class TransparencyTests(WindowFixture window)
     public void A_fading_particle_in_front_leaves_the_pane_behind_it_visible()
     {
         using var host = Stage.Host(window);
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var cam = Stage.Basic(scene, withGround: false);
         Pane(scene, new Color(0f, 0f, 1f, 0.5f), Vec3.Zero, Vec3.Zero);
 
@@ -35,7 +35,7 @@ public class TransparencyTests(WindowFixture window)
     public void Panes_blend_far_to_near_by_where_their_surfaces_are_not_their_origins()
     {
         using var host = Stage.Host(window);
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var cam = Stage.Basic(scene, withGround: false);
         // The far pane's origin sits right by the camera, far nearer than the near pane's.
         var farSurface = new Vec3(0f, 0f, 1f);

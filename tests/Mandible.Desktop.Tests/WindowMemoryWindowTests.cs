@@ -24,7 +24,7 @@ public class WindowMemoryWindowTests(WindowFixture window)
 
                 // The player drags it on a little; the window system moves it.
                 Raylib.SetWindowPosition(monitor.x + 150, monitor.y + 90);
-                using var scene = new Scene();
+                using var scene = new Scene().MakeCurrent();
                 host.Run(scene, 3);
             }
 
@@ -49,7 +49,7 @@ public class WindowMemoryWindowTests(WindowFixture window)
             using (var host = Remembering(settings))
             {
                 // The fullscreen size holds once the window's events are polled, from the first frame.
-                using var scene = new Scene();
+                using var scene = new Scene().MakeCurrent();
                 host.Run(scene, 2);
                 Assert.True(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
                 Assert.Equal((monitor.width, monitor.height), (host.screenWidth, host.screenHeight));
@@ -88,7 +88,7 @@ public class WindowMemoryWindowTests(WindowFixture window)
         {
             using (var host = Stage.Host(window))
             {
-                using var scene = new Scene();
+                using var scene = new Scene().MakeCurrent();
                 host.Run(scene, 2);
                 Assert.Equal((Stage.width, Stage.height), (host.screenWidth, host.screenHeight));
             }

@@ -10,6 +10,7 @@ public abstract class Behaviour : Component
     internal bool started;
     internal bool startQueued;
     internal Hooks hooks;
+    // Where this behaviour sits in each of the scene's frame hook lists, -1 where it is not listed.
     internal readonly int[] hookSlots = [-1, -1, -1, -1];
 
     internal override bool canGoLive => awoken;
@@ -101,18 +102,18 @@ public abstract class Behaviour : Component
 
         if (started)
         {
-            gameObject.scene.RegisterHooks(this);
+            gameObject.scene.frameHooks.Register(this);
         }
         else if (!startQueued)
         {
             startQueued = true;
-            gameObject.scene.QueueStart(this);
+            gameObject.scene.lifecycle.QueueStart(this);
         }
     }
 
     internal override void OnStoppedLive()
     {
-        gameObject.scene.UnregisterHooks(this);
+        gameObject.scene.frameHooks.Unregister(this);
         OnDisable();
     }
 

@@ -26,7 +26,7 @@ public sealed class GameObject
         this.name = name;
         transform = new Transform { gameObject = this };
         components.Add(transform);
-        scene.OnCreated(this);
+        scene.lifecycle.OnCreated(this);
         activeInHierarchy = true;
     }
 
@@ -81,7 +81,7 @@ public sealed class GameObject
     {
         var c = new T { gameObject = this };
         components.Add(c);
-        scene.OnComponentAdded(c);
+        Lifecycle.OnComponentAdded(c);
         return c;
     }
 
@@ -187,7 +187,7 @@ public sealed class GameObject
         if (now)
         {
             SetActiveFlags(this, true);
-            scene.WakeTree(this);
+            scene.lifecycle.WakeTree(this);
         }
         else
         {

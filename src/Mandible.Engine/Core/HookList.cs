@@ -11,9 +11,21 @@ internal sealed class HookList
     private int holes;
     private int running;
 
-    public HookList(int slot) => this.slot = slot;
+    public HookList(Hooks hook, int slot)
+    {
+        this.hook = hook;
+        this.slot = slot;
+    }
+
+    /// <summary>The hook a behaviour's type must override to be listed here.</summary>
+    public Hooks hook { get; }
 
     public int count => items.Count - holes;
+
+    /// <summary>Entries held, holes included; for tests that check the holes close.</summary>
+    internal int capacityUsed => items.Count;
+
+    public bool Holds(Behaviour b) => b.hookSlots[slot] >= 0;
 
     public void Add(Behaviour b)
     {
@@ -32,20 +44,26 @@ internal sealed class HookList
     public void Run(Action<Behaviour> call)
     {
         running++;
-        var n = items.Count;
-        for (var i = 0; i < n; i++)
+        try
         {
-            var b = items[i];
-            if (b != null)
+            var n = items.Count;
+            for (var i = 0; i < n; i++)
             {
-                call(b);
+                var b = items[i];
+                if (b != null)
+                {
+                    call(b);
+                }
             }
         }
-
-        running--;
-        if (running == 0 && holes > 0)
+        finally
         {
-            Compact();
+            // A hook that throws must not leave the pass open: the holes would never close again.
+            running--;
+            if (running == 0 && holes > 0)
+            {
+                Compact();
+            }
         }
     }
 

@@ -19,9 +19,6 @@ internal enum Hooks
 /// <summary>Looks up, once per behaviour type, which hooks it overrides.</summary>
 internal static class HookTable
 {
-    /// <summary>The per-frame hook lists, in the order of the slots in <see cref="Behaviour.hookSlots"/>.</summary>
-    public static readonly Hooks[] frameHooks = [Hooks.FixedUpdate, Hooks.Update, Hooks.LateUpdate, Hooks.OnWillRender];
-
     private static readonly ConcurrentDictionary<Type, Hooks> cache = new();
 
     /// <summary>Behaviour types looked up so far; bounded by the program's types, never by scenes.</summary>

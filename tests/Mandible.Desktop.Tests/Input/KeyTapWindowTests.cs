@@ -15,7 +15,7 @@ public class KeyTapWindowTests(WindowFixture window)
     {
         Skip.If(!File.Exists("/usr/bin/xdotool"), "xdotool is not installed: it injects the key events");
         using var host = Stage.Host(window);
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var origin = Raylib.GetWindowPosition();
 
         // Keys go to the window under the pointer when no window manager gives focus.

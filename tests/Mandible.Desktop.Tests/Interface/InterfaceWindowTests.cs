@@ -167,7 +167,7 @@ public sealed class InterfaceWindowTests
 
     private static Scene NewScene(out Canvas canvas)
     {
-        var scene = new Scene();
+        var scene = new Scene().MakeCurrent();
         scene.input.screenWidth = width;
         scene.input.screenHeight = height;
         scene.ui.defaultSpriteSet = Sprites.inlineSet;

@@ -23,7 +23,7 @@ public sealed class WorldCanvasWindowTests
     {
         WindowFixture.SkipWithoutDisplay();
         window.Open(width, height);
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         scene.input.screenWidth = width;
         scene.input.screenHeight = height;
         var cam = new GameObject("camera").AddComponent<Camera>();

@@ -5,7 +5,7 @@ public class AudioTests
     [Fact]
     public void Playing_a_source_again_restarts_it_and_disabling_stops_it()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var backend = new RecordingAudio();
         var previous = Engine.Audio.backend;
         Engine.Audio.backend = backend;
@@ -31,7 +31,7 @@ public class AudioTests
     [Fact]
     public void The_default_backend_is_silent()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var source = new GameObject("s").AddComponent<AudioSource>();
         source.clip = Synth.Clip("x", Synth.Noise(0.05f));
         source.Play();

@@ -9,7 +9,7 @@ public class CameraTests
     [InlineData(true, 1f, 1f, true, true)]
     public void Plus_x_is_right_and_plus_y_is_up_on_screen(bool ortho, float x, float y, bool right, bool up)
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.orthographic = ortho;
         cam.transform.position = new Vec3(0f, 0f, -10f);

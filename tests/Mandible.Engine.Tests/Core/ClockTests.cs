@@ -18,7 +18,7 @@ public class ClockTests
     [InlineData(0.25f, 0f, 0, 0)] // paused
     public void One_frame_adds_at_most_a_third_of_a_second_of_game_time(float frame, float scale, int fewest, int most)
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var counter = new GameObject(scene, "counter").AddComponent<StepCounter>();
         scene.clock.timeScale = scale;
 

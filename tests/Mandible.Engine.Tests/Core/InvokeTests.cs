@@ -21,7 +21,7 @@ public class InvokeTests
     [Fact]
     public void Invoke_runs_once_after_its_delay_on_game_time()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var c = Make(scene);
         Time.timeScale = 2f;
         c.Invoke(c.Tick, 0.1f);
@@ -50,7 +50,7 @@ public class InvokeTests
     [Fact]
     public void Repeating_invocation_catches_up_periods_shorter_than_a_frame()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var c = Make(scene);
         c.InvokeRepeating(c.Tick, 0f, 0.005f);
         for (var i = 0; i < 60; i++)
@@ -65,7 +65,7 @@ public class InvokeTests
     [Fact]
     public void Cancel_and_destroy_stop_invocations()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var a = Make(scene);
         var b = Make(scene);
         a.InvokeRepeating(a.Tick, 0f, 0.1f);

@@ -128,6 +128,24 @@ public class SceneLifetimeTests
         return counts;
     }
 
+    [Fact]
+    public void A_new_scene_becomes_current_only_when_it_builds_steps_or_is_made_current()
+    {
+        using var playing = new Scene().MakeCurrent();
+        using var other = new Scene();
+        Assert.Same(playing, Scene.current);
+
+        other.Instantiate(new Template<Transform>("probe", () => new GameObject("probe").transform));
+        Assert.Same(other, Scene.current);
+        Assert.NotNull(other.FindObject("probe"));
+        Assert.Null(playing.FindObject("probe"));
+
+        playing.Step(1f / 60f);
+        Assert.Same(playing, Scene.current);
+        Assert.Same(other, other.MakeCurrent());
+        Assert.Same(other, Scene.current);
+    }
+
     private sealed class TweensOnDisable : Behaviour
     {
         public int disabled;
@@ -142,9 +160,9 @@ public class SceneLifetimeTests
     [Fact]
     public void A_scene_disposed_while_another_is_current_comes_down_as_the_current_one_and_leaves_the_other_current()
     {
-        var first = new Scene();
+        var first = new Scene().MakeCurrent();
         var hook = new GameObject(first, "leg").AddComponent<TweensOnDisable>();
-        using var second = new Scene();
+        using var second = new Scene().MakeCurrent();
         Assert.Same(second, Scene.current);
 
         first.Dispose();

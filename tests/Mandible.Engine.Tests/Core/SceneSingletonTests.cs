@@ -11,7 +11,7 @@ public class SceneSingletonTests
     public void The_cache_is_found_again_after_destruction_and_in_a_new_scene()
     {
         Hub.cached = null;
-        using (var first = new Scene())
+        using (var first = new Scene().MakeCurrent())
         {
             var inactive = new GameObject("hub");
             inactive.SetActive(false);
@@ -25,7 +25,7 @@ public class SceneSingletonTests
             Assert.Same(b, SceneSingleton.Find(ref Hub.cached));
         }
 
-        using var second = new Scene();
+        using var second = new Scene().MakeCurrent();
         var c = new GameObject("hub").AddComponent<Hub>();
         Assert.Same(c, SceneSingleton.Find(ref Hub.cached));
     }

@@ -15,7 +15,7 @@ public class TransformTests
     [InlineData(-90f, -1f, 0f)]
     public void Heading_gives_forward(float heading, float x, float z)
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var t = new GameObject("a").transform;
         t.eulerAngles = new Vec3(0f, heading, 0f);
         Near(new Vec3(x, 0f, z), t.forward);
@@ -47,7 +47,7 @@ public class TransformTests
     [Fact]
     public void Child_pose_composes_with_parent_and_reparenting_keeps_world_pose()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var parent = new GameObject("p").transform;
         parent.position = new Vec3(1f, 2f, 3f);
         parent.eulerAngles = new Vec3(0f, 90f, 0f);
@@ -72,7 +72,7 @@ public class TransformTests
     [Fact]
     public void LookAt_turns_forward_to_target_with_up()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var t = new GameObject("a").transform;
         t.position = new Vec3(0f, 5f, -10f);
         t.LookAt(Vec3.Zero, Vec3.UnitY);
@@ -84,7 +84,7 @@ public class TransformTests
     [Fact]
     public void Turned_children_under_non_uniform_scale_stay_consistent_with_the_world_matrix()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var grand = new GameObject("g").transform;
         grand.localScale = new Vec3(2f, 1f, 1f);
         var parent = new GameObject("p", grand).transform;

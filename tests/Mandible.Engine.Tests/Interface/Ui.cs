@@ -5,7 +5,7 @@ internal static class Ui
 {
     public static Scene NewScene(int width = 576, int height = 1024)
     {
-        var scene = new Scene();
+        var scene = new Scene().MakeCurrent();
         scene.input.screenWidth = width;
         scene.input.screenHeight = height;
         return scene;

@@ -13,7 +13,7 @@ public class BodyTests
     public void Explosion_force_falls_off_with_distance(float distance, ForceMode mode, float vx, float vy)
     {
         // Strength 100, radius 10, mass 2: a force acts for one step, Δv = F / m × 0.02.
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var rb = PhysicsKit.Box("item", new Vec3(distance, 3f, 0f), 0.25f, gravity: false);
         rb.mass = 2f;
         rb.AddExplosionForce(100f, new Vec3(0f, 3f, 0f), 10f, 0f, mode);
@@ -29,7 +29,7 @@ public class BodyTests
     [Fact]
     public void Upwards_modifier_lowers_the_apparent_centre_and_keeps_the_falloff()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var rb = PhysicsKit.Box("item", new Vec3(5f, 0f, 0f), 0.25f, gravity: false);
         rb.AddExplosionForce(100f, Vec3.Zero, 10f, 5f, ForceMode.Impulse);
         // Half strength (distance 5 of 10) along (1, 1, 0) normalised.
@@ -39,7 +39,7 @@ public class BodyTests
     [Fact]
     public void A_force_acts_for_one_step_only()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var rb = PhysicsKit.Box("item", Vec3.Zero, gravity: false);
         rb.AddForce(new Vec3(50f, 0f, 0f));
         scene.Steps(3);
@@ -50,7 +50,7 @@ public class BodyTests
     [Fact]
     public void Drag_removes_its_share_of_velocity_each_step()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var rb = PhysicsKit.Box("item", Vec3.Zero, gravity: false);
         rb.drag = 5f;
         rb.velocity = new Vec3(10f, 0f, 0f);
@@ -61,7 +61,7 @@ public class BodyTests
     [Fact]
     public void A_body_put_to_sleep_in_the_air_stays_there_until_woken()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         PhysicsKit.Ground();
         var rb = PhysicsKit.Box("item", new Vec3(0f, 5f, 0f), 0.25f);
         scene.Steps();
@@ -81,7 +81,7 @@ public class BodyTests
     [Fact]
     public void A_kinematic_body_ignores_forces_and_follows_its_transform()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var rb = PhysicsKit.Box("mover", new Vec3(0f, 3f, 0f), kinematic: true);
         rb.AddForce(new Vec3(0f, 1000f, 0f));
         rb.AddForce(new Vec3(1000f, 0f, 0f), ForceMode.Impulse);
@@ -100,7 +100,7 @@ public class BodyTests
     [Fact]
     public void Switching_kinematic_off_lets_gravity_and_forces_act()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var rb = PhysicsKit.Box("item", new Vec3(0f, 3f, 0f), kinematic: true);
         scene.Steps(5);
         rb.isKinematic = false;
@@ -116,7 +116,7 @@ public class BodyTests
     [Fact]
     public void A_thrown_box_lands_and_comes_to_rest_on_the_ground()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         PhysicsKit.Ground();
         var rb = PhysicsKit.Box("item", new Vec3(0f, 2f, 0f), 0.25f);
         rb.velocity = new Vec3(3f, 2f, 1f);
@@ -137,7 +137,7 @@ public class BodyTests
     [Fact]
     public void Frozen_rotation_keeps_a_body_upright_under_an_off_centre_push()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         PhysicsKit.Ground();
         var rb = PhysicsKit.Box("creature", new Vec3(0f, 0.5f, 0f));
         rb.constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
@@ -151,7 +151,7 @@ public class BodyTests
     [Fact]
     public void Setting_the_transform_teleports_a_dynamic_body_and_keeps_its_velocity()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var rb = PhysicsKit.Box("item", Vec3.Zero, gravity: false);
         rb.velocity = new Vec3(1f, 0f, 0f);
         scene.Steps();
@@ -164,7 +164,7 @@ public class BodyTests
     [Fact]
     public void A_body_that_leaves_the_world_keeps_its_velocity_and_its_colliders_turn_static()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var rb = PhysicsKit.Box("item", new Vec3(0f, 3f, 0f), gravity: false);
         rb.velocity = new Vec3(2f, 0f, 0f);
         scene.Steps();
@@ -185,7 +185,7 @@ public class BodyTests
     [Fact]
     public void Colliders_on_a_body_make_its_mass_centre_and_a_child_box_counts_at_its_place()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var go = new GameObject("body");
         var rb = go.AddComponent<Rigidbody>();
         rb.mass = 3f;
@@ -204,7 +204,7 @@ public class BodyTests
     [Fact]
     public void A_body_whose_step_leaves_no_pose_is_put_back_at_rest_where_it_was()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var echo = Log.echo;
         Log.echo = false;
         try

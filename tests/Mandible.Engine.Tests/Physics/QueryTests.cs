@@ -13,7 +13,7 @@ public class QueryTests
     [InlineData(8, 1 << 8, 1.5f, false)]
     public void Ground_probe_hits_only_layers_in_the_mask(int groundLayer, int mask, float maxDistance, bool hits)
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var ground = PhysicsKit.Ground(0f, groundLayer);
         // A trigger in the way never stops a ray.
         PhysicsKit.Zone("zone", new Vec3(0f, 1f, 0f), 0.5f).gameObject.layer = groundLayer;
@@ -30,7 +30,7 @@ public class QueryTests
     [Fact]
     public void A_ray_that_starts_inside_a_collider_passes_through_it()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         PhysicsKit.Ground();
         PhysicsKit.Box("crate", new Vec3(0f, 2f, 0f), 2f, kinematic: true);
         Assert.True(Engine.Physics.Raycast(new Vec3(0f, 2f, 0f), down, out var hit, 10f));
@@ -47,7 +47,7 @@ public class QueryTests
     [InlineData(2, 0f, 1.4f, -1f)]
     public void A_child_capsule_sits_where_its_scaled_and_turned_parents_put_it(int direction, float x, float z, float height)
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var root = new GameObject("root");
         root.transform.position = new Vec3(0f, 2f, -4f);
         root.transform.localScale = new Vec3(0.5f);
@@ -72,7 +72,7 @@ public class QueryTests
     [Fact]
     public void Static_colliders_follow_their_transforms_and_keep_world_poses_when_reparented()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var post = new GameObject("post");
         post.AddComponent<BoxCollider>();
         var holder = new GameObject("holder").transform;
@@ -100,7 +100,7 @@ public class QueryTests
     [Fact]
     public void Deactivated_and_destroyed_colliders_leave_the_world()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var ground = PhysicsKit.Ground();
         var box = PhysicsKit.Box("item", new Vec3(0f, 0.5f, 0f));
         scene.Steps(80);
@@ -129,7 +129,7 @@ public class QueryTests
     [InlineData("detect")]
     public void Solid_contacts_stop_when_filtering_changes(string how)
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var ground = PhysicsKit.Ground(0f, 8);
         var box = PhysicsKit.Box("item", new Vec3(0f, 0.5f, 0f));
         Engine.Physics.IgnoreLayerCollision(8, 9);
@@ -160,7 +160,7 @@ public class QueryTests
     [Fact]
     public void A_collider_moved_under_a_body_joins_it_and_leaves_it_again()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var body = PhysicsKit.Box("body", new Vec3(0f, 5f, 0f), gravity: false);
         var part = new GameObject("part");
         part.transform.position = new Vec3(2f, 5f, 0f);
@@ -184,7 +184,7 @@ public class QueryTests
     [Fact]
     public void A_kinematic_body_moved_with_MovePosition_pushes_a_resting_box()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         PhysicsKit.Ground();
         var box = PhysicsKit.Box("item", new Vec3(0f, 0.5f, 0f));
         var pusher = PhysicsKit.Box("pusher", new Vec3(-2f, 0.5f, 0f), kinematic: true);
@@ -202,7 +202,7 @@ public class QueryTests
     [Fact]
     public void OverlapSphere_finds_colliders_by_shape_and_layer()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         PhysicsKit.Ground(0f, 8);
         PhysicsKit.Box("near", new Vec3(0f, 0.5f, 1.2f), kinematic: true);
         PhysicsKit.Box("far", new Vec3(0f, 0.5f, 3f), kinematic: true);
@@ -218,7 +218,7 @@ public class QueryTests
     [InlineData(new[] { 3, 6, 0, 5, 7, 1, 4, 2 })]
     public void OverlapSphere_lists_colliders_in_the_order_they_went_live_wherever_they_stand(int[] slots)
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         for (var i = 0; i < slots.Length; i++)
         {
             PhysicsKit.Box($"b{i}", new Vec3((slots[i] % 4) - 1.5f, 0f, (slots[i] / 4) - 0.5f), 0.4f, kinematic: true);
@@ -232,7 +232,7 @@ public class QueryTests
     [Fact]
     public void Bounds_span_the_scaled_and_turned_shape()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var go = new GameObject("slab");
         go.transform.position = new Vec3(1f, 2f, 3f);
         go.transform.localScale = new Vec3(2f, 1f, 1f);

@@ -9,7 +9,7 @@ public class ReplayTests
     /// <param name="aside">Static boxes built first, far off: they take the broad phase's first places, so the heap's pairs sit elsewhere in its hash table.</param>
     private static Vec3[] DropHeap(int aside)
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         for (var i = 0; i < aside; i++)
         {
             var go = new GameObject("aside");

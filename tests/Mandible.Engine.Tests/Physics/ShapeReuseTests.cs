@@ -9,7 +9,7 @@ public sealed class ShapeReuseTests
     [Fact]
     public void A_sphere_turning_with_its_parent_keeps_its_shape()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var rb = PhysicsKit.Box("body", Vec3.Zero, gravity: false, kinematic: true);
         var child = new GameObject("reach", rb.transform);
         child.transform.localPosition = new Vec3(0f, 0f, 1f);
@@ -36,7 +36,7 @@ public sealed class ShapeReuseTests
     [InlineData(false)]
     public void A_collider_switched_off_and_on_takes_its_shape_back_and_still_collides(bool carried)
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var go = new GameObject("stone");
         go.transform.position = new Vec3(0f, 0f, 5f);
         var box = go.AddComponent<BoxCollider>();
@@ -72,7 +72,7 @@ public sealed class ShapeReuseTests
     [InlineData(false)]
     public void A_collider_resized_then_switched_off_before_a_step_comes_back_at_its_new_size(bool carried)
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var go = new GameObject("zone");
         if (carried)
         {
@@ -118,7 +118,7 @@ public sealed class ShapeReuseTests
     [InlineData(false, false)]
     public void The_next_collider_of_a_size_takes_what_a_destroyed_one_left_and_is_hit_as_itself(bool carried, bool live)
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var first = Piece("first", 0f, carried);
         scene.Steps();
         var shape = first.shape;
@@ -149,7 +149,7 @@ public sealed class ShapeReuseTests
         // Each column: the y a dynamic piece dropped on the ground is at after one second.
         float Drop(bool reuse)
         {
-            using var scene = new Scene();
+            using var scene = new Scene().MakeCurrent();
             PhysicsKit.Ground();
             if (reuse)
             {
@@ -181,7 +181,7 @@ public sealed class ShapeReuseTests
     /// </summary>
     private static List<(float y, float vy)> DropAfter(bool fresh, bool oldAsleep, int gap)
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         PhysicsKit.Ground();
         var old = PhysicsKit.Box("old", new Vec3(4f, 0.5f, 0f), 0.5f);
         scene.Steps(oldAsleep ? 150 : 5);
@@ -230,7 +230,7 @@ public sealed class ShapeReuseTests
     {
         // Changes an earlier test left in the shared store would be flushed, and allocate, in these frames.
         PreferenceStore.installed?.Save();
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         PhysicsKit.Ground();
         var piece = Piece("piece", 0f, kinematic: false);
         piece.transform.position = new Vec3(0f, 0.25f, 0f);

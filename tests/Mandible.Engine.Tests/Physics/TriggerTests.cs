@@ -215,7 +215,7 @@ public class TriggerTests
     [MemberData(nameof(Cases))]
     public void Trigger_events(string scenario, string[] zoneHears, string[] boxHears, int pairsLeft)
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var f = new Fixture();
         scene.Steps();
         scenarios[scenario](scene, f);
@@ -240,7 +240,7 @@ public class TriggerTests
     [Fact]
     public void Collider_on_a_child_reports_to_its_own_object_and_to_the_body_object()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var zone = PhysicsKit.Zone("zone", Vec3.Zero);
         var zoneLog = zone.gameObject.AddComponent<Recorder>();
         var creature = new GameObject("creature");
@@ -270,7 +270,7 @@ public class TriggerTests
     [Fact]
     public void A_jaw_on_a_moving_body_hits_what_it_already_touches_when_switched_on_and_what_it_swings_into()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var creature = new GameObject("creature");
         var body = creature.AddComponent<Rigidbody>();
         body.useGravity = false;
@@ -308,7 +308,7 @@ public class TriggerTests
     [Fact]
     public void A_trigger_switched_off_in_an_enter_hears_no_second_enter_of_the_same_step()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var zone = PhysicsKit.Zone("zone", Vec3.Zero, 2f);
         var once = zone.gameObject.AddComponent<SwitchOffOnEnter>();
         once.coll = zone;
@@ -326,7 +326,7 @@ public class TriggerTests
     /// </summary>
     private static List<string> EnterAtOnce(int[] slots)
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var zone = PhysicsKit.Zone("zone", Vec3.Zero, 3f);
         var log = zone.gameObject.AddComponent<Recorder>();
         var boxes = new Rigidbody[slots.Length];

@@ -30,7 +30,7 @@ public class ParticleEmitterTests
     [InlineData(0, 5, 0)]
     public void Emit_spawns_up_to_the_pool_size_at_the_emitter(int pool, int emit, int expected)
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         Rng.InitState(1);
         var e = Emitter(new Vec3(2f, 3f, 4f));
         e.maxParticles = pool;
@@ -47,7 +47,7 @@ public class ParticleEmitterTests
     [Fact]
     public void Particles_age_fall_and_die_then_the_pool_is_reused()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         Rng.InitState(2);
         var e = Emitter(Vec3.Zero);
         e.startSpeedMin = 0f;
@@ -71,7 +71,7 @@ public class ParticleEmitterTests
     [Fact]
     public void Colour_and_size_run_to_their_end_values_over_life()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var e = Emitter(Vec3.Zero);
         e.startColor = Color.white;
         e.endTint = new Color(1f, 0f, 0f, 0f);
@@ -84,7 +84,7 @@ public class ParticleEmitterTests
     [Fact]
     public void Play_emits_the_burst_then_the_rate_for_its_duration()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         Rng.InitState(3);
         var e = Emitter(Vec3.Zero);
         e.startLifetimeMin = 10f;
@@ -102,7 +102,7 @@ public class ParticleEmitterTests
     [Fact]
     public void Cone_sends_particles_along_the_emitter_forward()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         Rng.InitState(4);
         var e = Emitter(Vec3.Zero);
         e.shape = ParticleShape.Cone;

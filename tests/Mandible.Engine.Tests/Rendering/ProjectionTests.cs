@@ -12,7 +12,7 @@ public class ProjectionTests
     [InlineData(true, -1f, 2f, 20f)]
     public void Render_matrix_puts_points_where_WorldToScreenPoint_does(bool ortho, float x, float y, float z)
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.orthographic = ortho;
         cam.transform.position = new Vec3(1f, 4f, -8f);
@@ -31,7 +31,7 @@ public class ProjectionTests
     [Fact]
     public void Depth_runs_from_minus_one_at_the_near_plane_to_one_at_the_far_plane()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.nearClipPlane = 0.5f;
         cam.farClipPlane = 50f;

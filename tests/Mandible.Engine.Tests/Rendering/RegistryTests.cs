@@ -23,7 +23,7 @@ public class RegistryTests
     [InlineData("destroy")]
     public void Renderer_is_listed_exactly_while_live(string how)
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var parent = new GameObject("parent");
         var other = Renderer("other");
         var r = Renderer();
@@ -58,7 +58,7 @@ public class RegistryTests
     [InlineData("destroy")]
     public void Trails_and_emitters_are_listed_exactly_while_live(string how)
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var trail = new GameObject("trail").AddComponent<TrailRenderer>();
         var emitter = new GameObject("emitter").AddComponent<ParticleEmitter>();
         Assert.Equal([trail], scene.rendering.trails);
@@ -92,7 +92,7 @@ public class RegistryTests
     [Fact]
     public void Main_camera_prefers_the_tag_and_main_light_is_the_first_live_one()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var first = new GameObject("a").AddComponent<Camera>();
         var tagged = new GameObject("b") { tag = "MainCamera" }.AddComponent<Camera>();
         Assert.Same(tagged, Camera.main);
@@ -114,7 +114,7 @@ public class RegistryTests
     [Fact]
     public void Instanced_draws_are_copied_and_last_one_frame()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var mesh = Primitives.Cube();
         var material = new Material();
         var matrices = new Matrix4x4[4];
@@ -136,7 +136,7 @@ public class RegistryTests
     [Fact]
     public void A_versioned_instanced_draw_is_copied_again_only_when_its_version_or_array_changes()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var mesh = Primitives.Cube(1f);
         var material = new Material();
         var a = new Matrix4x4[2];
@@ -178,7 +178,7 @@ public class RegistryTests
     [InlineData(11, 10)]
     public void Instanced_draw_refuses_counts_it_cannot_draw(int count, int length)
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         Assert.Throws<ArgumentOutOfRangeException>(() =>
             Graphics.DrawMeshInstanced(Primitives.Cube(), new Material(), new Matrix4x4[length], count));
     }
@@ -186,7 +186,7 @@ public class RegistryTests
     [Fact]
     public void Renderer_overrides_glow_and_colour_without_touching_the_shared_material()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var a = Renderer("a");
         var b = Renderer("b");
         b.sharedMaterial = a.sharedMaterial;
@@ -204,7 +204,7 @@ public class RegistryTests
     [Fact]
     public void A_colour_tween_on_a_renderer_leaves_the_shared_material_alone()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var a = Renderer("a");
         a.sharedMaterial!.color = Color.white;
         Tween.Color(a, Color.black, 0.1f).SetEase(Ease.Linear);
@@ -220,7 +220,7 @@ public class RegistryTests
     [Fact]
     public void World_bounds_follow_position_rotation_and_scale()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var r = Renderer();
         r.transform.position = new Vec3(5f, 0f, 0f);
         r.transform.localScale = new Vec3(2f, 1f, 1f);
@@ -235,7 +235,7 @@ public class RegistryTests
     [Fact]
     public void Cached_bounds_and_normal_matrix_follow_a_move_of_the_object_or_its_parent_and_a_mesh_edit()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var r = Renderer();
         var parent = new GameObject("parent").transform;
         r.transform.SetParent(parent);

@@ -30,7 +30,7 @@ public class TrailRendererTests
     [InlineData(0f, 10, 1)]
     public void Records_a_point_per_min_distance_within_its_time(float step, int frames, int expected)
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var t = Trail();
         Move(scene, t, frames, step);
         Assert.InRange(t.positionCount, expected - 1, expected + 1);
@@ -44,7 +44,7 @@ public class TrailRendererTests
     [Fact]
     public void Not_emitting_records_nothing_new_and_old_points_age_out()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var t = Trail();
         Move(scene, t, 10, 0.2f);
         t.emitting = false;
@@ -58,7 +58,7 @@ public class TrailRendererTests
     [Fact]
     public void Clear_forgets_the_ribbon_so_a_jump_leaves_no_streak()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var t = Trail();
         Move(scene, t, 5, 0.2f);
         t.Clear();
@@ -72,7 +72,7 @@ public class TrailRendererTests
     [Fact]
     public void A_full_ring_drops_its_oldest_point()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var t = Trail();
         t.time = 100f;
         Move(scene, t, TrailRenderer.maxPoints + 10, 1f);

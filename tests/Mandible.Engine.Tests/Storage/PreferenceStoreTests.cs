@@ -302,7 +302,7 @@ public sealed class PreferenceStoreTests : IDisposable
         PreferenceStore.current = store;
         try
         {
-            using var scene = new Scene();
+            using var scene = new Scene().MakeCurrent();
             scene.Step(frame);
             store.SetInt("Money", 5);
             for (var i = 0; i < 30; i++)

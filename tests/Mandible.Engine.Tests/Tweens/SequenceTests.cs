@@ -33,7 +33,7 @@ public class SequenceTests
     [InlineData(1f, 1f, 1f, 1f, "b,at 0.75,end,complete")]
     public void Append_join_insert_interval_and_callbacks_fall_at_their_times(float seconds, float a, float b, float c, string events)
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var (seq, ba, bb, bc, log) = Build();
         Assert.Equal(1f, seq.duration);
         Run(scene, 0.125f, (int)(seconds / 0.125f));
@@ -47,7 +47,7 @@ public class SequenceTests
     [Fact]
     public void One_long_update_runs_every_step_in_time_order()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var (_, a, b, c, log) = Build();
         Run(scene, 5f);
         Assert.Equal((1f, 1f, 1f), (a.value, b.value, c.value));
@@ -57,7 +57,7 @@ public class SequenceTests
     [Fact]
     public void Consecutive_tweens_of_one_value_hand_over_even_within_one_update()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var t = Thing();
         Tween.Sequence()
             .Append(Tween.MoveX(t, 1f, 0.5f).SetEase(Ease.Linear))
@@ -69,7 +69,7 @@ public class SequenceTests
     [Fact]
     public void Prepend_interval_delays_everything_already_added()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var box = new Box();
         var seq = Tween.Sequence().Append(Float(box, 1f, 0.5f).SetEase(Ease.Linear)).PrependInterval(0.25f);
         Assert.Equal(0.75f, seq.duration);
@@ -88,7 +88,7 @@ public class SequenceTests
     [InlineData(LoopType.Yoyo, 3, 1.25f, 0.5f, 2, false)]
     public void Sequence_loops_replay_the_timeline(LoopType type, int loops, float seconds, float value, int calls, bool completes)
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var box = new Box();
         var called = 0;
         var completed = 0;
@@ -106,7 +106,7 @@ public class SequenceTests
     [Fact]
     public void Tweens_inside_a_sequence_are_not_reached_through_their_target()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var t = Thing();
         var loose = Tween.MoveY(t, 1f, 1f);
         var seq = Tween.Sequence().Append(Tween.MoveX(t, 1f, 1f).SetEase(Ease.Linear)).SetDelay(0.25f);
@@ -121,7 +121,7 @@ public class SequenceTests
     [Fact]
     public void Killing_the_sequence_stops_its_tweens_and_makes_their_handles_inert()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var box = new Box();
         var completed = 0;
         var inner = Float(box, 1f, 1f).SetEase(Ease.Linear).OnComplete(() => completed++);
@@ -138,7 +138,7 @@ public class SequenceTests
     [Fact]
     public void Completing_the_sequence_plays_everything_to_its_end()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var (seq, a, b, c, log) = Build();
         Run(scene, 0.125f);
         seq.Complete();
@@ -150,7 +150,7 @@ public class SequenceTests
     [Fact]
     public void Empty_sequence_completes_on_its_first_update()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var completed = 0;
         Tween.Sequence().OnComplete(() => completed++);
         Run(scene, frame);

@@ -13,7 +13,7 @@ public class TweenControlTests
     [InlineData(4, false)]
     public void Completion_step_runs_on_complete_and_not_on_kill(int how, bool completes)
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var t = Thing();
         var completed = 0;
         var h = Tween.MoveX(t, 8f, 1f).SetEase(Ease.Linear).OnComplete(() => completed++);
@@ -36,7 +36,7 @@ public class TweenControlTests
     [Fact]
     public void One_completion_step_serves_many_tweens_each_handing_it_its_own_argument()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var done = new List<object>();
         Action<object> step = done.Add;
         Box a = new(), b = new(), killed = new(), early = new(), inner = new();
@@ -64,7 +64,7 @@ public class TweenControlTests
     [Fact]
     public void Completing_a_tween_still_in_its_delay_jumps_to_its_end()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var t = Thing(new Vec3(1f, 0f, 0f));
         Tween.Move(t, new Vec3(1f, 2f, 0f), 1f).SetRelative().SetDelay(5f);
         Run(scene, 1f);
@@ -75,7 +75,7 @@ public class TweenControlTests
     [Fact]
     public void Killing_one_targets_tweens_leaves_another_targets_running()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var a = Thing();
         var b = Thing();
         var box = new Box();
@@ -96,7 +96,7 @@ public class TweenControlTests
     [Fact]
     public void Handle_is_inert_after_finish_and_after_its_object_is_reused()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var box = new Box();
         var first = Float(box, 1f, 0.25f);
         Run(scene, 0.25f);
@@ -118,7 +118,7 @@ public class TweenControlTests
     [Fact]
     public void Destroyed_target_stops_its_tween_quietly()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var t = Thing();
         var calls = 0;
         var h = Tween.MoveX(t, 1f, 1f).OnUpdate(() => calls++).OnComplete(() => calls++);
@@ -135,7 +135,7 @@ public class TweenControlTests
     [Fact]
     public void Callbacks_may_kill_the_running_tween_and_others()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var a = new Box();
         var b = new Box();
         var c = new Box();
@@ -166,7 +166,7 @@ public class TweenControlTests
     [Fact]
     public void Sequence_callback_may_kill_or_complete_its_own_sequence()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var log = new List<string>();
         Sequence killed = default;
         killed = Tween.Sequence()
@@ -190,7 +190,7 @@ public class TweenControlTests
     [Fact]
     public void Kill_everything_from_a_completion_step_is_safe()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var boxes = new Box[5];
         for (var i = 0; i < boxes.Length; i++)
         {

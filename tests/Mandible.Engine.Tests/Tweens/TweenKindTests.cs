@@ -12,7 +12,7 @@ public class TweenKindTests
     [InlineData(90f, 300f, 15f)]
     public void Rotation_slerps_the_shortest_way(float from, float to, float half)
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var world = Thing();
         var local = new GameObject("child", Thing()).transform;
         local.parent!.eulerAngles = new Vec3(0f, 30f, 0f);
@@ -34,7 +34,7 @@ public class TweenKindTests
     [InlineData(false)]
     public void Turn_adds_a_rotation_about_a_local_or_world_axis(bool localAxis)
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var t = Thing();
         t.eulerAngles = new Vec3(0f, 90f, 0f);
         var start = t.rotation;
@@ -47,7 +47,7 @@ public class TweenKindTests
     [Fact]
     public void Full_turns_keep_their_way_round()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var spun = Thing();
         var added = Thing();
         added.eulerAngles = new Vec3(0f, 20f, 0f);
@@ -64,7 +64,7 @@ public class TweenKindTests
     [Fact]
     public void Axis_moves_leave_the_other_axes_to_other_tweens()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var parent = Thing(new Vec3(10f, 0f, 0f));
         var t = new GameObject("c", parent).transform;
         Tween.MoveLocalX(t, 2f, 1f).SetEase(Ease.Linear);
@@ -79,7 +79,7 @@ public class TweenKindTests
     [Fact]
     public void Scale_colour_fade_and_free_vector_tweens_reach_their_ends()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var t = Thing();
         var tint = new Tint { tweenColor = new Color(1f, 0f, 0f, 1f) };
         var faded = new Tint { tweenColor = new Color(0f, 1f, 0f, 1f) };
@@ -112,7 +112,7 @@ public class TweenKindTests
     [InlineData(2, 5, 0.5f)]
     public void Punch_swings_out_by_its_amount_and_ends_exactly_at_the_start(int kind, int vibrato, float elasticity)
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var t = Thing();
         t.localPosition = new Vec3(1f, 2f, 3f);
         t.localEulerAngles = new Vec3(0f, 40f, 0f);
@@ -153,7 +153,7 @@ public class TweenKindTests
     [Fact]
     public void Shake_jitters_within_its_strength_and_ends_exactly_at_the_start()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         Rng.InitState(7);
         var t = Thing();
         t.localEulerAngles = new Vec3(10f, 20f, 0f);

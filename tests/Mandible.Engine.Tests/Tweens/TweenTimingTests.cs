@@ -25,7 +25,7 @@ public class TweenTimingTests
     [InlineData(Ease.InSine, 1f, 1f)]
     public void Ease_gives_the_curve_value_at_a_fraction(Ease ease, float fraction, float expected)
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var box = new Box { value = 10f };
         Float(box, 12f, 2f).SetEase(ease);
         Run(scene, 2f * fraction);
@@ -35,7 +35,7 @@ public class TweenTimingTests
     [Fact]
     public void Default_ease_is_out_quad()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var box = new Box();
         Float(box, 1f, 1f);
         Run(scene, 0.5f);
@@ -45,7 +45,7 @@ public class TweenTimingTests
     [Fact]
     public void Tween_made_before_a_frame_finishes_in_the_frame_its_duration_elapses()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var t = Thing(new Vec3(1f, 0f, 0f));
         var completed = 0;
         var h = Tween.Move(t, new Vec3(1f, 3f, 0f), 0.5f).SetEase(Ease.Linear).OnComplete(() => completed++);
@@ -64,7 +64,7 @@ public class TweenTimingTests
     [Fact]
     public void Delay_waits_then_takes_the_start_value_when_it_begins()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var t = Thing();
         var completed = 0;
         Tween.MoveX(t, 10f, 0.5f).SetDelay(0.25f).SetEase(Ease.Linear).OnComplete(() => completed++);
@@ -85,7 +85,7 @@ public class TweenTimingTests
     [Fact]
     public void Unscaled_tween_ignores_the_time_scale_while_scaled_ones_run_faster()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         Time.timeScale = 2f;
         var scaled = new Box();
         var unscaled = new Box();
@@ -115,7 +115,7 @@ public class TweenTimingTests
     [InlineData(LoopType.Yoyo, -1, 101.25f, 0.75f, false)]
     public void Loops_restart_or_swing_back_and_complete_after_the_last(LoopType type, int loops, float seconds, float expected, bool completes)
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var box = new Box();
         var completed = 0;
         var h = Float(box, 1f, 1f).SetEase(Ease.Linear).SetLoops(loops, type).OnComplete(() => completed++);
@@ -128,7 +128,7 @@ public class TweenTimingTests
     [Fact]
     public void Yoyo_backward_loop_mirrors_the_forward_curve_in_time()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var box = new Box();
         Float(box, 1f, 1f).SetEase(Ease.InQuad).SetLoops(2, LoopType.Yoyo);
         Run(scene, 0.25f, 5);
@@ -138,7 +138,7 @@ public class TweenTimingTests
     [Fact]
     public void Relative_end_is_added_to_the_start()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var t = Thing(new Vec3(1f, 2f, 3f));
         var box = new Box { value = 5f };
         Tween.Move(t, new Vec3(0f, 1f, 0f), 0.5f).SetRelative();
@@ -151,7 +151,7 @@ public class TweenTimingTests
     [Fact]
     public void Zero_duration_tween_lands_on_the_next_update()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var box = new Box();
         var completed = 0;
         Float(box, 4f, 0f).OnComplete(() => completed++);
@@ -164,7 +164,7 @@ public class TweenTimingTests
     [Fact]
     public void Tween_made_during_the_tween_update_waits_for_the_next_one()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var first = new Box();
         var second = new Box();
         Float(first, 1f, 0.25f).OnComplete(() => Float(second, 1f, 1f).SetEase(Ease.Linear));

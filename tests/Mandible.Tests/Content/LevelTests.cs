@@ -11,7 +11,7 @@ public class LevelTests
     [Fact]
     public void The_play_scene_ships_eight_islands_over_three_biomes_or_more()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var game = scene.Instantiate(PlayScene.template);
         Assert.Equal(Levels.all.Select(l => l.template), game.worldTemplates);
         Assert.True(Levels.all.Length >= 8);
@@ -24,7 +24,7 @@ public class LevelTests
     {
         using var data = new TempStore();
         var keys = new ScriptedInput();
-        using var scene = new Scene { inputSource = keys };
+        using var scene = new Scene { inputSource = keys }.MakeCurrent();
         var game = scene.Instantiate(PlayScene.template);
         for (var i = 0; i < 8 * 60 && !Mandible.Control.stick; i++)
         {
@@ -60,7 +60,7 @@ public class LevelTests
         Assert.Equal(level.placements.Count, line.kinds);
         Assert.True(line.items >= 1);
 
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var world = scene.Instantiate(level.template);
         Assert.NotNull(world.island);
         Assert.NotNull(world.burrow);

@@ -26,7 +26,7 @@ public class LookTests
     [MemberData(nameof(levels))]
     public void Every_breakable_its_items_its_chips_and_every_creature_stand_out_from_its_islands_ground(int index)
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var effect = EffectRig.Build();
         var level = Levels.all[index];
         var ground = Ground(level.biome.palette);
@@ -57,7 +57,7 @@ public class LookTests
     public void The_win_and_fail_windows_cover_the_stick_which_stays_on_behind_them_and_the_settings_open_over_them()
     {
         using var store = new TempStore();
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var game = scene.Instantiate(PlayScene.template);
         var stick = Mandible.Control.active!.canvas.sortingOrder;
         Assert.All([game.win!.canvas, game.fail!.canvas], c =>
@@ -70,7 +70,7 @@ public class LookTests
     [Fact]
     public void The_stores_sum_reads_over_every_colour_of_the_stall_it_floats_over()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var store = scene.Instantiate(Levels.all[0].template).store!;
         var stall = store.GetComponent<MeshFilter>()!.sharedMesh!;
         var v = stall.vertices;
@@ -96,7 +96,7 @@ public class LookTests
     [MemberData(nameof(levels))]
     public void The_burrows_sign_reads_on_its_islands_ground(int index)
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var level = Levels.all[index];
         var sign = scene.Instantiate(level.template).burrow!.text.color;
         Assert.All(Ground(level.biome.palette), g => Assert.True(Contrast(g, sign) >= textContrast, $"the sign on {level}: {Contrast(g, sign):F2}"));

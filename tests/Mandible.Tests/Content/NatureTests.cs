@@ -26,7 +26,7 @@ public class NatureTests
     [Fact]
     public void A_built_resource_holds_its_items_at_rest_with_the_health_they_stand_for()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var tile = new GameObject("tile").transform;
         foreach (var kind in kinds)
         {

@@ -6,7 +6,7 @@ public sealed class SkinTests : IDisposable
 {
     private const float frame = 1f / 60f;
     private readonly TempStore data = new();
-    private readonly Scene scene = new();
+    private readonly Scene scene = new Scene().MakeCurrent();
 
     public void Dispose()
     {
@@ -23,7 +23,7 @@ public sealed class SkinTests : IDisposable
     [Fact]
     public void There_are_four_skins_or_more_unlocking_from_level_0_upward_each_with_its_own_look()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var players = Skins.all.Select(t => scene.Instantiate(t)).ToList();
         Assert.True(players.Count >= 4);
         Assert.Equal(0, players[0].unlockLevel);
@@ -50,7 +50,7 @@ public sealed class SkinTests : IDisposable
     {
         foreach (var size in new[] { 0, 1 })
         {
-            using var scene = new Scene();
+            using var scene = new Scene().MakeCurrent();
             var player = scene.Instantiate(Skins.all[index]);
             var jaw = size == 0 ? player.jawSize.values[0] : player.jawSize.values[^1];
             player.head.SetJawSize(jaw);
@@ -102,7 +102,7 @@ public sealed class SkinTests : IDisposable
     [Fact]
     public void Every_skin_has_the_same_segment_count_table()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var first = scene.Instantiate(Skins.all[0]).segmentsCount.values;
         foreach (var t in Skins.all)
         {

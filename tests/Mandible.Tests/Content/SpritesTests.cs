@@ -66,7 +66,7 @@ public class SpritesTests
     public void The_play_scene_gives_its_labels_the_coin_set()
     {
         using var data = new TempStore();
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         scene.Instantiate(PlayScene.template);
         var label = new GameObject("Money").AddComponent<Label>();
         label.text = "<sprite=0>5";

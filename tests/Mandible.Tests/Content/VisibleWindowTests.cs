@@ -16,7 +16,7 @@ public class VisibleWindowTests
     public void The_visible_window_holds_the_widest_play_view_on_the_ground_and_not_much_more(int width, int height)
     {
         using var store = new TempStore();
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         scene.input.screenWidth = width;
         scene.input.screenHeight = height;
         var game = scene.Instantiate(PlayScene.template);

@@ -7,7 +7,7 @@ public sealed class ControlTests : IDisposable
     private const float frame = 1f / 60f;
     private const float radius = Mandible.Control.defaultRadius;
 
-    private readonly Scene scene = new();
+    private readonly Scene scene = new Scene().MakeCurrent();
     private readonly ScriptedInput input = new();
     private readonly Mandible.Control control;
     private readonly float scale;

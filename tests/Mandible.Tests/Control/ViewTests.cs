@@ -8,7 +8,7 @@ public sealed class ViewTests : IDisposable
     private static readonly Vec3 offset = new(0f, 20f, -16f);
 
     private readonly TempStore data = new();
-    private readonly Scene scene = new();
+    private readonly Scene scene = new Scene().MakeCurrent();
 
     public void Dispose()
     {

@@ -5,7 +5,7 @@ namespace Mandible.Tests.Creature;
 public sealed class ChainTests : IDisposable
 {
     private const float frame = 1f / 60f;
-    private readonly Scene scene = new();
+    private readonly Scene scene = new Scene().MakeCurrent();
 
     public void Dispose() => scene.Dispose();
 

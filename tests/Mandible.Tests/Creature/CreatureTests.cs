@@ -6,7 +6,7 @@ public sealed class CreatureTests : IDisposable
 {
     private const float frame = 1f / 60f;
     private readonly TempStore data = new();
-    private readonly Scene scene = new();
+    private readonly Scene scene = new Scene().MakeCurrent();
 
     public void Dispose()
     {

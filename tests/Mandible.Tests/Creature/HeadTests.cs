@@ -9,7 +9,7 @@ public sealed class HeadTests : IDisposable
     private static readonly JawStyle style = new(new Vec3(0.3f, 0f, 0.5f), 0.8f, 0.15f, 0.3f, 15f, Paint.Of(0x222222), Color.white);
 
     private readonly TempStore data = new();
-    private readonly Scene scene = new();
+    private readonly Scene scene = new Scene().MakeCurrent();
 
     public void Dispose()
     {

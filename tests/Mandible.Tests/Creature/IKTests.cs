@@ -4,7 +4,7 @@ namespace Mandible.Tests.Creature;
 
 public sealed class IKTests : IDisposable
 {
-    private readonly Scene scene = new();
+    private readonly Scene scene = new Scene().MakeCurrent();
 
     public void Dispose() => scene.Dispose();
 

@@ -8,7 +8,7 @@ public sealed class IslandRunTests : IDisposable
     private const float frame = 1f / 60f;
 
     private readonly TempStore data = new();
-    private readonly Scene scene = new();
+    private readonly Scene scene = new Scene().MakeCurrent();
     private readonly Mandible.Pilot pilot = new();
 
     public IslandRunTests()

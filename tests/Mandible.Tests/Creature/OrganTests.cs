@@ -16,7 +16,7 @@ public sealed class OrganTests : IDisposable
     });
 
     private readonly TempStore data = new();
-    private readonly Scene scene = new();
+    private readonly Scene scene = new Scene().MakeCurrent();
 
     public void Dispose()
     {

@@ -8,7 +8,7 @@ public sealed class PlayerTests : IDisposable
     private static readonly Vec3 hole = new(2f, 0f, 3f);
 
     private readonly TempStore data = new();
-    private readonly Scene scene = new();
+    private readonly Scene scene = new Scene().MakeCurrent();
 
     public void Dispose()
     {

@@ -4,7 +4,7 @@ namespace Mandible.Tests.Creature;
 
 public sealed class WaveTests : IDisposable
 {
-    private readonly Scene scene = new();
+    private readonly Scene scene = new Scene().MakeCurrent();
     private readonly int frame = Mandible.Game.frame;
 
     public WaveTests() => Rng.InitState(7);

@@ -7,7 +7,7 @@ public sealed class EffectTests : IDisposable
     private const float frame = 1f / 60f;
 
     private readonly TempStore data = new();
-    private readonly Scene scene = new();
+    private readonly Scene scene = new Scene().MakeCurrent();
     private readonly CountingAudio audio = new();
     private readonly FakeHaptics haptics = new();
     private readonly IAudioBackend previousAudio = Audio.backend;

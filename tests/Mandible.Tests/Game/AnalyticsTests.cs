@@ -7,7 +7,7 @@ public sealed class AnalyticsTests : IDisposable
     private const float frame = 1f / 60f;
 
     private readonly TempStore data = new();
-    private readonly Scene scene = new();
+    private readonly Scene scene = new Scene().MakeCurrent();
     private readonly Recorder recorder = new();
     private readonly IAnalyticsClient previous = Services.analytics;
     private readonly ISocialSdk previousSocial = Services.social;

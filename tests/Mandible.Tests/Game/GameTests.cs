@@ -11,7 +11,7 @@ public sealed class GameTests : IDisposable
     }
 
     private readonly TempStore data = new();
-    private readonly Scene scene = new();
+    private readonly Scene scene = new Scene().MakeCurrent();
 
     public void Dispose()
     {

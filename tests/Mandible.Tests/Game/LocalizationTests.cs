@@ -55,7 +55,7 @@ public sealed class LocalizationTests
     public void Scene_labels_are_translated_by_their_tags_when_the_scene_loads(string text, string tag, string shown)
     {
         using var data = new TempStore();
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var label = scene.Instantiate(new Template<Label>("Labels", () =>
         {
             var l = new GameObject("Label") { tag = tag }.AddComponent<Label>();
@@ -78,7 +78,7 @@ public sealed class LocalizationTests
     public void Without_a_table_in_the_scene_a_lookup_returns_its_key_and_warns()
     {
         using var data = new TempStore();
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         Assert.Equal("Anything", L10n.T("Anything"));
         Assert.Equal([Localization.warningPrefix + "Anything"], Log.warnings);
     }

@@ -32,7 +32,7 @@ public sealed class StaleSaveTests
     {
         using var data = new TempStore($$"""{ "ints": { "{{key}}": {{stored}} } }""");
         Assert.Equal(stored, data.store.GetInt(key));
-        using (var scene = new Scene())
+        using (var scene = new Scene().MakeCurrent())
         {
             var game = scene.Instantiate(PlayScene.template);
             for (var i = 0; i < frames; i++)

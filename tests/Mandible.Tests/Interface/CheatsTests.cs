@@ -8,7 +8,7 @@ public sealed class CheatsTests : IDisposable
 
     private readonly bool development = Device.isDevelopmentBuild;
     private readonly TempStore data = new();
-    private readonly Scene scene = new();
+    private readonly Scene scene = new Scene().MakeCurrent();
     private readonly ScriptedInput input = new();
     private readonly Mandible.Game game;
 

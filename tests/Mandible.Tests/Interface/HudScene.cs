@@ -15,7 +15,7 @@ public sealed class HudScene : IDisposable
     }
 
     public readonly TempStore data;
-    public readonly Scene scene = new();
+    public readonly Scene scene = new Scene().MakeCurrent();
     public readonly Mandible.Game game;
 
     public const int zoomLevels = 3;

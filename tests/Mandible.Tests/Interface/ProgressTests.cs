@@ -7,7 +7,7 @@ public sealed class ProgressTests : IDisposable
     private const float frame = 1f / 60f;
 
     private readonly TempStore data = new();
-    private readonly Scene scene = new();
+    private readonly Scene scene = new Scene().MakeCurrent();
     private readonly Progress bar;
     private readonly bool startedHidden;
 

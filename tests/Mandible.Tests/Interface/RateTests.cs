@@ -5,7 +5,7 @@ namespace Mandible.Tests.Interface;
 public sealed class RateTests : IDisposable
 {
     private readonly TempStore data = new();
-    private readonly Scene scene = new();
+    private readonly Scene scene = new Scene().MakeCurrent();
     private readonly Rate rate;
 
     public RateTests()

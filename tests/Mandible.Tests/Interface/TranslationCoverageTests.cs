@@ -34,7 +34,7 @@ public sealed class TranslationCoverageTests
     public void Every_label_of_the_scene_has_a_row()
     {
         using var data = new TempStore();
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         PlayScene.testLanguage = Language.English;
         try
         {
@@ -67,7 +67,7 @@ public sealed class TranslationCoverageTests
     public void The_scene_loads_in_each_language_without_a_missing_translation(Language language)
     {
         using var data = new TempStore();
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         PlayScene.testLanguage = language;
         try
         {
@@ -86,7 +86,7 @@ public sealed class TranslationCoverageTests
     public void German_reaches_the_screens_and_the_level_signs()
     {
         using var data = new TempStore();
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         PlayScene.testLanguage = Language.German;
         Mandible.Game game;
         try
@@ -109,7 +109,7 @@ public sealed class TranslationCoverageTests
     public void Texts_the_game_writes_at_run_time_speak_the_language_too()
     {
         using var data = new TempStore();
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         PlayScene.testLanguage = Language.Russian;
         try
         {

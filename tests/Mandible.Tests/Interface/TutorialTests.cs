@@ -18,7 +18,7 @@ public sealed class TutorialTests
     private sealed class Stage : IDisposable
     {
         public readonly TempStore data;
-        public readonly Scene scene = new();
+        public readonly Scene scene = new Scene().MakeCurrent();
         public readonly Mandible.Game game;
         public readonly Tutorial tutorial;
 
@@ -182,7 +182,7 @@ public sealed class TutorialTests
     public void The_first_level_tutorial_walks_through_its_spots_and_stays_finished()
     {
         using var data = new TempStore();
-        using (var scene = new Scene())
+        using (var scene = new Scene().MakeCurrent())
         {
             var game = scene.Instantiate(PlayScene.template);
             var tutorial = scene.Find<Tutorial>()!;
@@ -202,7 +202,7 @@ public sealed class TutorialTests
         }
 
         data.Restart();
-        using (var scene = new Scene())
+        using (var scene = new Scene().MakeCurrent())
         {
             scene.Instantiate(PlayScene.template);
             Run(scene, 2f);

@@ -8,7 +8,7 @@ public sealed class LooseItemTests
     public void Knocked_out_items_nobody_picks_up_lie_on_the_ground_not_under_it()
     {
         using var data = new TempStore();
-        using var scene = new Scene { inputSource = new Mandible.Pilot() };
+        using var scene = new Scene { inputSource = new Mandible.Pilot() }.MakeCurrent();
         Rng.InitState(3);
         scene.Instantiate(PlayScene.template);
         for (var i = 0; i < 60 * 60; i++)

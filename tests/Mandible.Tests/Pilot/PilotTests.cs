@@ -7,7 +7,7 @@ public sealed class PilotTests : IDisposable
     private const float frame = 1f / 60f;
 
     private readonly TempStore data;
-    private readonly Scene scene = new();
+    private readonly Scene scene = new Scene().MakeCurrent();
     private readonly Mandible.Pilot pilot = new();
 
     public PilotTests()

@@ -11,7 +11,7 @@ public sealed class RandomInputTests : IDisposable
     private static readonly Key[] keys = Enum.GetValues<Key>();
 
     private readonly TempStore data = new();
-    private readonly Scene scene = new();
+    private readonly Scene scene = new Scene().MakeCurrent();
     private readonly ScriptedInput input = new();
 
     public RandomInputTests()

@@ -22,7 +22,7 @@ public sealed class ReplayTests
     private static Digest[] Play()
     {
         using var data = new TempStore();
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         Rng.InitState(seed);
         scene.inputSource = new Mandible.Pilot();
         var game = scene.Instantiate(PlayScene.template);

@@ -12,7 +12,7 @@ public sealed class SoakTests : IDisposable
     private const int skinEvery = 8;
 
     private readonly TempStore data = new();
-    private readonly Scene scene = new();
+    private readonly Scene scene = new Scene().MakeCurrent();
     private readonly ITestOutputHelper output;
 
     public SoakTests(ITestOutputHelper output)

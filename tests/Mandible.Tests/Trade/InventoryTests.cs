@@ -7,7 +7,7 @@ public sealed class InventoryTests : IDisposable
     private const int flight = 15;
     private static readonly Vec3 far = new(0f, 0f, 20f);
 
-    private readonly Scene scene = new();
+    private readonly Scene scene = new Scene().MakeCurrent();
 
     public void Dispose() => scene.Dispose();
 

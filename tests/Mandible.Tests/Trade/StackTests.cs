@@ -7,7 +7,7 @@ public sealed class StackTests : IDisposable
     // A put lands in the tween update that reaches pushTime: the 15th frame at 1/60 s.
     private const int flight = 15;
 
-    private readonly Scene scene = new();
+    private readonly Scene scene = new Scene().MakeCurrent();
 
     public StackTests() => Rng.InitState(7);
 

@@ -39,7 +39,7 @@ public class DrawerTests
     [Fact]
     public void The_1024th_item_opens_a_second_batch_and_a_removal_makes_room_in_the_first()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var drawer = MakeDrawer();
         var mesh = Primitives.Cube();
         var material = new Material();
@@ -63,7 +63,7 @@ public class DrawerTests
     [Fact]
     public void Removal_keeps_the_order_of_the_others_and_their_matrix_snapshots()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var drawer = MakeDrawer();
         var mesh = Primitives.Cube();
         var items = Items(4, mesh, new Material());
@@ -85,7 +85,7 @@ public class DrawerTests
     [Fact]
     public void Emptying_a_batch_removes_it_and_the_mesh_comes_back_at_the_end()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var drawer = MakeDrawer();
         var a = Primitives.Cube();
         var b = Primitives.Sphere();
@@ -106,7 +106,7 @@ public class DrawerTests
     [Fact]
     public void Removing_an_unregistered_renderer_changes_nothing()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var drawer = MakeDrawer();
         var mesh = Primitives.Cube();
         var material = new Material();
@@ -125,7 +125,7 @@ public class DrawerTests
     [Fact]
     public void Same_mesh_with_another_material_joins_the_batch_and_draws_with_the_first_material()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var drawer = MakeDrawer();
         var mesh = Primitives.Cube();
         var red = new Material("red");
@@ -140,7 +140,7 @@ public class DrawerTests
     [Fact]
     public void Clear_forgets_everything_and_active_finds_the_drawer_again_after_it_is_destroyed()
     {
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var drawer = MakeDrawer();
         Assert.Same(drawer, Drawer.active);
         var mesh = Primitives.Cube();
