@@ -142,18 +142,28 @@ public class Control : Behaviour
 
     protected override void Update()
     {
-        // A widget that took the press keeps the selection; steering waits until a press lands elsewhere.
+        // The window may be resized on the desktop, so the centre follows the screen.
+        center = ScreenCenter();
+
+        // A widget that took the press keeps the selection, and the pointer does not steer until a
+        // press lands elsewhere. The keys and the pad are not that pointer: an open screen takes them
+        // out of the input itself, so once it has closed they steer at once.
+        var input = gameObject.scene.input;
         if (EventSystem.current?.currentSelectedGameObject != null)
         {
             down = false;
             hold = false;
             up = false;
-            return;
+            ReadKeys(input);
+            if (!down && !hold && !up)
+            {
+                return;
+            }
         }
-
-        // The window may be resized on the desktop, so the centre follows the screen.
-        center = ScreenCenter();
-        ReadPointer(gameObject.scene.input);
+        else
+        {
+            ReadPointer(input);
+        }
         if (down)
         {
             hold = false;

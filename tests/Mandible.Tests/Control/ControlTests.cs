@@ -189,6 +189,27 @@ public sealed class ControlTests : IDisposable
     }
 
     [Fact]
+    public void While_a_widget_is_selected_the_keys_and_the_pad_still_steer()
+    {
+        EventSystem.current!.SetSelectedGameObject(new GameObject("Button"));
+        Mandible.Control.ShowStick(0f);
+        var pad = new PadInput(input);
+        scene.inputSource = pad;
+        input.heldKeys.Add(Key.W);
+        Assert.Equal((true, false, false), Step());
+        Assert.Equal((false, true, false), Step());
+        Assert.Equal(Vec3.UnitY, Mandible.Control.direction, new Vec3Near(1e-4f));
+
+        input.heldKeys.Clear();
+        pad.stick = new Vec2(-0.5f, 0f);
+        Step();
+        Assert.Equal(new Vec3(-0.5f, 0f, 0f), Mandible.Control.direction, new Vec3Near(1e-4f));
+        pad.stick = Vec2.Zero;
+        Assert.Equal((false, false, true), Step());
+        Assert.Equal((false, false, false), Step());
+    }
+
+    [Fact]
     public void Toggling_the_stick_clears_the_flags_and_direction_and_pops_the_base_on_unscaled_time()
     {
         Assert.Equal(Vec3.Zero, control.area.localScale);
