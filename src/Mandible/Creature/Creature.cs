@@ -204,7 +204,7 @@ public class Creature : Behaviour
         head.Attack(animating, 1f / attackSpeed.value);
     }
 
-    /// <summary>Removes the creature with everything under it, its bite cut short.</summary>
+    /// <summary>Removes the creature with everything under it, its bite and the head's moves cut short; a dig under way goes on without it.</summary>
     public virtual void Destroy()
     {
         animating.Kill();
@@ -212,12 +212,6 @@ public class Creature : Behaviour
         {
             Tween.Kill(head);
             Tween.Kill(head.transform);
-        }
-
-        // A dig-out or dig-in cut short by a skin swap must not switch the removed creature back on or load a level.
-        if (pivot != null)
-        {
-            Tween.Kill(pivot);
         }
 
         Destroy(gameObject);

@@ -178,7 +178,7 @@ public class Player : Creature
         var lip = new Vec3(position.X, position.Y, position.Z - digInLip);
         var bottom = lip - new Vec3(0f, digInDepth, 0f);
         Tween.Sequence()
-            .SetTarget(pivot)
+            .SetTarget(DigOwner())
             .Append(Tween.Move(pivot, lip, digInApproach).SetEase(Ease.Linear))
             .Append(Tween.Move(pivot, bottom, digInDive).SetEase(Ease.InSine))
             .Join(Tween.RotateLocal(pivot, noseDown, digInTurn).SetEase(Ease.OutSine))
@@ -203,7 +203,7 @@ public class Player : Creature
 
         View.active?.SetTarget(transform);
         Tween.Sequence()
-            .SetTarget(pivot)
+            .SetTarget(DigOwner())
             .AppendInterval(digOutWait)
             .Append(Tween.Move(transform, Vec3.Zero, digOutCentre).SetEase(Ease.InOutSine))
             .AppendCallback(() =>
@@ -218,7 +218,17 @@ public class Player : Creature
             .OnComplete(() =>
             {
                 burrow?.Hide();
-                Toggle(true);
+
+                // A body swapped for another skin mid-way is gone; the new one was switched on by the swap.
+                if (!isDestroyed)
+                {
+                    Toggle(true);
+                }
             });
     }
+
+    // The dig timelines belong to the level, not to this body: a skin worn mid-way removes the body,
+    // yet the dig-in must still load the next level and the dig-out still close the burrow. The
+    // moves of the removed pivot stop with it; the timeline plays on to its end.
+    private object DigOwner() => (object?)world ?? pivot;
 }

@@ -45,7 +45,8 @@ public class Burrow : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        var player = other.GetComponentInParent<Player>();
+        // The body's own collider: the wider volumes under it (pick-up, the head's) would dive from well short of the hole.
+        var player = other.GetComponent<Player>();
         if (player == null)
         {
             return;

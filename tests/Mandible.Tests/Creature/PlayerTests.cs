@@ -173,7 +173,7 @@ public sealed class PlayerTests : IDisposable
     }
 
     [Fact]
-    public void A_skin_swap_during_the_dig_in_loads_no_level_and_leaves_the_new_creature_in_control()
+    public void A_skin_swap_during_the_dig_in_still_loads_the_next_level()
     {
         var game = MakeGame();
         Until(() => game.player != null && game.player.enabled);
@@ -181,9 +181,32 @@ public sealed class PlayerTests : IDisposable
         scene.Step(frame);
         game.SetSkin(1);
         var swapped = game.player!;
-        Until(() => false, 3f);
-        Assert.Equal(0, Data.world);
+        Until(() => Data.world == 1, 3f);
+        Assert.Equal(1, Data.world);
+
+        // The next level is built with the skin worn last.
+        Until(() => game.player != swapped && game.player != null);
+        Assert.Equal("B", game.player!.name);
+    }
+
+    [Fact]
+    public void A_skin_swap_during_the_dig_out_still_sinks_the_burrow_and_leaves_the_new_creature_in_control()
+    {
+        var game = MakeGame();
+        Until(() => game.player != null && game.player.gameObject.activeSelf);
+        var burrow = game.world!.burrow!;
+        Until(() => burrow.gameObject.activeSelf);
+        var old = game.player!;
+        game.SetSkin(1);
+        var swapped = game.player!;
+
+        // The hole rises with the dig, then sinks once the dig-out would have ended.
+        Until(() => false, 1.5f);
+        Assert.Equal(0f, burrow.model.localPosition.Y, 3);
+        Until(() => false, 2f);
+        Assert.Equal(Burrow.sunkHeight, burrow.model.localPosition.Y, 3);
         Assert.True(swapped.enabled);
+        Assert.False(old.enabled);
         Assert.Same(swapped, game.player);
     }
 

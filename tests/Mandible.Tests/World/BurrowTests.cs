@@ -57,6 +57,28 @@ public class BurrowTests
     }
 
     [Fact]
+    public void Only_the_player_s_own_collider_enters_not_a_wider_volume_of_a_child()
+    {
+        using var island = new Island();
+        var (burrow, player) = Open(island);
+        var reach = new GameObject("Reach", player.transform);
+        var volume = reach.AddComponent<SphereCollider>();
+        volume.isTrigger = true;
+        volume.radius = 2f;
+
+        // The child's volume overlaps the 2 m box; the body's 0.5 m sphere does not yet.
+        player.transform.position = new Vec3(2.5f, 0f, 0f);
+        island.Run(0.1f);
+        Assert.True(burrow.coll.enabled);
+        Assert.False(burrow.dirt.isPlaying);
+
+        player.transform.position = new Vec3(1.2f, 0f, 0f);
+        island.Run(0.1f);
+        Assert.False(burrow.coll.enabled);
+        Assert.True(burrow.dirt.isPlaying);
+    }
+
+    [Fact]
     public void Opening_after_the_dig_out_leaves_the_hole_sunk_until_entered()
     {
         using var island = new Island();
