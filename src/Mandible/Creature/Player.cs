@@ -51,7 +51,10 @@ public class Player : Creature
     public override void Toggle(bool active)
     {
         base.Toggle(active);
-        Control.ToggleStick(active);
+
+        // The upgrade screen keeps the stick hidden while it is open (a skin worn there swaps the body)
+        // and shows it again itself when it has closed.
+        Control.ToggleStick(active && Game.found?.upgrade is not { canvas.enabled: true });
         if (active)
         {
             InvokeRepeating(checkInventoty ??= CheckInventoty, guidancePeriod, guidancePeriod);

@@ -77,4 +77,26 @@ public sealed class ScreenAftermathTests : IDisposable
         Assert.True(Mandible.Control.stick);
         Assert.True(Walk(0.5f) > 1f);
     }
+
+    [Fact]
+    public void A_skin_worn_on_the_open_upgrade_screen_keeps_the_stick_hidden_until_the_screen_closes()
+    {
+        var upgrade = game.upgrade!;
+        upgrade.Show();
+        Run(0.3f);
+        Assert.False(Mandible.Control.stick);
+        var old = game.player!;
+        game.SetSkin(Data.skin + 1);
+        Run(0.1f);
+        Assert.NotSame(old, game.player);
+        Assert.True(game.player!.enabled);
+        Assert.False(Mandible.Control.stick);
+        Assert.True(Walk(0.5f) < 0.05f);
+
+        Tap(CloseOf(upgrade.panel));
+        Run(0.3f);
+        Assert.False(upgrade.canvas.enabled);
+        Assert.True(Mandible.Control.stick);
+        Assert.True(Walk(0.5f) > 1f);
+    }
 }
