@@ -177,6 +177,13 @@ public class Game : Behaviour
     {
         Clear();
         Data.Clear();
+
+        // The tutorial's step was among the stored values; a hidden, finished tutorial must be woken to show it again.
+        foreach (var tutorial in gameObject.scene.FindAll<Tutorial>(includeInactive: true))
+        {
+            tutorial.Restart();
+        }
+
         info?.UpdateMoney();
         View.active?.SetZoom(Data.zoom, resetZoomTime);
         if (settings != null && settings.canvas.enabled)

@@ -90,6 +90,24 @@ public class Tutorial : Behaviour
         Tween.Scale(transform, Vec3.Zero, popTime).SetEase(Ease.InBack).OnComplete(shrunk ??= OnShrunk);
     }
 
+    /// <summary>
+    /// Back to spot 0 as on a fresh start, after a reset of progress has cleared the stored step:
+    /// a finished tutorial comes back, one mid-way drops its wait, and the spot shows once there is a creature.
+    /// </summary>
+    public void Restart()
+    {
+        CancelInvoke(show ??= Show);
+        shrinking = false;
+        shownWorld = null;
+        gameObject.SetActive(true);
+        Tween.Kill(transform);
+        transform.localScale = Vec3.Zero;
+        coll.enabled = false;
+        Tween.Kill(arrow);
+        StartArrow();
+        Show();
+    }
+
     public void Hide()
     {
         Tween.Kill(arrow);

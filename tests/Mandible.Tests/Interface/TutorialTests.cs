@@ -178,6 +178,39 @@ public sealed class TutorialTests
         Assert.True(Tween.IsTweening(stage.tutorial.arrow));
     }
 
+    [Theory]
+    // spots reached in a row before the reset: one and then one more whose successor waits on its delay; all, finished and hidden
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_reset_of_progress_restarts_the_tutorial_at_spot_0_at_once(int reached)
+    {
+        using var stage = new Stage(spots);
+        stage.UntilInPlay();
+        for (var i = 0; i < reached; i++)
+        {
+            stage.tutorial.Next();
+            stage.Run(0.6f + (i + 1 < delays.Length ? delays[i + 1] : 0f));
+        }
+
+        if (reached == spots.Length)
+        {
+            Assert.False(stage.tutorial.gameObject.activeSelf);
+        }
+        else
+        {
+            stage.tutorial.Next();
+            stage.Run(0.6f);
+        }
+
+        stage.game.ResetProgress();
+        Assert.Equal(0, stage.tutorial.index);
+        stage.Run(1.2f);
+        Assert.True(stage.showing);
+        Assert.Equal(spots[0], stage.tutorial.transform.position);
+        Assert.True(Tween.IsTweening(stage.tutorial.arrow));
+        Assert.Equal(0, stage.data.Restart().GetInt(Tutorial.key));
+    }
+
     [Fact]
     public void The_first_level_tutorial_walks_through_its_spots_and_stays_finished()
     {
