@@ -281,8 +281,6 @@ public sealed class PhysicsWorld : IDisposable
         c.transform.physicsWatch?.OnMoved();
     }
 
-    internal void UpdateMass(Rigidbody rb) => ShapeBinder.UpdateMass(rb);
-
     /// <summary>Turns the per-second drags into the solver's share lost per step.</summary>
     internal void ApplyDamping(Rigidbody rb)
     {
@@ -292,7 +290,7 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
-    internal void ApplyMotionType(Rigidbody rb)
+    internal static void ApplyMotionType(Rigidbody rb)
     {
         var jb = rb.jbody!;
         if (rb.isKinematic)
@@ -310,7 +308,7 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
-    internal void OnDetectCollisionsChanged(Rigidbody rb)
+    internal static void OnDetectCollisionsChanged(Rigidbody rb)
     {
         var jb = rb.jbody!;
         PoseSync.SyncBodyPose(rb);

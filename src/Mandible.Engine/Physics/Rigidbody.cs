@@ -33,7 +33,10 @@ public sealed class Rigidbody : Component
             }
 
             massValue = value;
-            world?.UpdateMass(this);
+            if (world != null)
+            {
+                ShapeBinder.UpdateMass(this);
+            }
         }
     }
 
@@ -81,7 +84,10 @@ public sealed class Rigidbody : Component
             if (isKinematicValue != value)
             {
                 isKinematicValue = value;
-                world?.ApplyMotionType(this);
+                if (world != null)
+                {
+                    PhysicsWorld.ApplyMotionType(this);
+                }
             }
         }
     }
@@ -95,7 +101,10 @@ public sealed class Rigidbody : Component
             if (detectCollisionsValue != value)
             {
                 detectCollisionsValue = value;
-                world?.OnDetectCollisionsChanged(this);
+                if (world != null)
+                {
+                    PhysicsWorld.OnDetectCollisionsChanged(this);
+                }
             }
         }
     }

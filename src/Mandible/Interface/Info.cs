@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Mandible.Engine;
 
@@ -91,7 +92,7 @@ public class Info : Behaviour
         Game.active.settings?.Show();
     }
 
-    public void SetLevel(int level) => levelLabel.text = string.Format(L10n.T(levelFormat), level);
+    public void SetLevel(int level) => levelLabel.text = string.Format(CultureInfo.InvariantCulture, L10n.T(levelFormat), level);
 
     /// <summary>Slides the bar to value / max on real time; an empty maximum shows an empty bar.</summary>
     public void SetProgress(float value, float max)

@@ -17,8 +17,8 @@ public class EventSystemTests
         using var scene = Ui.NewScene();
         var (events, input) = Ui.Events(scene);
         var canvas = Ui.Canvas("low", 0);
-        var other = setup.StartsWith("second-under") || setup == "second-canvas-disabled" ? Ui.Canvas("high", setup.StartsWith("second-under") ? -1 : 5) : canvas;
-        if (setup.StartsWith("second-under"))
+        var other = setup.StartsWith("second-under", StringComparison.Ordinal) || setup == "second-canvas-disabled" ? Ui.Canvas("high", setup.StartsWith("second-under", StringComparison.Ordinal) ? -1 : 5) : canvas;
+        if (setup.StartsWith("second-under", StringComparison.Ordinal))
         {
             canvas.sortingOrder = 3;
         }
@@ -75,7 +75,7 @@ public class EventSystemTests
         foreach (var step in path.Split(", "))
         {
             var parts = step.Split(' ');
-            Ui.Pointer(scene, input, centre + new Vec2(float.Parse(parts[0]), 0), parts[1] != "up");
+            Ui.Pointer(scene, input, centre + new Vec2(float.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), 0), parts[1] != "up");
         }
 
         Assert.Equal(clicks ? 1 : 0, count);

@@ -229,8 +229,8 @@ public class TriggerTests
             {
                 if (r.gameObject.activeInHierarchy && !r.gameObject.isDestroyed)
                 {
-                    var entered = r.log.Where(e => e.StartsWith("enter:")).Select(e => e[6..]).Order();
-                    var exited = r.log.Where(e => e.StartsWith("exit:")).Select(e => e[5..]).Order();
+                    var entered = r.log.Where(e => e.StartsWith("enter:", StringComparison.Ordinal)).Select(e => e[6..]).Order();
+                    var exited = r.log.Where(e => e.StartsWith("exit:", StringComparison.Ordinal)).Select(e => e[5..]).Order();
                     Assert.True(entered.SequenceEqual(exited), $"{r.name}: {string.Join(", ", r.log)}");
                 }
             }

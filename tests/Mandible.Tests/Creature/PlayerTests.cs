@@ -23,7 +23,7 @@ public sealed class PlayerTests : IDisposable
     }
 
     // An island whose burrow stands at `hole` and whose island point is off to the side.
-    private static Mandible.World BuildIsland()
+    private static Island BuildIsland()
     {
         var root = new GameObject("Island");
         var world = root.AddComponent<Island>();

@@ -111,7 +111,7 @@ public sealed class CheatsTests : IDisposable
         Data.money = int.MaxValue - 5;
         Press(Key.M);
         Assert.Equal(int.MaxValue, Data.money);
-        Assert.Equal(string.Format(Info.moneyFormat, int.MaxValue), game.info!.moneyLabel.text);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, Info.moneyFormat, int.MaxValue), game.info!.moneyLabel.text);
         Assert.False(Tween.IsTweening(game.info.moneyLabel.transform));
     }
 

@@ -96,7 +96,7 @@ public sealed class InfoTests : IDisposable
         Data.money = money;
         info.AddMoney(added, true);
         Assert.Equal(after, Data.money);
-        Assert.Equal(string.Format(Info.moneyFormat, after), info.moneyLabel.text);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, Info.moneyFormat, after), info.moneyLabel.text);
     }
 
     [Fact]

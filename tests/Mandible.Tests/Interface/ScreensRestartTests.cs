@@ -54,7 +54,7 @@ public sealed class ScreensRestartTests : IDisposable
         using var again = new HudScene(withView: true, store: data);
         var money = 5000 - (500 + 1000 + 2000) - 20;
         Assert.Equal(money, Data.money);
-        Assert.Equal(string.Format(Info.moneyFormat, money), again.info.moneyLabel.text);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, Info.moneyFormat, money), again.info.moneyLabel.text);
         Assert.Equal("Moth", again.game.player!.name);
         Assert.Equal(1, again.game.player.jawSize.level);
         Assert.Equal(3, again.upgrade.bars[1].level);

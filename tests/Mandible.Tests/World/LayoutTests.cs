@@ -4,6 +4,8 @@ namespace Mandible.Tests.World;
 
 public class LayoutTests
 {
+    private static readonly float[] quarterTurns = [0f, 90f, 180f, 270f];
+
     // brightness, expected grid
     [Theory]
     [InlineData(0.31f, 1)]
@@ -72,7 +74,7 @@ public class LayoutTests
         foreach (var tile in w.tiles)
         {
             var turn = tile.transform.localEulerAngles.Y;
-            Assert.Contains(MathF.Round(turn) % 360f, new[] { 0f, 90f, 180f, 270f });
+            Assert.Contains(MathF.Round(turn) % 360f, quarterTurns);
             for (var k = 0; k < 9; k++)
             {
                 var p = tile.resources[k].transform.localPosition;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Mandible.Engine;
 
 namespace Mandible;
@@ -54,11 +55,11 @@ public static class HudRig
 
         info.progress = Widgets.Bar(root, "Progress", top, new Vec2(0f, -60f), new Vec2(620f, 46f), Widgets.shade, Widgets.leaf);
         var levelBox = Widgets.Panel(root, "LevelBox", top, new Vec2(0f, -118f), new Vec2(260f, 64f), Widgets.shade);
-        info.levelLabel = Widgets.Text(levelBox.transform, "Level", string.Format(Info.levelFormat, 1), 42f, Widgets.paper);
+        info.levelLabel = Widgets.Text(levelBox.transform, "Level", string.Format(CultureInfo.InvariantCulture, Info.levelFormat, 1), 42f, Widgets.paper);
         info.levelLabel.gameObject.tag = Localization.ignoreTag;
 
         var moneyBox = Widgets.Panel(root, "MoneyBox", topLeft, new Vec2(36f, -150f), new Vec2(300f, 96f), Widgets.shade);
-        info.moneyLabel = Widgets.Text(moneyBox.transform, "Money", string.Format(Info.moneyFormat, 0), 60f, Widgets.gold);
+        info.moneyLabel = Widgets.Text(moneyBox.transform, "Money", string.Format(CultureInfo.InvariantCulture, Info.moneyFormat, 0), 60f, Widgets.gold);
         info.moneyLabel.spriteSet = Sprites.inlineSet;
         // Long sums shrink to fit inside the box's rounded ends, not up to its edge; the height stays the box's.
         info.moneyLabel.rectTransform.sizeDelta = new Vec2(-2f * moneyInset, 0f);
