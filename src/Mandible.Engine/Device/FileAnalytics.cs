@@ -7,7 +7,8 @@ namespace Mandible.Engine;
 /// An analytics client that keeps its events on this machine: one JSON line each, appended to a
 /// file in the data folder. When the file passes its cap it becomes the one older file and a new
 /// one starts, so the two together never grow past twice the cap. A disk that refuses a write
-/// costs the event, never the game, and is reported once.
+/// costs the event, never the game, and is reported once per streak (and not at all when the save
+/// already said the same cause); a name held by anything but a regular file is never written to.
 /// </summary>
 public sealed class FileAnalytics : IAnalyticsClient
 {
@@ -18,7 +19,7 @@ public sealed class FileAnalytics : IAnalyticsClient
     private readonly string folder;
     private readonly long cap;
     private readonly Func<double> clock;
-    private bool failed;
+    private readonly FaultReport failures = new();
 
     /// <param name="clock">Seconds since the Unix epoch for each line's stamp.</param>
     public FileAnalytics(string folder, Func<double> clock, long cap = defaultCap)
@@ -64,6 +65,7 @@ public sealed class FileAnalytics : IAnalyticsClient
 
             buffer.WriteByte((byte)'\n');
             Directory.CreateDirectory(folder);
+            DataFile.RefuseSpecial(path);
             var info = new FileInfo(path);
             if (info.Exists && info.Length + buffer.Length > cap)
             {
@@ -75,11 +77,13 @@ public sealed class FileAnalytics : IAnalyticsClient
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!failed)
-            {
-                failed = true;
-                Log.Warning(string.Create(CultureInfo.InvariantCulture, $"analytics: cannot write {path} ({e.Message}); events are dropped"));
-            }
+            failures.Failed(e, x => string.Create(CultureInfo.InvariantCulture, $"analytics: cannot write {Log.Printable(path)} ({x.Message}); events are dropped"));
+            return;
+        }
+
+        if (failures.failing)
+        {
+            failures.Succeeded($"analytics: events are written to {Log.Printable(path)} again");
         }
     }
 }

@@ -10,13 +10,16 @@ namespace Mandible.Engine;
 /// { "format": 1, "ints": { "World": 3 }, "floats": { "Volume": 0.5 }, "strings": { "Name": "Ant" } }
 /// </code>
 /// Non-finite floats are written as the strings "NaN", "Infinity" and "-Infinity". Reading is
-/// lenient: every entry up to the first damage is kept, entries of the wrong type are skipped, and
-/// unknown top-level members are ignored so a newer file still loads.
+/// lenient: every entry up to the first damage is kept and entries of the wrong type are skipped.
+/// A member that is not one of the sections, a key given twice (the first stands) and a format
+/// that is not a version number are damage; a format newer than this build's is said apart, so
+/// the store can read what it knows without writing over the rest.
 /// </summary>
 internal static class PreferenceFile
 {
     public const int formatVersion = 1;
 
+    private const string formatMember = "format";
     private const string intsSection = "ints";
     private const string floatsSection = "floats";
     private const string stringsSection = "strings";
@@ -47,7 +50,7 @@ internal static class PreferenceFile
         keyScratch.Sort(ordinalOrder);
 
         w.WriteStartObject();
-        w.WriteNumber("format", formatVersion);
+        w.WriteNumber(formatMember, formatVersion);
         WriteSection(w, intsSection, PreferenceKind.Int, values, keyScratch);
         WriteSection(w, floatsSection, PreferenceKind.Float, values, keyScratch);
         WriteSection(w, stringsSection, PreferenceKind.String, values, keyScratch);
@@ -55,9 +58,13 @@ internal static class PreferenceFile
         w.Flush();
     }
 
-    /// <summary>Adds every entry that can be read to values; returns null for a sound file, else what is wrong with it.</summary>
-    public static string? Read(ReadOnlySpan<byte> data, Dictionary<string, PreferenceValue> values)
+    /// <summary>
+    /// Adds every entry that can be read to values; returns null for a sound file, else what is
+    /// wrong with it. newer is the format of a file written by a later build, else 0.
+    /// </summary>
+    public static string? Read(ReadOnlySpan<byte> data, Dictionary<string, PreferenceValue> values, out int newer)
     {
+        newer = 0;
         if (data.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
         {
             data = data[3..];
@@ -69,6 +76,8 @@ internal static class PreferenceFile
         }
 
         string? problem = null;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var sections = 0;
         var reader = new Utf8JsonReader(data);
         try
         {
@@ -89,10 +98,39 @@ internal static class PreferenceFile
                     break;
                 }
 
-                var name = reader.GetString();
+                var name = reader.GetString()!;
                 if (!reader.Read())
                 {
                     return "it ends early";
+                }
+
+                var bit = name switch
+                {
+                    formatMember => 1,
+                    intsSection => 2,
+                    floatsSection => 4,
+                    stringsSection => 8,
+                    _ => 0,
+                };
+                if ((sections & bit) != 0)
+                {
+                    problem ??= $"\"{Log.Printable(name)}\" appears twice";
+                }
+
+                sections |= bit;
+                if (name == formatMember)
+                {
+                    if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var version) && version >= 1)
+                    {
+                        newer = version > formatVersion ? version : 0;
+                    }
+                    else
+                    {
+                        problem ??= "its format is not a version number";
+                        reader.Skip();
+                    }
+
+                    continue;
                 }
 
                 PreferenceKind kind;
@@ -108,18 +146,19 @@ internal static class PreferenceFile
                         kind = PreferenceKind.String;
                         break;
                     default:
+                        problem ??= $"\"{Log.Printable(name)}\" is not one of its sections";
                         reader.Skip();
                         continue;
                 }
 
                 if (reader.TokenType != JsonTokenType.StartObject)
                 {
-                    problem ??= $"\"{name}\" is not an object";
+                    problem ??= $"\"{Log.Printable(name)}\" is not an object";
                     reader.Skip();
                     continue;
                 }
 
-                if (!ReadSection(ref reader, kind, values, ref problem))
+                if (!ReadSection(ref reader, kind, values, seen, ref problem))
                 {
                     return "it ends early";
                 }
@@ -143,7 +182,7 @@ internal static class PreferenceFile
         return problem;
     }
 
-    private static bool ReadSection(ref Utf8JsonReader reader, PreferenceKind kind, Dictionary<string, PreferenceValue> values, ref string? problem)
+    private static bool ReadSection(ref Utf8JsonReader reader, PreferenceKind kind, Dictionary<string, PreferenceValue> values, HashSet<string> seen, ref string? problem)
     {
         while (true)
         {
@@ -163,13 +202,19 @@ internal static class PreferenceFile
                 return false;
             }
 
-            if (TryValue(ref reader, kind, out var value))
+            if (!seen.Add(key))
+            {
+                // One key holds one value across all sections: the first one written stands.
+                problem ??= $"\"{Log.Printable(key)}\" appears twice";
+                reader.Skip();
+            }
+            else if (TryValue(ref reader, kind, out var value))
             {
                 values[key] = value;
             }
             else
             {
-                problem ??= $"\"{key}\" is not {Article(kind)}";
+                problem ??= $"\"{Log.Printable(key)}\" is not {Article(kind)}";
                 reader.Skip();
             }
         }

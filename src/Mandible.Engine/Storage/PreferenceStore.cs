@@ -27,13 +27,20 @@ public sealed class PreferenceStore
     private bool folderReady;
     private readonly List<string> keyScratch = [];
     private readonly string tempPath;
-    private readonly Func<string, byte[]> readFile;
+    private readonly Func<string, byte[]>? readFile;
+    private readonly Func<string, string, string> keepAside;
     private float now;
     private float flushAt;
-    private bool saveFailing;
+    private readonly FaultReport failures = new();
 
-    /// <summary>Where the damaged file read at start is copied before the repaired one replaces it; null once kept.</summary>
-    private string? asidePath;
+    /// <summary>The file read at start was damaged and has not been kept under a name of its own yet.</summary>
+    private bool damaged;
+
+    /// <summary>The name the damaged file was kept under.</summary>
+    private string? keptAs;
+
+    /// <summary>A damaged file is kept as prefs.json.broken-1, -2, and so on.</summary>
+    public const string asideSuffix = ".broken-";
 
     /// <summary>Opens the store in folder, reading its file if there is one.</summary>
     public PreferenceStore(string folder)
@@ -42,9 +49,10 @@ public sealed class PreferenceStore
     }
 
     /// <summary>Opens the store with its file access replaced, so tests can fail a read or cut a save short at start.</summary>
-    internal PreferenceStore(string folder, Func<string, byte[]>? readFile, Action<string, string>? replaceFile)
+    internal PreferenceStore(string folder, Func<string, byte[]>? readFile, Action<string, string>? replaceFile, Func<string, string, string>? keepAside = null)
     {
-        this.readFile = readFile ?? File.ReadAllBytes;
+        this.readFile = readFile;
+        this.keepAside = keepAside ?? DataFile.KeepAside;
         if (replaceFile != null)
         {
             this.replaceFile = replaceFile;
@@ -146,6 +154,23 @@ public sealed class PreferenceStore
             return false;
         }
 
+        if (TryWrite() is { } e)
+        {
+            failures.Failed(e, x => $"Could not save preferences to {Log.Printable(path)} ({x.Message}); will keep trying.");
+            return false;
+        }
+
+        if (failures.failing)
+        {
+            failures.Succeeded($"Preferences are saved to {Log.Printable(path)} again.");
+        }
+
+        return true;
+    }
+
+    /// <summary>One try at writing the file; returns what went wrong, or null.</summary>
+    private Exception? TryWrite()
+    {
         try
         {
             // Once a folder is known to exist, asking again every save would only allocate.
@@ -167,27 +192,25 @@ public sealed class PreferenceStore
                 RandomAccess.FlushToDisk(handle);
             }
 
-            // The damaged file stays in place until the repaired one is ready to replace it, so a
-            // crash at any point leaves either of them under the real name, never nothing.
-            KeepDamagedAside();
+            // The damaged file stays under the real name until it has a second name of its own
+            // and the repaired file is ready to take its place: at no point is it only in a copy.
+            if (damaged)
+            {
+                keptAs = keepAside(path, asideSuffix);
+                damaged = false;
+            }
+
             replaceFile(tempPath, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             folderReady = false;
-            if (!saveFailing)
-            {
-                Log.Warning($"Could not save preferences to {path} ({e.Message}); will keep trying.");
-            }
-
-            saveFailing = true;
             flushAt = now + retryDelay;
-            return false;
+            return e;
         }
 
-        saveFailing = false;
         isDirty = false;
-        return true;
+        return null;
     }
 
     private void Put(string key, PreferenceValue value)
@@ -213,71 +236,55 @@ public sealed class PreferenceStore
     private void Load()
     {
         // A leftover temporary file is a save cut short before its rename: the real file is the truth.
-        if (!File.Exists(path))
-        {
-            return;
-        }
-
-        byte[] data;
+        byte[]? data;
         try
         {
-            data = readFile(path);
+            data = DataFile.ReadSmall(path, readFile);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception unread) when (unread is IOException or UnauthorizedAccessException)
         {
             // Not damaged, only out of reach: whatever it holds must survive this run.
             isUnreadable = true;
-            Log.Warning($"Preferences file {path} could not be read ({e.Message}): it is left as it is, " +
+            Log.Warning($"Preferences file {Log.Printable(path)} could not be read ({unread.Message}): it is left as it is, " +
                         "the game runs on defaults and saves nothing this session.");
             return;
         }
 
-        var problem = PreferenceFile.Read(data, values);
+        if (data is null)
+        {
+            return;
+        }
+
+        var problem = PreferenceFile.Read(data, values, out var newer);
+        if (newer > 0)
+        {
+            isUnreadable = true;
+            Log.Warning($"Preferences file {Log.Printable(path)} was written by a newer build (format {newer}): it is left as it is, " +
+                        "the game runs on what this build can read of it and saves nothing this session.");
+            return;
+        }
+
         if (problem is null)
         {
             return;
         }
 
-        asidePath = FreeAsidePath();
         var kept = values.Count == 0
             ? "the game starts from defaults"
             : $"the {values.Count} values that could be read were kept, the rest start from defaults";
-        Log.Warning($"Preferences file {path} is damaged ({problem}): it is kept as {Path.GetFileName(asidePath)}, and {kept}.");
 
         // Write what was recovered now, so the next start finds a sound file.
+        damaged = true;
         isDirty = true;
-        Save();
-    }
-
-    private string FreeAsidePath()
-    {
-        for (var n = 1; ; n++)
+        if (TryWrite() is not { } e)
         {
-            var candidate = $"{path}.broken-{n}";
-            if (!File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-    }
-
-    /// <summary>Copies the damaged file aside once, right before the repaired file replaces it.</summary>
-    private void KeepDamagedAside()
-    {
-        if (asidePath is null)
-        {
+            Log.Warning($"Preferences file {Log.Printable(path)} is damaged ({problem}): it is kept as {Log.Printable(Path.GetFileName(keptAs))}, and {kept}.");
             return;
         }
 
-        try
-        {
-            File.Copy(path, asidePath, false);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Could not keep the damaged preferences file as {asidePath} ({e.Message}); the repaired values replace it.");
-        }
-
-        asidePath = null;
+        // Said as one line with the damage; later tries stay quiet until one works.
+        failures.Failed(e, x => damaged
+            ? $"Preferences file {Log.Printable(path)} is damaged ({problem}) and could not be kept aside ({x.Message}): it is left in place, {kept}, and nothing is saved until it can be kept."
+            : $"Preferences file {Log.Printable(path)} is damaged ({problem}): it is kept as {Log.Printable(Path.GetFileName(keptAs))}, {kept}, but the repaired file could not be written yet ({x.Message}).");
     }
 }

@@ -62,7 +62,7 @@ public class Localization : Behaviour
             return text;
         }
 
-        Log.Warning(warningPrefix + key);
+        Log.Warning(warningPrefix + Log.Printable(key));
         return key;
     }
 

@@ -47,21 +47,47 @@ public sealed class FileAnalyticsTests : IDisposable
         Assert.EndsWith("499}", File.ReadAllLines(client.path)[^1]);
     }
 
-    [Fact]
-    public void A_disk_that_refuses_drops_the_events_and_says_so_once()
+    // what holds the file's name: each makes every append fail, and a pipe must not hold it up
+    [SkippableTheory]
+    [InlineData("folder")]
+    [InlineData("fifo")]
+    public void A_name_that_refuses_drops_the_events_says_so_once_and_says_when_it_works_again(string blocker)
     {
+        Skip.If(blocker == "fifo" && !OperatingSystem.IsLinux(), "named pipes");
         Directory.CreateDirectory(folder);
         var echo = Log.echo;
         Log.echo = false;
         Log.Clear();
         try
         {
-            // A folder where the file should be makes every append fail.
             var client = new FileAnalytics(folder, static () => 0);
-            Directory.CreateDirectory(client.path);
+            if (blocker == "folder")
+            {
+                Directory.CreateDirectory(client.path);
+            }
+            else
+            {
+                using var mkfifo = System.Diagnostics.Process.Start("mkfifo", client.path);
+                Assert.True(mkfifo.WaitForExit(10_000));
+            }
+
             client.DesignEvent("a", 1f);
             client.DesignEvent("b", 2f);
             Assert.Single(Log.warnings, w => w.StartsWith("analytics:", StringComparison.Ordinal));
+
+            if (blocker == "folder")
+            {
+                Directory.Delete(client.path);
+            }
+            else
+            {
+                File.Delete(client.path);
+            }
+
+            client.DesignEvent("c", 3f);
+            Assert.Equal(2, Log.warnings.Count);
+            Assert.Contains("again", Log.warnings[1]);
+            Assert.Single(File.ReadAllLines(client.path));
         }
         finally
         {

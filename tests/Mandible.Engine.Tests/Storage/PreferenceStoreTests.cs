@@ -122,6 +122,14 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("{\"ints\": {\"Money\": 3, \"World\": 12", "Money=3")]
     [InlineData("{\"ints\": {\"Money\": 3}} trailing", "Money=3")]
     [InlineData("{\"floats\": {\"V\": 1e39, \"W\": 0.25}}", "W=0.25f")]
+    [InlineData("{\"format\": 1, \"inta\": {\"Lost\": 3}, \"strings\": {\"N\": \"a\"}}", "N='a'")]
+    [InlineData("{\"garbageints\": {\"Lost\": 3}, \"ints\": {\"Money\": 3}}", "Money=3")]
+    [InlineData("{\"ints\": {\"Money\": 3}, \"iLts\": 4}", "Money=3")]
+    [InlineData("{\"ints\": {\"Money\": 3, \"Money\": 5}}", "Money=3")]
+    [InlineData("{\"ints\": {\"Money\": 3}, \"strings\": {\"Money\": \"x\"}}", "Money=3")]
+    [InlineData("{\"ints\": {\"Money\": 3}, \"ints\": {\"Gems\": 1}}", "Gems=1 Money=3")]
+    [InlineData("{\"format\": \"1\", \"ints\": {\"Money\": 3}}", "Money=3")]
+    [InlineData("{\"format\": 0, \"ints\": {\"Money\": 3}}", "Money=3")]
     public void A_damaged_file_keeps_what_can_be_read_sets_the_file_aside_and_warns_once(string content, string kept)
     {
         File.WriteAllText(file, content);
@@ -227,6 +235,188 @@ public sealed class PreferenceStoreTests : IDisposable
         Log.Clear();
         Assert.Equal(3, Open().GetInt("Money"));
         Assert.Empty(Log.warnings); // repaired on the second try
+    }
+
+    [Fact]
+    public void A_file_from_a_newer_build_is_read_as_far_as_known_and_never_written_over()
+    {
+        var content = "{\"format\": 2, \"ints\": {\"World\": 5}, \"pairs\": {\"Home\": [1, 2]}}";
+        File.WriteAllText(file, content);
+
+        var s = Open();
+
+        Assert.Equal(5, s.GetInt("World"));
+        Assert.True(s.isUnreadable);
+        Assert.Contains("newer", Assert.Single(Log.warnings));
+        s.SetInt("World", 6);
+        for (var t = 0f; t < 3f; t += frame)
+        {
+            s.Update(t);
+        }
+
+        Assert.False(s.Save());
+        Assert.Single(Log.warnings);
+        Assert.Equal(content, File.ReadAllText(file));
+        Assert.Equal(new[] { file }, Directory.GetFiles(folder));
+    }
+
+    // what already holds the name prefs.json.broken-1
+    [Theory]
+    [InlineData("file")]
+    [InlineData("folder")]
+    [InlineData("dangling link")]
+    public void A_damaged_file_is_kept_under_the_first_name_free_of_anything(string occupant)
+    {
+        var first = file + ".broken-1";
+        switch (occupant)
+        {
+            case "file":
+                File.WriteAllText(first, "older");
+                break;
+            case "folder":
+                Directory.CreateDirectory(first);
+                break;
+            default:
+                File.CreateSymbolicLink(first, Path.Combine(folder, "nowhere"));
+                break;
+        }
+
+        File.WriteAllText(file, "{\"ints\": {\"Money\": 3, ");
+
+        var s = Open();
+
+        Assert.Contains("broken-2", Assert.Single(Log.warnings));
+        Assert.Equal("{\"ints\": {\"Money\": 3, ", File.ReadAllText(file + ".broken-2"));
+        Assert.Equal(3, Open().GetInt("Money"));
+        Assert.True(occupant switch
+        {
+            "file" => File.ReadAllText(first) == "older",
+            "folder" => Directory.Exists(first),
+            _ => new FileInfo(first).LinkTarget != null,
+        });
+    }
+
+    [Fact]
+    public void A_damaged_file_that_cannot_be_kept_aside_is_never_replaced()
+    {
+        const string content = "{\"ints\": {\"Money\": 3, \"World\": 12";
+        File.WriteAllText(file, content);
+        var refuse = true;
+
+        var s = new PreferenceStore(folder, null, null, (from, suffix) => refuse ? throw new IOException("No space left on device") : DataFile.KeepAside(from, suffix));
+
+        Assert.Equal(3, s.GetInt("Money"));
+        Assert.Contains("could not be kept", Assert.Single(Log.warnings));
+        s.SetInt("Money", 4);
+        for (var t = 0f; t < 10f; t += frame)
+        {
+            s.Update(t);
+        }
+
+        Assert.False(s.Save());
+        Assert.Single(Log.warnings); // said once while it lasts
+        Assert.Equal(content, File.ReadAllText(file));
+        Assert.False(File.Exists(file + ".broken-1"));
+
+        refuse = false;
+        Assert.True(s.Save());
+        Assert.Contains("again", Log.warnings[^1]);
+        Assert.Equal(2, Log.warnings.Count);
+        Assert.Equal(content, File.ReadAllText(file + ".broken-1"));
+        Assert.Equal(4, Open().GetInt("Money"));
+    }
+
+    [Fact]
+    public void A_failing_disk_is_said_once_per_streak_and_its_end_is_said()
+    {
+        var s = Sample();
+        var rename = s.replaceFile;
+        var full = new IOException("No space left on device", 28);
+        s.replaceFile = (_, _) => throw full;
+        for (var round = 0; round < 2; round++)
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                s.SetInt("Money", (round * 10) + i);
+                Assert.False(s.Save());
+            }
+
+            s.replaceFile = rename;
+            Assert.True(s.Save());
+            s.replaceFile = (_, _) => throw full;
+        }
+
+        Assert.Equal(4, Log.warnings.Count);
+        Assert.Contains("No space", Log.warnings[0]);
+        Assert.Contains("again", Log.warnings[1]);
+        Assert.Equal(14, Open().GetInt("Money"));
+    }
+
+    // damage in a key name, and the part of the line the warning must show
+    [Theory]
+    [InlineData("a\nb", "\"a\\nb\" is not an int")]
+    [InlineData("\u001b[31mred", "\"\\u001B[31mred\" is not an int")]
+    [InlineData("Size", "\"Size\" is not an int")]
+    public void A_stored_name_reaches_the_warning_on_one_line_with_its_controls_escaped(string key, string shown)
+    {
+        File.WriteAllText(file, "{\"ints\": {" + System.Text.Json.JsonSerializer.Serialize(key) + ": \"x\"}}");
+
+        Open();
+
+        var warning = Assert.Single(Log.warnings);
+        Assert.Contains(shown, warning);
+        Assert.DoesNotContain(warning, char.IsControl);
+    }
+
+    [Fact]
+    public void A_huge_stored_name_is_cut_short_in_the_warning()
+    {
+        var key = new string('k', 100_000);
+        File.WriteAllText(file, "{\"ints\": {\"" + key + "\": \"x\"}}");
+
+        Open();
+
+        var warning = Assert.Single(Log.warnings);
+        Assert.True(warning.Length < 400, $"{warning.Length} characters");
+        Assert.Contains("100000 characters", warning);
+    }
+
+    // what sits under the save's name
+    [SkippableTheory]
+    [InlineData("fifo")]
+    [InlineData("device link")]
+    [InlineData("folder")]
+    [InlineData("huge")]
+    public void A_save_that_is_not_a_small_regular_file_is_unreadable_and_left_alone(string kind)
+    {
+        switch (kind)
+        {
+            case "fifo":
+                Skip.IfNot(OperatingSystem.IsLinux(), "named pipes");
+                Assert.Equal(0, System.Diagnostics.Process.Start("mkfifo", file).WaitForExitAsync().Wait(10_000) ? 0 : 1);
+                break;
+            case "device link":
+                Skip.IfNot(OperatingSystem.IsLinux(), "/dev/zero");
+                File.CreateSymbolicLink(file, "/dev/zero");
+                break;
+            case "folder":
+                Directory.CreateDirectory(file);
+                break;
+            default:
+                File.WriteAllText(file, "{\"ints\": {\"Money\": 3}, \"strings\": {\"Pad\": \"" + new string(' ', DataFile.maxBytes) + "\"}}");
+                break;
+        }
+
+        var s = Open();
+
+        Assert.True(s.isUnreadable);
+        Assert.Empty(s.keys);
+        Assert.Contains("could not be read", Assert.Single(Log.warnings));
+        s.SetInt("Money", 1);
+        Assert.False(s.Save());
+        Assert.Single(Log.warnings);
+        Assert.False(File.Exists(file + ".broken-1"));
+        Assert.False(File.Exists(file + ".tmp"));
     }
 
     [Fact]
