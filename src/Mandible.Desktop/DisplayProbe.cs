@@ -1,12 +1,10 @@
-using System.Runtime.InteropServices;
-
 namespace Mandible.Desktop;
 
 /// <summary>
 /// Whether a window can open here. The native window layer talks X11 only and crashes the process
 /// when it cannot reach a display, so the display is asked first and a clear message given instead.
 /// </summary>
-internal static partial class DisplayProbe
+internal static unsafe class DisplayProbe
 {
     private const string advice = "Run under a desktop session, under xvfb-run -a, or pass --headless.";
 
@@ -46,24 +44,29 @@ internal static partial class DisplayProbe
             return true;
         }
 
-        try
+        // Without the X client library the window layer cannot open a window either.
+        var open = NativeEntryPoints.xOpenDisplay;
+        if (open == null || NativeEntryPoints.xCloseDisplay == null)
         {
-            var connection = XOpenDisplay(display);
-            if (connection == 0)
-            {
-                return false;
-            }
-
-            Release();
-            held = connection;
-            heldDisplay = display;
-            return true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // Without the X client library the window layer cannot open a window either.
             return false;
         }
+
+        var name = System.Text.Encoding.UTF8.GetBytes(display + '\0');
+        nint connection;
+        fixed (byte* p = name)
+        {
+            connection = open(p);
+        }
+
+        if (connection == 0)
+        {
+            return false;
+        }
+
+        Release();
+        held = connection;
+        heldDisplay = display;
+        return true;
     }
 
     /// <summary>Closes the probe's connection; the host calls it once its window is open.</summary>
@@ -71,15 +74,9 @@ internal static partial class DisplayProbe
     {
         if (held != 0)
         {
-            _ = XCloseDisplay(held);
+            _ = NativeEntryPoints.xCloseDisplay(held);
             held = 0;
             heldDisplay = null;
         }
     }
-
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint XOpenDisplay(string name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
 }

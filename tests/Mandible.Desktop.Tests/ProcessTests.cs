@@ -1,10 +1,9 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 
 namespace Mandible.Desktop.Tests;
 
 /// <summary>The program as a process of its own: what its output streams carry and how it ends on a signal.</summary>
-public sealed partial class ProcessTests : IDisposable
+public sealed class ProcessTests : IDisposable
 {
     private readonly string data = Path.Combine(Path.GetTempPath(), "mandible-process-" + Guid.NewGuid().ToString("N"));
 
@@ -136,6 +135,5 @@ public sealed partial class ProcessTests : IDisposable
         return Process.Start(info)!;
     }
 
-    [LibraryImport("libc", EntryPoint = "kill")]
-    internal static partial int Kill(int pid, int signal);
+    internal static unsafe int Kill(int pid, int signal) => NativeEntryPoints.kill(pid, signal);
 }

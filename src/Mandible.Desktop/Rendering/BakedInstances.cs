@@ -26,7 +26,7 @@ internal sealed class BakedInstances : IDisposable
     public int indicesPerInstance { get; private set; }
 
     /// <summary>Whether a mesh with this many instances is baked rather than drawn instanced.</summary>
-    public static bool Fits(GpuMesh gm, int count) => gm.indexData != null && gm.vertexCount * count <= maxVertices;
+    public static bool Fits(GpuMesh gm, int count) => WorldMesh.canDraw && gm.indexData != null && gm.vertexCount * count <= maxVertices;
 
     /// <summary>Bakes again if the instances or the mesh changed since; returns the bytes sent.</summary>
     public int Update(GpuMesh gm, KeptInstances k, uint identity)

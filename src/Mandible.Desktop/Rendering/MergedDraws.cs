@@ -48,6 +48,7 @@ internal sealed class MergedDraws : IDisposable
         mergeList.Clear();
         singleList.Clear();
         uploadedBytes = 0;
+        on &= WorldMesh.canDraw;
         for (var i = 0; i < end; i++)
         {
             var r = list[i].renderer;

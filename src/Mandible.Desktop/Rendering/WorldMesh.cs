@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineColor = Mandible.Engine.Color;
 
@@ -11,7 +10,7 @@ namespace Mandible.Desktop;
 /// so it draws with the instanced programs. The buffers grow with room to spare and are otherwise
 /// kept, so writing the copies out again costs an upload and no new buffer.
 /// </summary>
-internal sealed unsafe partial class WorldMesh : IDisposable
+internal sealed unsafe class WorldMesh : IDisposable
 {
     private const int floats = GpuResources.floatsPerVertex;
     private const int triangles = 0x0004;
@@ -119,11 +118,17 @@ internal sealed unsafe partial class WorldMesh : IDisposable
         Rlgl.DisableVertexArray();
     }
 
+    /// <summary>
+    /// Whether copies can be drawn: the window library's own element draw takes 16-bit indices only,
+    /// so these go through GL's, where the loader has it. Without it, what would be copied draws as it is.
+    /// </summary>
+    public static bool canDraw => NativeEntryPoints.glDrawElements != null;
+
     /// <summary>Draws a stretch of the indices with the bound program.</summary>
     public void Draw(int firstIndex, int count)
     {
         Rlgl.EnableVertexArray(vao);
-        DrawElements(triangles, count, unsignedInt, (nint)firstIndex * sizeof(uint));
+        NativeEntryPoints.glDrawElements(triangles, count, unsignedInt, (nint)firstIndex * sizeof(uint));
     }
 
     public void Dispose()
@@ -155,7 +160,4 @@ internal sealed unsafe partial class WorldMesh : IDisposable
         vertexCapacity = 0;
         indexCapacity = 0;
     }
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glDrawElements")]
-    private static partial void DrawElements(int mode, int count, int type, nint offset);
 }

@@ -1,11 +1,10 @@
-using System.Runtime.InteropServices;
 using Mandible.Engine;
 
 namespace Mandible.Desktop.Tests;
 
 /// <summary>The raylib audio backend against ALSA's null device, which mixes without a sound card.</summary>
 [Collection("Window")]
-public sealed partial class RaylibAudioTests
+public sealed class RaylibAudioTests
 {
     [SkippableFact]
     public void Replays_take_free_voices_and_stale_handles_are_ignored()
@@ -17,9 +16,9 @@ public sealed partial class RaylibAudioTests
 
         // ALSA reads the native environment, which Environment.SetEnvironmentVariable does not change.
         var previousHome = Environment.GetEnvironmentVariable("HOME");
-        _ = SetEnv("HOME", home, 1);
+        _ = NativeEntryPoints.SetEnvironment("HOME", home);
         using var audio = new RaylibAudio();
-        _ = SetEnv("HOME", previousHome ?? "/root", 1);
+        _ = NativeEntryPoints.SetEnvironment("HOME", previousHome ?? "/root");
         Skip.IfNot(audio.isAvailable, "ALSA could not open its null device here");
 
         // The null device mixes faster than real time, so the clip is long enough to outlast the test.
@@ -43,7 +42,4 @@ public sealed partial class RaylibAudioTests
         audio.Stop(fifth);
         Assert.False(audio.IsPlaying(fifth));
     }
-
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetEnv(string name, string value, int overwrite);
 }
