@@ -7,6 +7,7 @@ namespace Mandible.Desktop.Tests;
 public partial class NativeEntryPointsTests(WindowFixture window)
 {
     private const string onePlace = "src/Mandible.Desktop/NativeEntryPoints.cs";
+    private const string runtimeShims = "libSystem.Native";
 
     [Fact]
     public void No_source_outside_the_one_place_imports_or_loads_a_native_library()
@@ -29,9 +30,13 @@ public partial class NativeEntryPointsTests(WindowFixture window)
                     continue;
                 }
 
-                if (NativeUse().IsMatch(File.ReadAllText(file)))
+                foreach (Match m in NativeUse().Matches(File.ReadAllText(file)))
                 {
-                    offenders.Add(relative);
+                    // The runtime's own portable shims ship with it wherever it runs: no system library.
+                    if (m.Groups["library"].Value != runtimeShims)
+                    {
+                        offenders.Add($"{relative}: {m.Value}");
+                    }
                 }
             }
         }
@@ -61,8 +66,8 @@ public partial class NativeEntryPointsTests(WindowFixture window)
         Assert.False(string.IsNullOrEmpty(GlInfo.RendererName()));
     }
 
-    /// <summary>An import attribute, or a library loaded by hand.</summary>
-    [GeneratedRegex(@"\[\s*(DllImport|LibraryImport)\b|\bNativeLibrary\s*\.")]
+    /// <summary>An import attribute with the library it names, or a library loaded by hand.</summary>
+    [GeneratedRegex(@"\[\s*(DllImport|LibraryImport)\s*\(\s*(""(?<library>[^""]*)""|[^)\]]*)|\bNativeLibrary\s*\.")]
     private static partial Regex NativeUse();
 
     private static string RepositoryRoot()
