@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Mandible.Engine;
 using Raylib_cs;
 
@@ -5,20 +7,26 @@ namespace Mandible.Desktop;
 
 /// <summary>
 /// The sound device through raylib. Without a device the game runs silent and says so once.
-/// Each clip becomes a sound plus a few aliases sharing its samples, so one clip can overlap
-/// itself and a replay restarts on a free voice instead of cutting another off.
+/// raylib plays one stream that the game's own mixer fills from the device's thread: voices fade
+/// out when stopped instead of cutting off, and one limiter keeps the sum under full scale.
 /// </summary>
 internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 {
-    public const int voicesPerClip = 4;
+    public const int outputRate = 48000;
 
-    private readonly Dictionary<AudioClip, Voices> clips = [];
+    // raylib pans a centred stream at about −3.25 dB on each side; the stream's volume gives it back.
+    private const float centrePanLevel = 0.6875f;
+
+    // The stream the device thread reads; one device per process.
+    private static Mixer? playing;
+
     private readonly bool opened;
-    private readonly Dictionary<int, (Voices voices, int slot)> live = [];
-    private int nextHandle = 1;
+    private readonly AudioStream stream;
 
-    public RaylibAudio()
+    public RaylibAudio(float gain = GameSounds.mixGain)
     {
+        mixer = new Mixer(outputRate) { gain = gain, ceiling = GameSounds.ceiling };
+
         // Without a sound card ALSA and the native layer print dozens of lines; the one below says it all.
         AlsaErrors.Silence();
         NativeLog.Muted(Raylib.InitAudioDevice);
@@ -26,121 +34,43 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (!opened)
         {
             Console.Error.WriteLine("Audio: no sound device could be opened; the game runs silent.");
+            return;
         }
+
+        stream = Raylib.LoadAudioStream(outputRate, 32, 1);
+        playing = mixer;
+        Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.SetAudioStreamVolume(stream, 1f / centrePanLevel);
+        Raylib.PlayAudioStream(stream);
     }
+
+    public Mixer mixer { get; }
 
     public bool isAvailable => opened;
 
-    public int Play(AudioClip clip, float volume, float pitch)
-    {
-        if (!opened || clip.samples.Length == 0)
-        {
-            return 0;
-        }
+    public int Play(AudioClip clip, float volume, float pitch) => opened ? mixer.Play(clip, volume, pitch) : 0;
 
-        var v = Get(clip);
+    public int PlayLoop(AudioClip clip, float volume, float pitch) => opened ? mixer.Play(clip, volume, pitch, loop: true) : 0;
 
-        // A free voice, else the one started longest ago.
-        var slot = 0;
-        for (var i = 0; i < voicesPerClip; i++)
-        {
-            if (!Raylib.IsSoundPlaying(v.sounds[i]))
-            {
-                slot = i;
-                break;
-            }
+    public void Stop(int voice) => mixer.Stop(voice);
 
-            if (v.stamps[i] < v.stamps[slot])
-            {
-                slot = i;
-            }
-        }
+    public void SetVolume(int voice, float volume) => mixer.SetVolume(voice, volume);
 
-        var s = v.sounds[slot];
-        Raylib.StopSound(s);
-        Raylib.SetSoundVolume(s, volume);
-        Raylib.SetSoundPitch(s, MathF.Max(0.01f, pitch));
-        Raylib.PlaySound(s);
-
-        // Handles only grow, so a voice reused by a later play ignores the earlier handle.
-        live.Remove(v.handles[slot]);
-        var handle = nextHandle++;
-        v.stamps[slot] = handle;
-        v.handles[slot] = handle;
-        live[handle] = (v, slot);
-        return handle;
-    }
-
-    public void Stop(int voice)
-    {
-        if (live.TryGetValue(voice, out var at))
-        {
-            Raylib.StopSound(at.voices.sounds[at.slot]);
-        }
-    }
-
-    public bool IsPlaying(int voice) => live.TryGetValue(voice, out var at) && Raylib.IsSoundPlaying(at.voices.sounds[at.slot]);
+    public bool IsPlaying(int voice) => mixer.IsPlaying(voice);
 
     public void Dispose()
     {
-        foreach (var v in clips.Values)
+        if (!opened)
         {
-            for (var i = 1; i < voicesPerClip; i++)
-            {
-                Raylib.UnloadSoundAlias(v.sounds[i]);
-            }
-
-            Raylib.UnloadSound(v.sounds[0]);
+            return;
         }
 
-        clips.Clear();
-        live.Clear();
-        if (opened)
-        {
-            Raylib.CloseAudioDevice();
-        }
+        Raylib.StopAudioStream(stream);
+        Raylib.UnloadAudioStream(stream);
+        Raylib.CloseAudioDevice();
+        playing = null;
     }
 
-    private Voices Get(AudioClip clip)
-    {
-        if (clips.TryGetValue(clip, out var v))
-        {
-            return v;
-        }
-
-        var pcm = clip.ToPcm16();
-        Sound sound;
-        fixed (short* data = pcm)
-        {
-            // raylib's sample buffer, not the game's sway animation of the same name.
-            var wave = new Raylib_cs.Wave
-            {
-                SampleCount = (uint)pcm.Length,
-                SampleRate = (uint)clip.sampleRate,
-                SampleSize = 16,
-                Channels = 1,
-                Data = data,
-            };
-
-            // The sound copies the samples.
-            sound = Raylib.LoadSoundFromWave(wave);
-        }
-
-        v = new Voices();
-        v.sounds[0] = sound;
-        for (var i = 1; i < voicesPerClip; i++)
-        {
-            v.sounds[i] = Raylib.LoadSoundAlias(sound);
-        }
-
-        clips[clip] = v;
-        return v;
-    }
-
-    private sealed class Voices
-    {
-        public readonly Sound[] sounds = new Sound[voicesPerClip];
-        public readonly int[] stamps = new int[voicesPerClip];
-        public readonly int[] handles = new int[voicesPerClip];
-    }
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames) => playing?.Render(new Span<float>(buffer, (int)frames));
 }

@@ -11,10 +11,21 @@ public sealed class AudioSource : Component
     /// <summary>1 plays at the recorded speed; 2 an octave up and twice as fast.</summary>
     public float pitch = 1f;
 
+    /// <summary>Plays the clip over and over until stopped.</summary>
+    public bool loop;
+
+    /// <summary>A change reaches a voice that is already playing.</summary>
     public float volume
     {
         get => volumeValue;
-        set => volumeValue = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            volumeValue = Math.Clamp(value, 0f, 1f);
+            if (voice != 0)
+            {
+                Audio.backend.SetVolume(voice, volumeValue * Audio.masterVolume);
+            }
+        }
     }
 
     public bool isPlaying => voice != 0 && Audio.backend.IsPlaying(voice);
@@ -27,7 +38,8 @@ public sealed class AudioSource : Component
         }
 
         Stop();
-        voice = Audio.backend.Play(clip, volumeValue * Audio.masterVolume, pitch);
+        var v = volumeValue * Audio.masterVolume;
+        voice = loop ? Audio.backend.PlayLoop(clip, v, pitch) : Audio.backend.Play(clip, v, pitch);
     }
 
     /// <summary>Plays a clip once without changing the source's own clip.</summary>

@@ -13,4 +13,12 @@ public interface IAudioBackend
     void Stop(int voice);
 
     bool IsPlaying(int voice);
+
+    /// <summary>Starts the clip over and over until stopped; a backend without loops plays nothing.</summary>
+    int PlayLoop(AudioClip clip, float volume, float pitch) => 0;
+
+    /// <summary>Changes a playing voice's volume; stale handles are ignored.</summary>
+    void SetVolume(int voice, float volume)
+    {
+    }
 }

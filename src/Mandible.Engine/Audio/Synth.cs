@@ -1,15 +1,19 @@
 namespace Mandible.Engine;
 
 /// <summary>
-/// Building blocks for the game's sounds: tones with pitch sweeps, noise, envelopes, a low-pass
+/// Building blocks for the game's sounds, made at the output rate: tones with pitch sweeps, noise, envelopes, a low-pass
 /// filter, mixing and joining. Everything is deterministic (noise comes from a hash, not the game's
 /// random generator), so the same recipe always gives the same clip.
 /// </summary>
 public static class Synth
 {
-    public const int sampleRate = 22050;
+    public const int sampleRate = 48000;
 
-    /// <summary>A tone whose frequency slides exponentially from startHz to endHz.</summary>
+    /// <summary>
+    /// A tone whose frequency slides exponentially from startHz to endHz. Square, saw and triangle
+    /// are summed from their harmonics below the top of the band, so high notes do not fold back
+    /// into the audible range as they would drawn as corners.
+    /// </summary>
     public static float[] Tone(Waveform wave, float startHz, float endHz, float seconds, float volume = 1f)
     {
         var n = Samples(seconds);
@@ -21,13 +25,7 @@ public static class Synth
             var t = n > 1 ? i / (float)(n - 1) : 0f;
             var hz = startHz * MathF.Pow(ratio, t);
             var x = (float)(phase - Math.Floor(phase));
-            s[i] = volume * wave switch
-            {
-                Waveform.Square => x < 0.5f ? 1f : -1f,
-                Waveform.Triangle => x < 0.5f ? (4f * x) - 1f : 3f - (4f * x),
-                Waveform.Saw => (2f * x) - 1f,
-                _ => MathF.Sin(2f * MathF.PI * x),
-            };
+            s[i] = volume * (wave == Waveform.Sine ? MathF.Sin(2f * MathF.PI * x) : Harmonics(wave, x, hz));
             phase += hz / sampleRate;
         }
 
@@ -123,6 +121,25 @@ public static class Synth
         return s;
     }
 
+    /// <summary>
+    /// Makes a seamless loop: the last seam seconds are laid over the start with an equal-power
+    /// crossfade and cut off, so the end runs on into the beginning. Returns a new, shorter array.
+    /// </summary>
+    public static float[] Loop(float[] s, float seam)
+    {
+        var c = Math.Min(Samples(seam), s.Length / 2);
+        var n = s.Length - c;
+        var loop = new float[n];
+        Array.Copy(s, loop, n);
+        for (var i = 0; i < c; i++)
+        {
+            var w = 0.5f * MathF.PI * i / c;
+            loop[i] = (s[i] * MathF.Sin(w)) + (s[n + i] * MathF.Cos(w));
+        }
+
+        return loop;
+    }
+
     /// <summary>Plays the parts one after another.</summary>
     public static float[] Concat(params float[][] parts)
     {
@@ -165,6 +182,41 @@ public static class Synth
     }
 
     public static AudioClip Clip(string name, float[] samples) => new(name, samples, sampleRate);
+
+    /// <summary>Highest partial a tone may hold: a little under half the sample rate.</summary>
+    public const float bandTop = sampleRate * 0.45f;
+
+    // One sample of a band-limited square, saw or triangle at phase x (0..1), its series cut at bandTop.
+    private static float Harmonics(Waveform wave, float x, float hz)
+    {
+        var top = Math.Max(1, (int)(bandTop / MathF.Max(1f, hz)));
+        var w = 2f * MathF.PI * x;
+        var sum = 0f;
+        switch (wave)
+        {
+            case Waveform.Square:
+                for (var k = 1; k <= top; k += 2)
+                {
+                    sum += MathF.Sin(k * w) / k;
+                }
+
+                return sum * 4f / MathF.PI;
+            case Waveform.Saw:
+                for (var k = 1; k <= top; k++)
+                {
+                    sum += MathF.Sin(k * w) / k;
+                }
+
+                return -sum * 2f / MathF.PI;
+            default:
+                for (var k = 1; k <= top; k += 2)
+                {
+                    sum += MathF.Cos(k * w) / (k * k);
+                }
+
+                return -sum * 8f / (MathF.PI * MathF.PI);
+        }
+    }
 
     private static int Samples(float seconds) => Math.Max(0, (int)MathF.Round(seconds * sampleRate));
 

@@ -18,9 +18,9 @@ public class Effect : Behaviour
     private const int hitParticles = 10;
     private const int popParticles = 15;
 
-    // A sale pays every frame and the limit lets a coin through every fourth: on one pitch that is a
-    // buzz. A run climbs a pentatonic scale instead and then trills on its top two notes.
-    private static readonly int[] coinSteps = [0, 2, 4, 7, 9];
+    // A sale pays every frame and the limit lets a coin through every fourth: on one pitch, or
+    // trilling on two, that is a buzz. A run rolls up and down a pentatonic scale instead.
+    private static readonly int[] coinSteps = [0, 2, 4, 7, 9, 7, 4, 2];
 
     // Bites land several times a second; the crunch takes these pitches in turn so that no two in a
     // row sound alike. A fixed turn, not a draw: the one random generator stays with play.
@@ -128,13 +128,8 @@ public class Effect : Behaviour
 
     public void Upgrade(Vec3 point) => PlayAt(rays, point);
 
-    /// <summary>The pitch of the nth coin of a run: up the scale, then back and forth on its top two notes.</summary>
-    public static float CoinPitch(int run)
-    {
-        var last = coinSteps.Length - 1;
-        var step = run <= last ? coinSteps[run] : coinSteps[last - ((run - last) % 2)];
-        return MathF.Pow(2f, step / 12f);
-    }
+    /// <summary>The pitch of the nth coin of a run: up the scale and down again, over and over.</summary>
+    public static float CoinPitch(int run) => MathF.Pow(2f, coinSteps[run % coinSteps.Length] / 12f);
 
     /// <summary>The burst of a material; the berry burst stands in for None and for any unknown value.</summary>
     public ParticleEmitter EmitterOf(EffectType type) => Slot(type);

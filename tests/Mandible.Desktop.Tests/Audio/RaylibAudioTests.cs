@@ -7,7 +7,7 @@ namespace Mandible.Desktop.Tests;
 public sealed class RaylibAudioTests
 {
     [SkippableFact]
-    public void Replays_take_free_voices_and_stale_handles_are_ignored()
+    public void Voices_play_side_by_side_and_a_stopped_one_no_longer_counts()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the null sound device is an ALSA setting");
         var home = Path.Combine(Path.GetTempPath(), $"mandible-alsa-{Environment.ProcessId}");
@@ -24,22 +24,23 @@ public sealed class RaylibAudioTests
         // The null device mixes faster than real time, so the clip is long enough to outlast the test.
         var clip = Synth.Clip("hum", Synth.Tone(Waveform.Sine, 220f, 60f, 0.2f));
         var handles = new List<int>();
-        for (var i = 0; i < RaylibAudio.voicesPerClip; i++)
+        for (var i = 0; i < 6; i++)
         {
             handles.Add(audio.Play(clip, 0.5f, 1f));
         }
 
         Assert.DoesNotContain(0, handles);
         Assert.Equal(handles.Count, handles.Distinct().Count());
+        Assert.All(handles, h => Assert.True(audio.IsPlaying(h)));
 
-        // A fifth play takes over the oldest voice; its old handle no longer reaches it.
-        var fifth = audio.Play(clip, 0.5f, 1f);
-        Assert.True(audio.IsPlaying(fifth));
-        Assert.False(audio.IsPlaying(handles[0]));
+        // A stopped voice no longer counts as playing, though it still fades out; its handle stays stale.
         audio.Stop(handles[0]);
-        Assert.True(audio.IsPlaying(fifth));
-
-        audio.Stop(fifth);
-        Assert.False(audio.IsPlaying(fifth));
+        Assert.False(audio.IsPlaying(handles[0]));
+        Assert.True(audio.IsPlaying(handles[1]));
+        var bed = audio.PlayLoop(clip, 0.2f, 1f);
+        audio.SetVolume(bed, 0.1f);
+        Assert.True(audio.IsPlaying(bed));
+        audio.Stop(bed);
+        Assert.False(audio.IsPlaying(bed));
     }
 }

@@ -67,7 +67,7 @@ public class AudioTests
         var s = Synth.Envelope(Synth.Tone(Waveform.Square, 100f, 0.2f), 0.01f, 0.05f, 0.5f, 0.05f);
         Assert.Equal(0f, s[0]);
         Assert.Equal(0f, s[^1]);
-        Assert.Equal(0.5f, MathF.Abs(s[s.Length / 2]), 3);
+        Assert.Equal(0.5f, MathF.Abs(s[(s.Length / 2) + 100]), 2);
 
         var a = Synth.Noise(0.1f, 0.8f, 7);
         Assert.Equal(a, Synth.Noise(0.1f, 0.8f, 7));
@@ -77,6 +77,61 @@ public class AudioTests
         var clip = Synth.Clip("n", a);
         var back = AudioClip.FromPcm16("n", clip.ToPcm16(), clip.sampleRate);
         Assert.Equal(a[10], back.samples[10], 3);
+    }
+
+    [Theory]
+    // waveform, frequency: each has partials that would fold back under the top of the band if drawn as corners
+    [InlineData(Waveform.Triangle, 4186f)]
+    [InlineData(Waveform.Square, 3100f)]
+    [InlineData(Waveform.Saw, 5000f)]
+    public void High_tones_hold_no_partial_folded_back_from_above_the_band(Waveform wave, float hz)
+    {
+        var s = Synth.Tone(wave, hz, 0.25f);
+        var fundamental = Level(s, hz);
+        for (var k = 2; k * hz < Synth.sampleRate * 3; k++)
+        {
+            var partial = k * hz;
+            if (partial <= Synth.bandTop)
+            {
+                continue;
+            }
+
+            // Where the corner's partial would land after folding at half the sample rate.
+            var folded = partial % Synth.sampleRate;
+            folded = folded > Synth.sampleRate / 2f ? Synth.sampleRate - folded : folded;
+            Assert.True(Level(s, folded) < fundamental * 1e-3f, $"{wave} {hz} Hz: partial {k} folds to {folded} Hz");
+        }
+    }
+
+    [Fact]
+    public void A_loop_runs_on_from_its_end_into_its_start()
+    {
+        var noise = Synth.LowPass(Synth.Noise(1.2f, 1f, 5), 800f);
+        var loop = Synth.Loop(noise, 0.2f);
+        Assert.Equal(Synth.sampleRate, loop.Length);
+        var seam = MathF.Abs(loop[0] - loop[^1]);
+        var typical = 0f;
+        for (var i = 1; i < loop.Length; i++)
+        {
+            typical = MathF.Max(typical, MathF.Abs(loop[i] - loop[i - 1]));
+        }
+
+        Assert.True(seam <= typical, $"the seam steps {seam}, the loop at most {typical}");
+    }
+
+    // Magnitude of one frequency in the signal, Hann-windowed so neighbouring partials do not leak in.
+    private static float Level(float[] s, float hz)
+    {
+        double re = 0, im = 0;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var w = 0.5 - (0.5 * Math.Cos(2 * Math.PI * i / (s.Length - 1)));
+            var a = 2 * Math.PI * hz * i / Synth.sampleRate;
+            re += s[i] * w * Math.Cos(a);
+            im += s[i] * w * Math.Sin(a);
+        }
+
+        return (float)Math.Sqrt((re * re) + (im * im));
     }
 
     private sealed class RecordingAudio : IAudioBackend

@@ -38,6 +38,9 @@ public sealed class Biome
     public Material groundMaterial { get; }
     public Material seaMaterial { get; }
 
+    /// <summary>The bed of sound its islands play.</summary>
+    public Func<AudioClip> ambience { get; init; } = () => GameSounds.sea;
+
     private Tile BuildTile()
     {
         var root = new GameObject("Tile");

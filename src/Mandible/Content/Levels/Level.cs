@@ -29,6 +29,9 @@ public sealed class Level
     private const float seaSize = 280f;
     private const int seaSegments = 64;
 
+    /// <summary>The bed sits far under the bites: about −40 dBFS once mixed.</summary>
+    private const float ambienceVolume = 0.045f;
+
     public static readonly Vec3 burrowPosition = new(0f, 0f, 1.2f);
     public static readonly Vec3 storePosition = new(-4.5f, 0f, -2.5f);
     public static readonly Vec3 upgradePosition = new(4.5f, 0f, -2.5f);
@@ -163,6 +166,13 @@ public sealed class Level
         Paint.Solid(t, "Sea", seaMesh, biome.seaMaterial, new Vec3(0f, seaLevel, (landingStart + gridEnd) * 0.5f));
 
         Shore(t, -x1, landingStart, x1, gridEnd);
+
+        var bed = new GameObject("Ambience", t);
+        var ambience = bed.AddComponent<Ambience>();
+        ambience.source = bed.AddComponent<AudioSource>();
+        ambience.source.clip = biome.ambience();
+        ambience.source.loop = true;
+        ambience.volume = ambienceVolume;
 
         world.island = new GameObject("Island", t).transform;
         world.island.localPosition = islandPosition;

@@ -1,0 +1,167 @@
+using System.Diagnostics;
+using System.Globalization;
+using Mandible.Engine;
+
+namespace Mandible.Desktop.Tests;
+
+/// <summary>
+/// The game heard as a player hears it: the pilot plays in a window whose sound goes to a virtual
+/// device of the sound server, and what reaches that device is recorded and listened to.
+/// </summary>
+[Collection("Window")]
+public sealed class SoundRecordingTests : IDisposable
+{
+    private const int rate = 48000;
+
+    /// <summary>−1 dBFS.</summary>
+    private const float ceiling = 0.891f;
+
+    private readonly string data = Path.Combine(Path.GetTempPath(), "mandible-sound-" + Guid.NewGuid().ToString("N"));
+    private readonly string sink = "mandible_test_" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+
+    public SoundRecordingTests() => Directory.CreateDirectory(data);
+
+    public void Dispose() => Directory.Delete(data, true);
+
+    [SkippableFact]
+    public void Ten_seconds_of_play_arrive_unclipped_and_without_clicks()
+    {
+        WindowFixture.SkipWithoutDisplay();
+        var server = Run("pactl", "info");
+        Skip.If(server == null, "no sound server answers here (pactl info failed); .ci/run starts one with a null sink");
+
+        var module = Run("pactl", "load-module", "module-null-sink", $"sink_name={sink}", $"rate={rate}", "channels=2", "format=float32le");
+        Skip.If(module == null, "the sound server would not make a virtual device");
+        try
+        {
+            var samples = Record();
+            Listen(samples);
+        }
+        finally
+        {
+            Run("pactl", "unload-module", module!.Trim());
+        }
+    }
+
+    private float[] Record()
+    {
+        using var recorder = Start("parec", "-d", sink + ".monitor", "--raw", "--format=float32le", $"--rate={rate}", "--channels=1", "--latency-msec=20");
+        var captured = new MemoryStream();
+        var copying = recorder.StandardOutput.BaseStream.CopyToAsync(captured);
+
+        // About twelve seconds of frames; the frame loop is capped near the display's rate.
+        // The game's sound goes to the virtual device; a child process takes this one's environment.
+        Environment.SetEnvironmentVariable("PULSE_SINK", sink);
+        using (var game = ProcessTests.StartProgram(data, "--autoplay", "--seed", "5", "--frames", "720", "--no-msaa", "--size", "270x480"))
+        {
+            Environment.SetEnvironmentVariable("PULSE_SINK", null);
+            var errors = game.StandardError.ReadToEndAsync();
+            game.StandardOutput.ReadToEnd();
+            Assert.True(game.WaitForExit(180_000), "the game did not finish its frames");
+            Assert.DoesNotContain("runs silent", errors.Result);
+        }
+
+        recorder.Kill();
+        recorder.WaitForExit();
+        copying.Wait(5_000);
+        var bytes = captured.ToArray();
+        var samples = new float[bytes.Length / 4];
+        Buffer.BlockCopy(bytes, 0, samples, 0, samples.Length * 4);
+        return samples;
+    }
+
+    private static void Listen(float[] samples)
+    {
+        // Sound arrives: most 100 ms windows of the played stretch are above −60 dBFS (the island's bed fills pauses).
+        var first = Array.FindIndex(samples, v => MathF.Abs(v) > 1e-4f);
+        Assert.True(first >= 0, "nothing reached the sound device");
+        var played = samples[first..];
+        Assert.True(played.Length >= rate * 10, $"only {played.Length / (float)rate:0.0} s were recorded");
+        var window = rate / 10;
+        var windows = played.Length / window;
+        var heard = 0;
+        for (var w = 0; w < windows; w++)
+        {
+            heard += Rms(played.AsSpan(w * window, window)) > 1e-3f ? 1 : 0;
+        }
+
+        Assert.True(heard >= windows * 0.8f, $"{heard} of {windows} windows above −60 dBFS");
+        var peak = played.Max(MathF.Abs);
+        Assert.True(peak > 0.2f, $"the loudest sample is only {Db(peak):0.0} dBFS");
+        Assert.True(peak <= ceiling, $"a sample reached {Db(peak):0.00} dBFS");
+
+        // No click stands out: the sharpest turn of the recording is no sharper than two of the
+        // game's own clip onsets landing together, each at the loudest it is mixed.
+        var own = 0f;
+        foreach (var clip in GameSounds.all)
+        {
+            own = MathF.Max(own, Bend(Mixed(clip)));
+        }
+
+        var bend = Bend(played);
+        Assert.True(bend <= own * 2f, $"a click bends the wave by {bend:0.000}; the clips' own onsets at most {own:0.000}");
+    }
+
+    // A clip as the mixer plays it at the loudest it is used: its source volume at most 0.7, the mix
+    // gain, and the highest pitch a coin run reaches.
+    private static float[] Mixed(AudioClip clip)
+    {
+        var mixer = new Mixer(rate) { gain = GameSounds.mixGain, ceiling = GameSounds.ceiling };
+        mixer.Play(clip, 0.7f, Effect.CoinPitch(4));
+        var s = new float[(int)(clip.length * rate) + 200];
+        mixer.Render(s);
+        return s;
+    }
+
+    // The largest second difference: how sharply the wave turns within a sample, which a click maximises.
+    private static float Bend(ReadOnlySpan<float> s)
+    {
+        var max = 0f;
+        for (var i = 2; i < s.Length; i++)
+        {
+            max = MathF.Max(max, MathF.Abs(s[i] - (2f * s[i - 1]) + s[i - 2]));
+        }
+
+        return max;
+    }
+
+    private static float Rms(ReadOnlySpan<float> s)
+    {
+        var sum = 0.0;
+        foreach (var v in s)
+        {
+            sum += v * v;
+        }
+
+        return (float)Math.Sqrt(sum / s.Length);
+    }
+
+    private static float Db(float v) => 20f * MathF.Log10(v);
+
+    private static Process Start(string program, params string[] args)
+    {
+        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        return Process.Start(info)!;
+    }
+
+    /// <summary>Runs a tool to its end: its output, or null where it is missing or fails.</summary>
+    private static string? Run(string program, params string[] args)
+    {
+        try
+        {
+            using var p = Start(program, args);
+            var output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit(10_000);
+            return p.ExitCode == 0 ? output : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+}
