@@ -31,6 +31,18 @@ public static class Program
             return 0;
         }
 
+        if (args.Contains(StartBench.bareArgument))
+        {
+            StartBench.BareWindow();
+            return 0;
+        }
+
+        if (args.Contains("start"))
+        {
+            StartBench.Run(args.Contains("--quick"));
+            return 0;
+        }
+
         if (args.Contains("physics"))
         {
             PhysicsBench.Run(args.Contains("--quick"));

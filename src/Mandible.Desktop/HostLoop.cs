@@ -70,6 +70,7 @@ internal sealed class HostLoop(IFrameRenderer renderer, IInputSource defaultInpu
         }
 
         renderer.Present(scene, screenshotPath);
+        ready?.Presented();
     }
 
     /// <summary>Says on stderr when the level is up and screens open (--ready-lines); null says nothing.</summary>

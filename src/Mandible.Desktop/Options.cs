@@ -26,7 +26,8 @@ internal sealed class Options
           --ready-lines         write a line on stderr at each moment a test may wait for:
                                 "ready: level N" (the level is up and steerable), "ready: screen
                                 NAME" / "ready: closed NAME" (settings, quit, upgrade, win, fail),
-                                "ready: quit-saved" (the progress is on disk on the way out)
+                                "ready: quit-saved" (the progress is on disk on the way out),
+                                "ready: first frame" (the first frame is drawn)
           --help                this text
         """;
 

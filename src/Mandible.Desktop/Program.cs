@@ -115,9 +115,8 @@ public static class Program
             return noDisplayExitCode;
         }
 
-        using var scene = new Scene();
-        var game = scene.Instantiate(PlayScene.template);
-        ScreenOpener.Attach(scene);
+        // Declared before the host, the scene goes after the window, as the host's quit saves from it.
+        using var play = PlaySceneBuild.Start();
         var settings = DesktopSettings.Load(Device.dataFolder);
         using var host = new DesktopHost(new HostOptions
         {
@@ -131,6 +130,9 @@ public static class Program
             remember = options.screenshot == null ? settings : null,
         });
         host.Open();
+        var scene = play.scene;
+        var game = play.game;
+        ScreenOpener.Attach(scene);
         host.loop.shotFolder = Device.dataFolder;
         host.loop.ready = Ready(options);
 

@@ -6,7 +6,8 @@ namespace Mandible.Desktop;
 /// With --ready-lines, one line on stderr at each moment a test driving the program waits for, so it
 /// never waits on the clock: "ready: level N" once a level is built and the stick is first on (the
 /// player can steer), "ready: screen NAME" when a screen has popped in and takes presses, "ready:
-/// closed NAME" when it has gone, and the program's own moments through <see cref="Say"/> (such as
+/// closed NAME" when it has gone, "ready: first frame" once the first frame is drawn (where a
+/// start is timed to), and the program's own moments through <see cref="Say"/> (such as
 /// "ready: quit-saved"). Read from the scene after each frame; nothing in the game knows of it.
 /// </summary>
 internal sealed class ReadyLines(TextWriter output)
@@ -18,12 +19,23 @@ internal sealed class ReadyLines(TextWriter output)
 
     private readonly bool[] open = new bool[screenNames.Length];
     private World? announcedWorld;
+    private bool presented;
 
     /// <summary>Writes "ready: what" and flushes it, so a reader sees it at once.</summary>
     public void Say(string what)
     {
         output.WriteLine(prefix + what);
         output.Flush();
+    }
+
+    /// <summary>Says "ready: first frame" once the first frame is on the screen: where a start is timed to.</summary>
+    public void Presented()
+    {
+        if (!presented)
+        {
+            presented = true;
+            Say("first frame");
+        }
     }
 
     /// <summary>Compares the scene with the last frame and says what has just become ready.</summary>

@@ -16,7 +16,7 @@ public sealed class ReadyLinesTests : IDisposable
     }
 
     [Fact]
-    public void The_level_is_said_once_it_is_steerable_and_a_screen_once_it_takes_presses_then_when_it_has_gone()
+    public void The_first_frame_is_said_once_the_level_once_it_is_steerable_and_a_screen_once_it_takes_presses_then_when_it_has_gone()
     {
         PreferenceStore.current = new PreferenceStore(data);
         using var scene = new Scene();
@@ -38,9 +38,11 @@ public sealed class ReadyLinesTests : IDisposable
             return false;
         }
 
-        Assert.True(RunUntil(() => said.ToString() != ""));
+        loop.Frame(scene, 1f / 60f);
+        Assert.Equal("ready: first frame\n", said.ToString());
+        Assert.True(RunUntil(() => said.ToString().Contains("level")));
         Assert.True(Control.stick, "the level was said before the stick was on");
-        Assert.Equal("ready: level 1\n", said.ToString());
+        Assert.Equal("ready: first frame\nready: level 1\n", said.ToString());
 
         game.settings!.Show();
         loop.Frame(scene, 1f / 60f);
@@ -54,7 +56,7 @@ public sealed class ReadyLinesTests : IDisposable
 
         // Nothing more while play goes on: each moment is said once.
         RunUntil(static () => false);
-        Assert.Equal("ready: level 1\nready: screen settings\nready: closed settings\n", said.ToString());
+        Assert.Equal("ready: first frame\nready: level 1\nready: screen settings\nready: closed settings\n", said.ToString());
     }
 
     [SkippableFact]

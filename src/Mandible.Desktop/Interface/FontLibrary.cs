@@ -293,6 +293,11 @@ internal sealed unsafe class FontLibrary : IGlyphMetrics, IDisposable
     {
         Rectangle* recs;
         var atlas = Raylib.GenImageFontAtlas(merged, &recs, count, baseSize, padding, 0);
+
+        // Labels are mostly drawn smaller than the atlas size: mipmaps keep small text smooth. Made
+        // here rather than by the driver, whose first mipmap generation on software GL costs about
+        // 50 ms of the first frame; these take a few.
+        Raylib.ImageMipmaps(&atlas);
         var next = new Font
         {
             BaseSize = baseSize,
@@ -303,9 +308,6 @@ internal sealed unsafe class FontLibrary : IGlyphMetrics, IDisposable
             Texture = Raylib.LoadTextureFromImage(atlas),
         };
         Raylib.UnloadImage(atlas);
-
-        // Labels are mostly drawn smaller than the atlas size: mipmaps keep small text smooth.
-        Raylib.GenTextureMipmaps(&next.Texture);
         Raylib.SetTextureFilter(next.Texture, TextureFilter.Trilinear);
         return next;
     }
