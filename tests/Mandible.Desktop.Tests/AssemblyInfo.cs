@@ -2,6 +2,8 @@ using System.Runtime.CompilerServices;
 
 // One window per process and a static current scene: tests in this assembly run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Whatever process-wide setting a test changes is put back after it.
+[assembly: RestoreGlobals]
 
 namespace Mandible.Desktop.Tests;
 

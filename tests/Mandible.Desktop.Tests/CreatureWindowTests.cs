@@ -22,7 +22,7 @@ public class CreatureWindowTests(WindowFixture window)
         scene.inputSource = input;
         Data.skin = skin;
         var game = scene.Instantiate(PlayScene.template);
-        Run(scene, 6f);
+        scene.Run(6f);
         var player = game.player!;
         Assert.True(player.enabled);
 
@@ -36,7 +36,7 @@ public class CreatureWindowTests(WindowFixture window)
 
         Assert.True(bit, "the creature never bit");
         // Into the snap of the bite, where the mandibles close and their trails show.
-        Run(scene, 0.35f / player.attackSpeed.value);
+        scene.Run(0.35f / player.attackSpeed.value);
         var shot = Stage.Shoot(host, scene, $"creature-bite-{skin}");
         // The shell as lit: the sun from the side shades its flanks away from the flat colour.
         var shell = Color.FromHex(looks[skin].shell);
@@ -46,12 +46,4 @@ public class CreatureWindowTests(WindowFixture window)
         input.heldKeys.Clear();
     }
 
-    // Logic frames only: the window draws just the frame that is shot.
-    private static void Run(Scene scene, float seconds)
-    {
-        for (var t = 0f; t < seconds; t += frame)
-        {
-            scene.Step(frame);
-        }
-    }
 }

@@ -97,16 +97,7 @@ public class InstancedBatchTests(WindowFixture window)
         Assert.Equal(plainCalls - 10, stats.drawCalls + stats.shadowDrawCalls);
 
         // The same picture, shadows included: every pixel within a rounding step.
-        var worst = 0f;
-        for (var y = 0; y < alone.height; y++)
-        {
-            for (var x = 0; x < alone.width; x++)
-            {
-                worst = MathF.Max(worst, MathF.Abs(Stage.Luminance(alone.GetPixel(x, y)) - Stage.Luminance(gathered.GetPixel(x, y))));
-            }
-        }
-
-        Assert.True(worst < 0.02f, $"the pictures differ by up to {worst:0.000}");
+        ImageCompare.AssertAlike(alone, gathered);
         var shadowSpot = Stage.PixelOf(cam, gathered, new Vec3(3f, 0f, 2f + (1.2f / MathF.Tan(60f * MathEx.deg2Rad))));
         Assert.True(Stage.MeanLuminance(gathered, shadowSpot) < Stage.Luminance(Stage.ground) * 0.6f, "the gathered cubes cast their shadow");
 
@@ -144,19 +135,9 @@ public class InstancedBatchTests(WindowFixture window)
         Assert.True(host.renderer.stats.bakedBytes > 0);
         Assert.Equal(12, host.renderer.stats.instances);
 
-        var worst = 0f;
-        var magenta = 0;
-        for (var y = 0; y < baked.height; y++)
-        {
-            for (var x = 0; x < baked.width; x++)
-            {
-                worst = MathF.Max(worst, MathF.Abs(Stage.Luminance(instanced.GetPixel(x, y)) - Stage.Luminance(baked.GetPixel(x, y))));
-                magenta += Stage.IsMagenta(baked.GetPixel(x, y)) ? 1 : 0;
-            }
-        }
-
+        var (magenta, _) = Stage.Find(baked, Stage.IsMagenta);
         Assert.True(magenta > 1000, $"only {magenta} item pixels");
-        Assert.True(worst < 0.02f, $"the pictures differ by up to {worst:0.000}");
+        ImageCompare.AssertAlike(instanced, baked);
     }
 
     [SkippableFact]
@@ -195,16 +176,7 @@ public class InstancedBatchTests(WindowFixture window)
         // Both passes: the 12 and the ground alone, against the ground and a call a kind.
         Assert.True(stats.drawCalls + stats.shadowDrawCalls <= calls - 12, $"{stats.drawCalls} + {stats.shadowDrawCalls} calls merged, {calls} alone");
 
-        var worst = 0f;
-        for (var y = 0; y < merged.height; y++)
-        {
-            for (var x = 0; x < merged.width; x++)
-            {
-                worst = MathF.Max(worst, MathF.Abs(Stage.Luminance(alone.GetPixel(x, y)) - Stage.Luminance(merged.GetPixel(x, y))));
-            }
-        }
-
-        Assert.True(worst < 0.02f, $"the pictures differ by up to {worst:0.000}");
+        ImageCompare.AssertAlike(alone, merged);
         var (red, _) = Stage.Find(merged, Stage.IsRed);
         Assert.True(red > 300, $"only {red} red pixels: the renderers' colours went missing");
     }

@@ -78,22 +78,13 @@ public sealed class ProcessTests : IDisposable
                 Assert.True(killedAt - savedAt <= TimeSpan.FromSeconds(1), $"kill {k}: the save was {(killedAt - savedAt).TotalSeconds:0.00} s old");
             }
 
-            var echo = Engine.Log.echo;
             Engine.Log.echo = false;
             Engine.Log.Clear();
-            try
-            {
-                var store = new Engine.PreferenceStore(data);
-                Assert.Empty(Engine.Log.warnings);
-                var time = store.GetInt("Time");
-                Assert.True(time >= playTime, $"kill {k}: play time went back from {playTime} to {time}");
-                playTime = time;
-            }
-            finally
-            {
-                Engine.Log.echo = echo;
-                Engine.Log.Clear();
-            }
+            var store = new Engine.PreferenceStore(data);
+            Assert.Empty(Engine.Log.warnings);
+            var time = store.GetInt("Time");
+            Assert.True(time >= playTime, $"kill {k}: play time went back from {playTime} to {time}");
+            playTime = time;
 
             Assert.Empty(Directory.GetFiles(data, "prefs.json.broken*"));
         }

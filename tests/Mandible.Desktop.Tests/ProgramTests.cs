@@ -182,7 +182,6 @@ public class ProgramTests
         }
         finally
         {
-            PreferenceStore.current = null;
             Directory.Delete(folder, true);
         }
     }

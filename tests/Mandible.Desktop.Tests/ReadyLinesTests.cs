@@ -9,11 +9,7 @@ public sealed class ReadyLinesTests : IDisposable
 
     public ReadyLinesTests() => Directory.CreateDirectory(data);
 
-    public void Dispose()
-    {
-        PreferenceStore.current = null;
-        Directory.Delete(data, true);
-    }
+    public void Dispose() => Directory.Delete(data, true);
 
     [Fact]
     public void The_first_frame_is_said_once_the_level_once_it_is_steerable_and_a_screen_once_it_takes_presses_then_when_it_has_gone()

@@ -80,7 +80,7 @@ internal static class Stage
         return ((int)p.X, shot.height - 1 - (int)p.Y);
     }
 
-    public static float Luminance(Color c) => (0.299f * c.r) + (0.587f * c.g) + (0.114f * c.b);
+    public static float Luminance(Color c) => ImageCompare.Luminance(c);
 
     /// <summary>Mean luminance of a square of pixels around a point.</summary>
     public static float MeanLuminance(EngineTexture shot, (int x, int y) at, int half = 3)

@@ -7,7 +7,7 @@ namespace Mandible.Engine;
 #pragma warning disable RS0030 // the one place a generator is allowed
 public static class Rng
 {
-    private static System.Random generator = new();
+    internal static System.Random generator = new();
 
     /// <summary>Reseeds the generator; call before building a scene to replay a run.</summary>
     public static void InitState(int seed) => generator = new System.Random(seed);

@@ -66,8 +66,8 @@ public static class Device
         ["vi"] = Language.Vietnamese,
     };
 
-    private static Language? language;
-    private static bool? development;
+    internal static Language? language;
+    internal static bool? development;
 
     /// <summary>The user's interface language, read once from the current UI culture; settable for tests.</summary>
     public static Language systemLanguage

@@ -12,10 +12,10 @@ public static class Log
     /// <summary>Characters of a name shown in a message before it is cut short.</summary>
     public const int nameLength = 80;
 
-    private static readonly List<string> lines = [];
+    internal static readonly List<string> lines = [];
 
     /// <summary>How many sources are failing for each cause right now (see <see cref="FaultReport"/>).</summary>
-    private static readonly Dictionary<string, int> faults = [];
+    internal static readonly Dictionary<string, int> faults = [];
 
     /// <summary>Whether lines are echoed to stderr; tests that expect warnings may switch it off.</summary>
     public static bool echo = true;

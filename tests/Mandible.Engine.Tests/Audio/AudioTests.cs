@@ -7,25 +7,17 @@ public class AudioTests
     {
         using var scene = new Scene().MakeCurrent();
         var backend = new RecordingAudio();
-        var previous = Engine.Audio.backend;
         Engine.Audio.backend = backend;
-        try
-        {
-            var source = new GameObject("coin").AddComponent<AudioSource>();
-            source.clip = Synth.Clip("blip", Synth.Tone(Waveform.Sine, 880f, 0.1f));
-            source.volume = 0.5f;
+        var source = new GameObject("coin").AddComponent<AudioSource>();
+        source.clip = Synth.Clip("blip", Synth.Tone(Waveform.Sine, 880f, 0.1f));
+        source.volume = 0.5f;
 
-            source.Play();
-            source.Play();
-            source.enabled = false;
-            source.Play();
+        source.Play();
+        source.Play();
+        source.enabled = false;
+        source.Play();
 
-            Assert.Equal(["play blip 0.5 1", "stop 1", "play blip 0.5 1", "stop 2"], backend.log);
-        }
-        finally
-        {
-            Engine.Audio.backend = previous;
-        }
+        Assert.Equal(["play blip 0.5 1", "stop 1", "play blip 0.5 1", "stop 2"], backend.log);
     }
 
     [Fact]

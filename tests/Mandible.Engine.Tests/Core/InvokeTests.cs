@@ -26,22 +26,13 @@ public class InvokeTests
         Time.timeScale = 2f;
         c.Invoke(c.Tick, 0.1f);
         Assert.True(c.IsInvoking(c.Tick));
-        for (var i = 0; i < 2; i++)
-        {
-            scene.Step(frame);
-        }
+        scene.RunFrames(2);
 
         Assert.Equal(0, c.ticks);
-        for (var i = 0; i < 2; i++)
-        {
-            scene.Step(frame);
-        }
+        scene.RunFrames(2);
 
         Assert.Equal(1, c.ticks); // 3 frames at scale 2 is 0.1 s of game time
-        for (var i = 0; i < 30; i++)
-        {
-            scene.Step(frame);
-        }
+        scene.RunFrames(30);
 
         Assert.Equal(1, c.ticks);
         Assert.False(c.IsInvoking(c.Tick));
@@ -53,10 +44,7 @@ public class InvokeTests
         using var scene = new Scene().MakeCurrent();
         var c = Make(scene);
         c.InvokeRepeating(c.Tick, 0f, 0.005f);
-        for (var i = 0; i < 60; i++)
-        {
-            scene.Step(frame);
-        }
+        scene.RunFrames(60);
 
         // one second of game time at a 5 ms period: 201 calls (t = 0 .. 1.0 inclusive) within a call
         Assert.InRange(c.ticks, 200, 201);
@@ -74,10 +62,7 @@ public class InvokeTests
         a.CancelInvoke(a.Tick);
         Behaviour.Destroy(b.gameObject);
         var (ta, tb) = (a.ticks, b.ticks);
-        for (var i = 0; i < 60; i++)
-        {
-            scene.Step(frame);
-        }
+        scene.RunFrames(60);
 
         Assert.Equal(ta, a.ticks);
         Assert.Equal(tb, b.ticks);

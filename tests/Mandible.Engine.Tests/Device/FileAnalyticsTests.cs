@@ -55,44 +55,35 @@ public sealed class FileAnalyticsTests : IDisposable
     {
         Skip.If(blocker == "fifo" && !OperatingSystem.IsLinux(), "named pipes");
         Directory.CreateDirectory(folder);
-        var echo = Log.echo;
         Log.echo = false;
         Log.Clear();
-        try
+        var client = new FileAnalytics(folder, static () => 0);
+        if (blocker == "folder")
         {
-            var client = new FileAnalytics(folder, static () => 0);
-            if (blocker == "folder")
-            {
-                Directory.CreateDirectory(client.path);
-            }
-            else
-            {
-                using var mkfifo = System.Diagnostics.Process.Start("mkfifo", client.path);
-                Assert.True(mkfifo.WaitForExit(10_000));
-            }
-
-            client.DesignEvent("a", 1f);
-            client.DesignEvent("b", 2f);
-            Assert.Single(Log.warnings, w => w.StartsWith("analytics:", StringComparison.Ordinal));
-
-            if (blocker == "folder")
-            {
-                Directory.Delete(client.path);
-            }
-            else
-            {
-                File.Delete(client.path);
-            }
-
-            client.DesignEvent("c", 3f);
-            Assert.Equal(2, Log.warnings.Count);
-            Assert.Contains("again", Log.warnings[1]);
-            Assert.Single(File.ReadAllLines(client.path));
+            Directory.CreateDirectory(client.path);
         }
-        finally
+        else
         {
-            Log.echo = echo;
-            Log.Clear();
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", client.path);
+            Assert.True(mkfifo.WaitForExit(10_000));
         }
+
+        client.DesignEvent("a", 1f);
+        client.DesignEvent("b", 2f);
+        Assert.Single(Log.warnings, w => w.StartsWith("analytics:", StringComparison.Ordinal));
+
+        if (blocker == "folder")
+        {
+            Directory.Delete(client.path);
+        }
+        else
+        {
+            File.Delete(client.path);
+        }
+
+        client.DesignEvent("c", 3f);
+        Assert.Equal(2, Log.warnings.Count);
+        Assert.Contains("again", Log.warnings[1]);
+        Assert.Single(File.ReadAllLines(client.path));
     }
 }

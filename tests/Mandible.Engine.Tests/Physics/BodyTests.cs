@@ -205,23 +205,15 @@ public class BodyTests
     public void A_body_whose_step_leaves_no_pose_is_put_back_at_rest_where_it_was()
     {
         using var scene = new Scene().MakeCurrent();
-        var echo = Log.echo;
         Log.echo = false;
-        try
-        {
-            var rb = PhysicsKit.Box("item", new Vec3(1f, 2f, 3f), gravity: false);
-            scene.Steps();
-            rb.velocity = new Vec3(float.NaN, 0f, 0f);
-            scene.Steps();
-            Assert.Equal(new Vec3(1f, 2f, 3f), rb.transform.position);
-            Assert.Equal(Vec3.Zero, rb.velocity);
-            rb.velocity = new Vec3(1f, 0f, 0f);
-            scene.Steps();
-            PhysicsKit.Near(new Vec3(1.02f, 2f, 3f), rb.transform.position, 1e-4f);
-        }
-        finally
-        {
-            Log.echo = echo;
-        }
+        var rb = PhysicsKit.Box("item", new Vec3(1f, 2f, 3f), gravity: false);
+        scene.Steps();
+        rb.velocity = new Vec3(float.NaN, 0f, 0f);
+        scene.Steps();
+        Assert.Equal(new Vec3(1f, 2f, 3f), rb.transform.position);
+        Assert.Equal(Vec3.Zero, rb.velocity);
+        rb.velocity = new Vec3(1f, 0f, 0f);
+        scene.Steps();
+        PhysicsKit.Near(new Vec3(1.02f, 2f, 3f), rb.transform.position, 1e-4f);
     }
 }

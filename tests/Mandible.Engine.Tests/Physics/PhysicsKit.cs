@@ -15,13 +15,7 @@ internal static class PhysicsKit
     public const float step = 0.02f;
 
     /// <summary>Runs n physics steps, one per frame.</summary>
-    public static void Steps(this Scene scene, int n = 1)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            scene.Step(step);
-        }
-    }
+    public static void Steps(this Scene scene, int n = 1) => scene.RunFrames(n, step);
 
     /// <summary>A static 40 × 1 × 40 slab whose top face is at y.</summary>
     public static BoxCollider Ground(float y = 0f, int layer = 0)

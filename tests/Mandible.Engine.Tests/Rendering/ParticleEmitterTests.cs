@@ -15,14 +15,6 @@ public class ParticleEmitterTests
         return e;
     }
 
-    private static void Run(Scene scene, float seconds)
-    {
-        for (var t = 0f; t < seconds - 1e-4f; t += frame)
-        {
-            scene.Step(frame);
-        }
-    }
-
     [Theory]
     // pool size, emitted, expected live
     [InlineData(200, 30, 30)]
@@ -55,14 +47,14 @@ public class ParticleEmitterTests
         e.maxParticles = 8;
         e.Emit(8);
         scene.Step(frame);
-        Run(scene, 0.25f);
+        scene.Run(0.25f);
         Assert.Equal(8, e.particleCount);
         var p = e.particles[0];
         Assert.InRange(p.normalizedAge, 0.45f, 0.6f);
         Assert.True(p.velocity.Y < -2f, "gravity pulls particles down");
         Assert.True(p.position.Y < 0f);
 
-        Run(scene, 0.3f);
+        scene.Run(0.3f);
         Assert.Equal(0, e.particleCount);
         e.Emit(8);
         Assert.Equal(8, e.particleCount);
@@ -94,7 +86,7 @@ public class ParticleEmitterTests
         e.duration = 0.5f;
         e.Play();
         Assert.Equal(5, e.particleCount);
-        Run(scene, 1f);
+        scene.Run(1f);
         Assert.False(e.isPlaying);
         Assert.InRange(e.particleCount, 5 + 28, 5 + 31);
     }

@@ -208,10 +208,7 @@ public class RegistryTests
         var a = Renderer("a");
         a.sharedMaterial!.color = Color.white;
         Tween.Color(a, Color.black, 0.1f).SetEase(Ease.Linear);
-        for (var i = 0; i < 12; i++)
-        {
-            scene.Step(frame);
-        }
+        scene.RunFrames(12);
 
         Assert.Equal(Color.black, a.color);
         Assert.Equal(Color.white, a.sharedMaterial.color);

@@ -8,7 +8,7 @@ public sealed class PreferenceStoreTests : IDisposable
     private const float frame = 1f / 60f;
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "mandible-prefs-" + Guid.NewGuid().ToString("N"));
-    private readonly bool echo = Log.echo;
+    private readonly Globals globals = new();
 
     public PreferenceStoreTests()
     {
@@ -19,8 +19,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
     public void Dispose()
     {
-        Log.echo = echo;
-        Log.Clear();
+        globals.Dispose();
         Directory.Delete(folder, true);
     }
 
@@ -490,23 +489,13 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         var store = Open();
         PreferenceStore.current = store;
-        try
-        {
-            using var scene = new Scene().MakeCurrent();
-            scene.Step(frame);
-            store.SetInt("Money", 5);
-            for (var i = 0; i < 30; i++)
-            {
-                scene.Step(frame);
-            }
+        using var scene = new Scene().MakeCurrent();
+        scene.Step(frame);
+        store.SetInt("Money", 5);
+        scene.RunFrames(30);
 
-            Assert.False(store.isDirty);
-            Assert.Equal(5, Open().GetInt("Money"));
-        }
-        finally
-        {
-            PreferenceStore.current = null;
-        }
+        Assert.False(store.isDirty);
+        Assert.Equal(5, Open().GetInt("Money"));
     }
 
     [Fact]

@@ -122,10 +122,10 @@ public class TweenControlTests
         var t = Thing();
         var calls = 0;
         var h = Tween.MoveX(t, 1f, 1f).OnUpdate(() => calls++).OnComplete(() => calls++);
-        Frames(scene, 1);
+        scene.RunFrames(1);
         Behaviour.Destroy(t.gameObject);
         var x = t.localPosition.X;
-        Frames(scene, 90);
+        scene.RunFrames(90);
         Assert.Equal(1, calls);
         Assert.Equal(x, t.localPosition.X);
         Assert.False(h.IsActive);

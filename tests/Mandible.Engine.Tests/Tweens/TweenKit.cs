@@ -36,14 +36,6 @@ internal static class TweenKit
         }
     }
 
-    public static void Frames(Scene scene, int n)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            scene.Step(frame);
-        }
-    }
-
     public static void Near(Vec3 expected, Vec3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vec3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 

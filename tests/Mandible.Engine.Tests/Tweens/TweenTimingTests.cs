@@ -50,12 +50,12 @@ public class TweenTimingTests
         var completed = 0;
         var h = Tween.Move(t, new Vec3(1f, 3f, 0f), 0.5f).SetEase(Ease.Linear).OnComplete(() => completed++);
 
-        Frames(scene, 1);
+        scene.RunFrames(1);
         Assert.Equal(3f / 30f, t.position.Y, 5); // the first update takes its whole delta
-        Frames(scene, 28);
+        scene.RunFrames(28);
         Assert.Equal(0, completed);
         Assert.True(h.IsActive);
-        Frames(scene, 1);
+        scene.RunFrames(1);
         Assert.Equal(1, completed);
         Assert.Equal(new Vec3(1f, 3f, 0f), t.position); // exactly the end value
         Assert.False(h.IsActive);
@@ -69,15 +69,15 @@ public class TweenTimingTests
         var completed = 0;
         Tween.MoveX(t, 10f, 0.5f).SetDelay(0.25f).SetEase(Ease.Linear).OnComplete(() => completed++);
 
-        Frames(scene, 10);
+        scene.RunFrames(10);
         Assert.Equal(0f, t.position.X);
         t.position = new Vec3(4f, 1f, 2f); // moved during the delay: that is the start
-        Frames(scene, 5 + 15);
+        scene.RunFrames(5 + 15);
         Assert.Equal(7f, t.position.X, 4); // halfway from 4 to 10
         Assert.Equal(1f, t.position.Y);
-        Frames(scene, 14);
+        scene.RunFrames(14);
         Assert.Equal(0, completed);
-        Frames(scene, 1);
+        scene.RunFrames(1);
         Assert.Equal(1, completed); // 0.25 + 0.5 s is frame 45
         Assert.Equal(10f, t.position.X);
     }
@@ -92,13 +92,13 @@ public class TweenTimingTests
         Float(scaled, 1f, 1f).SetEase(Ease.Linear);
         Float(unscaled, 1f, 1f).SetEase(Ease.Linear).SetUnscaled();
 
-        Frames(scene, 15);
+        scene.RunFrames(15);
         Assert.Equal(0.5f, scaled.value, 4);
         Assert.Equal(0.25f, unscaled.value, 4);
-        Frames(scene, 15);
+        scene.RunFrames(15);
         Assert.Equal(1f, scaled.value);
         Assert.Equal(0.5f, unscaled.value, 4);
-        Frames(scene, 30);
+        scene.RunFrames(30);
         Assert.Equal(1f, unscaled.value);
     }
 

@@ -26,10 +26,7 @@ public class LevelTests
         var keys = new ScriptedInput();
         using var scene = new Scene { inputSource = keys }.MakeCurrent();
         var game = scene.Instantiate(PlayScene.template);
-        for (var i = 0; i < 8 * 60 && !Mandible.Control.stick; i++)
-        {
-            scene.Step(1f / 60f);
-        }
+        scene.RunUntil(() => Mandible.Control.stick, 8f, "the stick");
 
         var half = Levels.all[0].width * Tile.size * 0.5f;
         var player = game.player!;
@@ -37,10 +34,7 @@ public class LevelTests
         {
             keys.heldKeys.Clear();
             keys.heldKeys.Add(key);
-            for (var i = 0; i < 15 * 60; i++)
-            {
-                scene.Step(1f / 60f);
-            }
+            scene.RunFrames(15 * 60);
 
             var at = player.transform.position;
             Assert.InRange(at.X, -half - Level.shoreMargin, half + Level.shoreMargin);

@@ -64,17 +64,11 @@ public sealed class SkinTests : IDisposable
             grass.health = grass.healthMax = 100;
             grass.coll = sphere;
             grass.pivot = new GameObject("Pivot", go.transform).transform;
-            for (var i = 0; i < 30; i++)
-            {
-                scene.Step(frame);
-            }
+            scene.RunFrames(30);
 
             player.animating = Tween.Sequence();
             player.head.Attack(player.animating, 1f / player.attackSpeed.values[0]);
-            for (var i = 0; i < 90; i++)
-            {
-                scene.Step(frame);
-            }
+            scene.RunFrames(90);
 
             Assert.True(grass.health < 100, $"{player.name} with jaw size {jaw} missed what touches its head");
         }
@@ -133,10 +127,7 @@ public sealed class SkinTests : IDisposable
         Mandible.Control.direction = new Vec3(0f, 1f, 0f);
         var feet = player.segments[0].legs.Select(l => l.footTarget).ToArray();
         // Under a second: the guidance checks that start after one need a game in the scene.
-        for (var i = 0; i < 55; i++)
-        {
-            scene.Step(frame);
-        }
+        scene.RunFrames(55);
 
         Assert.True(player.transform.position.Z > 3f);
         // Every leg has planted somewhere new by now: they step, they are not dragged.

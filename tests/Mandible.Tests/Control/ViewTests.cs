@@ -29,14 +29,6 @@ public sealed class ViewTests : IDisposable
         return view;
     }
 
-    private void Run(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            scene.Step(frame);
-        }
-    }
-
     [Fact]
     public void A_tall_breakable_in_the_cameras_sight_of_the_creature_turns_see_through_until_it_is_clear()
     {
@@ -57,21 +49,21 @@ public sealed class ViewTests : IDisposable
         var grass = Place(MeadowKinds.grass, new Vec3(0.5f, 0f, -1f));
         var crown = tree.pivot.GetComponent<MeshRenderer>()!;
         var solid = crown.sharedMaterial!;
-        Run(2);
+        scene.RunFrames(2);
         Assert.True(crown.sharedMaterial!.transparent);
         Assert.True(crown.sharedMaterial.color.a < 0.5f);
         Assert.False(grass.pivot.GetComponent<MeshRenderer>()!.sharedMaterial!.transparent);
 
         tree.transform.position = new Vec3(8f, 0f, -3f);
-        Run(2);
+        scene.RunFrames(2);
         Assert.Same(solid, crown.sharedMaterial);
 
         // Felled in the sight line, it is drawn as it was.
         tree.transform.position = new Vec3(0f, 0f, -3f);
-        Run(2);
+        scene.RunFrames(2);
         Assert.True(crown.sharedMaterial!.transparent);
         tree.TakeHit(tree.health, tree.transform.position);
-        Run(2);
+        scene.RunFrames(2);
         Assert.Same(solid, crown.sharedMaterial);
     }
 
@@ -83,14 +75,14 @@ public sealed class ViewTests : IDisposable
         target.position = new Vec3(10f, 0f, 5f);
         view.SetTarget(target);
         Assert.Equal(target.position, view.transform.position);
-        Run(1);
+        scene.RunFrames(1);
         Assert.Equal(target.position, view.transform.position);
 
         target.position = new Vec3(12f, 0f, 5f);
-        Run(3);
+        scene.RunFrames(3);
         var x = view.transform.position.X;
         Assert.InRange(x, 10.1f, 11.9f);
-        Run(120);
+        scene.RunFrames(120);
         Assert.Equal(12f, view.transform.position.X, 3);
 
         view.SetTarget(new GameObject("Other") { transform = { position = new Vec3(-4f, 0f, 0f) } }.transform);
@@ -109,7 +101,7 @@ public sealed class ViewTests : IDisposable
             var target = new GameObject("Creature").transform;
             views[k].SetTarget(target);
             target.position = new Vec3(6f, 0f, 0f);
-            Run(40 / (k + 1));
+            scene.RunFrames(40 / (k + 1));
             x[k] = views[k].transform.position.X;
         }
 
@@ -118,9 +110,9 @@ public sealed class ViewTests : IDisposable
 
         var done = false;
         views[1].ZoomMode(0.5f, 1f, () => done = true);
-        Run(59);
+        scene.RunFrames(59);
         Assert.False(done);
-        Run(1);
+        scene.RunFrames(1);
         Assert.True(done);
         Assert.Equal(offset * 0.5f, views[1].cam.transform.localPosition);
     }
@@ -141,7 +133,7 @@ public sealed class ViewTests : IDisposable
         }
 
         var view = MakeView(orthographic);
-        Run(1);
+        scene.RunFrames(1);
         Assert.Equal(expected, orthographic ? view.cam.orthographicSize : view.cam.fieldOfView);
         Assert.Equal(offset, view.startPosition);
     }
@@ -152,14 +144,14 @@ public sealed class ViewTests : IDisposable
         var view = MakeView();
         var done = 0;
         view.ZoomMode(0.25f, 0.5f, () => done++);
-        Run(15);
+        scene.RunFrames(15);
         var halfway = view.cam.transform.localPosition;
         Assert.InRange(halfway.Y, 5.1f, 19.9f);
-        Run(15);
+        scene.RunFrames(15);
         Assert.Equal(offset * 0.25f, view.cam.transform.localPosition);
         Assert.Equal(1, done);
         view.PlayMode(0.5f);
-        Run(30);
+        scene.RunFrames(30);
         Assert.Equal(offset, view.cam.transform.localPosition);
     }
 
@@ -168,11 +160,11 @@ public sealed class ViewTests : IDisposable
     {
         var view = MakeView();
         view.transform.rotation = MathEx.Euler(0f, 30f, 0f);
-        Run(10);
+        scene.RunFrames(10);
         Assert.Equal(30f, view.transform.eulerAngles.Y, 3);
 
         view.look = new GameObject("Look") { transform = { position = new Vec3(10f, 0f, 0f) } }.transform;
-        Run(180);
+        scene.RunFrames(180);
         Assert.Equal(Vec3.UnitX, view.forward, new Vec3Near(1e-5f));
         Assert.Equal(Vec3.UnitX, view.transform.forward, new Vec3Near(1e-3f));
     }
@@ -183,9 +175,9 @@ public sealed class ViewTests : IDisposable
         var view = MakeView();
         view.transform.localEulerAngles = new Vec3(0f, 40f, 0f);
         view.Orbit(1f);
-        Run(30);
+        scene.RunFrames(30);
         Assert.Equal(220f, view.transform.localEulerAngles.Y, 1);
-        Run(30);
+        scene.RunFrames(30);
         Assert.Equal(40f, view.transform.localEulerAngles.Y, 3);
     }
 
@@ -196,13 +188,13 @@ public sealed class ViewTests : IDisposable
         var rest = view.cam.transform.localRotation;
         var zoomed = false;
         view.ZoomMode(0.5f, 1f, () => zoomed = true);
-        Run(10);
+        scene.RunFrames(10);
         view.Shake();
         Assert.True(zoomed);
         Assert.Equal(offset * 0.5f, view.cam.transform.localPosition);
-        Run(5);
+        scene.RunFrames(5);
         Assert.NotEqual(rest, view.cam.transform.localRotation);
-        Run(11);
+        scene.RunFrames(11);
         Assert.Equal(rest, view.cam.transform.localRotation);
     }
 }

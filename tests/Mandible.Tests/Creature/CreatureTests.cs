@@ -46,10 +46,7 @@ public sealed class CreatureTests : IDisposable
         c.targetAngle = -170f;
         scene.Step(frame);
         Assert.InRange(c.angles.Y, 170.01f, 190f);
-        for (var i = 0; i < 60; i++)
-        {
-            scene.Step(frame);
-        }
+        scene.RunFrames(60);
 
         Assert.Equal(190f, c.angles.Y, 2);
         Assert.Equal(190f, c.pivot.eulerAngles.Y, 1);
@@ -80,19 +77,13 @@ public sealed class CreatureTests : IDisposable
         c.Toggle(true);
         c.isMoving = true;
         c.move = Vec3.UnitX;
-        for (var i = 0; i < 7; i++)
-        {
-            scene.Step(frame);
-        }
+        scene.RunFrames(7);
 
         var swing = c.swingTime;
         var target = c.targetAngle;
         Assert.NotEqual(90f, target, 1);
         c.isMoving = false;
-        for (var i = 0; i < 60; i++)
-        {
-            scene.Step(frame);
-        }
+        scene.RunFrames(60);
 
         Assert.Equal(swing, c.swingTime);
         Assert.Equal(target, c.targetAngle);
@@ -176,10 +167,7 @@ public sealed class CreatureTests : IDisposable
         c.Toggle(true);
         c.isMoving = true;
         c.move = Vec3.UnitX;
-        for (var i = 0; i < 30; i++)
-        {
-            scene.Step(frame);
-        }
+        scene.RunFrames(30);
 
         Assert.True(c.transform.position.X > 0.5f);
         Assert.Equal(0, c.chain.size);
@@ -196,10 +184,7 @@ public sealed class CreatureTests : IDisposable
         c.Toggle(true);
         c.isMoving = true;
         c.move = Vec3.UnitX;
-        for (var i = 0; i < 180; i++)
-        {
-            scene.Step(frame);
-        }
+        scene.RunFrames(180);
 
         // Walking along +x: the body trails behind the pivot in a line, each gap about one segment step.
         var previous = c.pivot.position;

@@ -27,14 +27,6 @@ public sealed class HeadTests : IDisposable
         p.head.detect = JawRig.Sphere(p.head, 1f, new Vec3(0f, 0f, 1f));
     }));
 
-    private void Frames(int n, float dt = frame)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            scene.Step(dt);
-        }
-    }
-
     private static T Thing<T>(Vec3 at, float radius) where T : Entity, new()
     {
         var go = new GameObject(typeof(T).Name);
@@ -71,22 +63,22 @@ public sealed class HeadTests : IDisposable
         var bite = creature.animating = Tween.Sequence();
         creature.head.Attack(bite, 1f / 2f);
         // Frame k ends at k/60 s of the bite.
-        Frames(8);
+        scene.RunFrames(8);
         Assert.All(jaws, j => Assert.Equal(75f, j.transform.localEulerAngles.X, 2));
-        Frames(3);
+        scene.RunFrames(3);
         Assert.All(jaws, j => Assert.False(j.coll.enabled));
-        Frames(1);
+        scene.RunFrames(1);
         Assert.All(jaws, j => Assert.True(j.coll.enabled && j.trail.enabled));
-        Frames(2);
+        scene.RunFrames(2);
         // Mid-snap: the hit volume is on and the trail has followed the tip through the swing.
         Assert.All(jaws, j => Assert.True(j.coll.enabled && j.trail.positionCount >= 2));
-        Frames(2);
+        scene.RunFrames(2);
         Assert.All(jaws, j => Assert.False(j.coll.enabled));
         Assert.All(jaws, j => Assert.True(j.trail.enabled));
-        Frames(10);
+        scene.RunFrames(10);
         Assert.True(bite.IsActive);
         Assert.All(jaws, j => Assert.True(j.trail.enabled));
-        Frames(1);
+        scene.RunFrames(1);
         Assert.False(bite.IsActive);
         Assert.All(jaws, j => Assert.False(j.trail.enabled));
         Assert.All(jaws, j => Assert.Equal(Quat.Identity, j.transform.localRotation));
@@ -98,11 +90,11 @@ public sealed class HeadTests : IDisposable
         var creature = MakeCreature();
         var rock = Thing<Resource>(new Vec3(0f, 0f, 1.2f), 1f);
         var other = Thing<Entity>(new Vec3(0f, 0f, 1.2f), 1f);
-        Frames(3);
+        scene.RunFrames(3);
         Assert.Equal(10, rock.health);
         creature.animating = Tween.Sequence();
         creature.head.Attack(creature.animating, 1f / 2f);
-        Frames(30);
+        scene.RunFrames(30);
         Assert.Equal(6, rock.health);
         Assert.Equal(10, other.health);
         Assert.Equal(State.Active, rock.state);
@@ -117,26 +109,26 @@ public sealed class HeadTests : IDisposable
         var a = Thing<Entity>(far, 0.3f);
         var b = Thing<Resource>(far, 0.3f);
         var c = Thing<Entity>(far, 0.3f);
-        Frames(2, 0.02f);
+        scene.RunFrames(2, 0.02f);
         b.transform.position = new Vec3(0f, 0f, 1f);
-        Frames(2, 0.02f);
+        scene.RunFrames(2, 0.02f);
         a.transform.position = new Vec3(0.3f, 0f, 1.2f);
         c.transform.position = new Vec3(-0.3f, 0f, 1.2f);
-        Frames(2, 0.02f);
+        scene.RunFrames(2, 0.02f);
         Assert.Equal(b, detect.entities[0]);
         Assert.Equal(3, detect.entities.Count);
         a.transform.position = far;
-        Frames(2, 0.02f);
+        scene.RunFrames(2, 0.02f);
         Assert.Equal([b, c], detect.entities);
         b.Kill();
         Assert.Equal([c], detect.entities);
         // A dead entity's later kill notices reach nobody: the sphere stopped listening.
         b.transform.position = far;
-        Frames(2, 0.02f);
+        scene.RunFrames(2, 0.02f);
         Assert.Equal([c], detect.entities);
         // A creature destroyed with something in reach lets go of it.
         creature.Destroy();
-        Frames(1);
+        scene.RunFrames(1);
         Assert.Empty(detect.entities);
         c.Kill();
         Assert.Empty(detect.entities);
@@ -148,12 +140,12 @@ public sealed class HeadTests : IDisposable
         var creature = MakeCreature();
         var head = creature.head;
         head.SetJawSize(1.5f);
-        Frames(5);
+        scene.RunFrames(5);
         Assert.Equal(new Vec3(1.5f), head.detect.transform.localScale);
         head.SetJawSize(2f);
         Assert.All(head.jaws, j => Assert.Equal(1.5f, j.transform.localScale.X, 4));
         Assert.Equal(new Vec3(2f), head.detect.transform.localScale);
-        Frames(15);
+        scene.RunFrames(15);
         Assert.All(head.jaws, j => Assert.Equal(2f, j.transform.localScale.X, 4));
     }
 
@@ -163,12 +155,12 @@ public sealed class HeadTests : IDisposable
         var creature = MakeCreature();
         var head = creature.head.transform;
         creature.moveAngle = 90f;
-        Frames(1);
+        scene.RunFrames(1);
         Assert.Equal(0f, head.eulerAngles.Y, 2);
         creature.Toggle(true);
         creature.isMoving = true;
         creature.move = new Vec3(0f, 0f, -1f);
-        Frames(1);
+        scene.RunFrames(1);
         Assert.Equal(180f, head.eulerAngles.Y, 2);
     }
 
@@ -187,7 +179,7 @@ public sealed class HeadTests : IDisposable
         var creature = MakeCreature();
         var target = Thing<T>(new Vec3(0f, 0f, 1.2f), 0.3f);
         target.health = target.healthMax = health;
-        Frames(3);
+        scene.RunFrames(3);
         Assert.Equal([target], creature.head.detect.entities);
         return (creature, target);
     }
@@ -203,9 +195,9 @@ public sealed class HeadTests : IDisposable
         Assert.True(first.IsActive);
         // r = 6 × 0.5 × 10 / 2 / 2 = 7.5.
         Assert.Equal(1f / 7.5f, creature.moveFactor, 5);
-        Frames(26);
+        scene.RunFrames(26);
         Assert.True(first.IsActive);
-        Frames(1);
+        scene.RunFrames(1);
         Assert.False(first.IsActive);
         Assert.True(creature.animating.IsActive);
         Assert.True(creature.isAttacking);
@@ -218,14 +210,14 @@ public sealed class HeadTests : IDisposable
         NoWorld();
         var creature = MakeCreature();
         creature.Toggle(true);
-        Frames(30);
+        scene.RunFrames(30);
         Assert.False(creature.isAttacking);
         Assert.True(creature.IsInvoking(creature.CheckAttack));
         Thing<Entity>(new Vec3(0f, 0f, 1.2f), 0.3f);
         // Seen by the sphere within two frames; the poll due at 0.6 s takes it.
-        Frames(4);
+        scene.RunFrames(4);
         Assert.False(creature.isAttacking);
-        Frames(3);
+        scene.RunFrames(3);
         Assert.True(creature.isAttacking);
     }
 
@@ -234,7 +226,7 @@ public sealed class HeadTests : IDisposable
     {
         var (creature, dead) = InReach<Entity>(health: 100);
         var alive = Thing<Entity>(new Vec3(0.2f, 0f, 1.2f), 0.3f);
-        Frames(3);
+        scene.RunFrames(3);
         dead.health = 0;
         creature.moveSpeed = new Stat(StatType.MoveSpeed, [6f], []);
         creature.Toggle(true);
@@ -250,15 +242,15 @@ public sealed class HeadTests : IDisposable
         var (creature, _) = InReach<Entity>();
         creature.Toggle(true);
         var bite = creature.animating;
-        Frames(13);
+        scene.RunFrames(13);
         Assert.All(creature.head.jaws, j => Assert.True(j.coll.enabled));
         creature.Toggle(false);
         Assert.False(bite.IsActive);
         Assert.False(creature.isAttacking);
-        Frames(1);
+        scene.RunFrames(1);
         Assert.All(creature.head.jaws, j => Assert.False(j.coll.enabled || j.trail.enabled));
         Assert.All(creature.head.jaws, j => Assert.Equal(Quat.Identity, j.transform.localRotation));
-        Frames(60);
+        scene.RunFrames(60);
         Assert.False(creature.isAttacking);
         Assert.False(creature.IsInvoking(creature.CheckAttack));
     }
@@ -269,10 +261,10 @@ public sealed class HeadTests : IDisposable
         var (creature, rock) = InReach<Resource>(health: 2);
         rock.transform.SetParent(new GameObject("tile").transform);
         creature.Toggle(true);
-        Frames(20);
+        scene.RunFrames(20);
         Assert.False(rock.isAlive);
         Assert.Empty(creature.head.detect.entities);
-        Frames(10);
+        scene.RunFrames(10);
         Assert.False(creature.isAttacking);
         Assert.True(creature.IsInvoking(creature.CheckAttack));
     }

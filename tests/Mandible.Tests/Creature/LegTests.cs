@@ -31,14 +31,6 @@ public sealed class LegTests : IDisposable
         return leg;
     }
 
-    private void Frames(int n)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            scene.Step(frame);
-        }
-    }
-
     [Theory]
     // columns: steering power, step range, leg length, far, near
     [InlineData(1f, 0.5f, 2f, 1.2f, 0.8f)]
@@ -71,17 +63,17 @@ public sealed class LegTests : IDisposable
         Assert.True(leg.isLanded);
         // Carry the body 1.3 ahead of the planted foot: past far, so the next frame steps.
         leg.segment.transform.position += new Vec3(0f, 0f, 1.3f);
-        Frames(1);
+        scene.RunFrames(1);
         Assert.False(leg.isLanded);
         var swingEnd = leg.step.localPosition + new Vec3(0f, 0f, 0.75f * Leg.StepLength(2f, 0.5f, 1f));
         // The step began in frame 1: the swing ends with frame 9 (0.15 s), the landing with frame 12 (0.2 s).
-        Frames(7);
+        scene.RunFrames(7);
         Assert.True(Vec3.Distance(swingEnd, leg.foot.localPosition) > 0.1f);
-        Frames(1);
+        scene.RunFrames(1);
         Assert.True(Vec3.Distance(swingEnd, leg.foot.localPosition) < 1e-4f);
-        Frames(2);
+        scene.RunFrames(2);
         Assert.False(leg.isLanded);
-        Frames(1);
+        scene.RunFrames(1);
         Assert.True(leg.isLanded);
         // The landing adds the last quarter of the stride, 0.25, along the leg's facing.
         Assert.Equal(swingEnd.Z + 0.25f, leg.foot.localPosition.Z, 4);
@@ -98,7 +90,7 @@ public sealed class LegTests : IDisposable
         ground.AddComponent<BoxCollider>().size = new Vec3(40f, 1f, 40f);
         var leg = MakeLeg();
         leg.segment.transform.position += new Vec3(0f, 0f, 1.3f);
-        Frames(13);
+        scene.RunFrames(13);
         Assert.True(leg.isLanded);
         Assert.Equal(0.3f, leg.footTarget.Y, 3);
     }
@@ -109,7 +101,7 @@ public sealed class LegTests : IDisposable
         var leg = MakeLeg();
         var planted = leg.footTarget;
         leg.segment.transform.position += new Vec3(0f, 0f, 0.5f);
-        Frames(2);
+        scene.RunFrames(2);
         Assert.True(leg.isLanded);
         Assert.Equal(planted, leg.ik.end);
         Assert.True(Vec3.Distance(planted, leg.ik.joints[2].position) < 1e-3f);
@@ -123,11 +115,11 @@ public sealed class LegTests : IDisposable
     {
         var leg = MakeLeg();
         leg.segment.transform.position += new Vec3(0f, 0f, 1.3f);
-        Frames(3);
+        scene.RunFrames(3);
         leg.enabled = false;
         Assert.False(leg.ik.enabled);
         var stopped = leg.foot.localPosition;
-        Frames(20);
+        scene.RunFrames(20);
         Assert.False(leg.isLanded);
         Assert.Equal(stopped, leg.foot.localPosition);
         leg.enabled = true;

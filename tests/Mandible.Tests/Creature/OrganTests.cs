@@ -36,14 +36,6 @@ public sealed class OrganTests : IDisposable
         return (organ, a, b);
     }
 
-    private void Frames(int n)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            scene.Step(1f / 60f);
-        }
-    }
-
     [Theory]
     // columns: loops, duration, frames stepped, expected glow
     [InlineData(2, 0.5f, 15, 1f)]
@@ -54,7 +46,7 @@ public sealed class OrganTests : IDisposable
     {
         var (organ, a, b) = Lit();
         organ.Glow(loops, duration);
-        Frames(frames);
+        scene.RunFrames(frames);
         Assert.Equal(glow, a.GetFloat(Material.glowProperty), 3);
         Assert.Equal(glow, b.GetFloat(Material.glowProperty), 3);
         Assert.True(organ.glow.TryGetFloat(Material.glowProperty, out var v));
@@ -66,12 +58,12 @@ public sealed class OrganTests : IDisposable
     {
         var (organ, a, _) = Lit();
         organ.Glow(2, 0.5f);
-        Frames(12);
+        scene.RunFrames(12);
         organ.Glow(2, 0.5f);
-        Frames(1);
+        scene.RunFrames(1);
         // The later pulse writes last, and it has run one frame from 0 (in-out-sine: about 0.01).
         Assert.InRange(a.GetFloat(Material.glowProperty), 0f, 0.05f);
-        Frames(29);
+        scene.RunFrames(29);
         Assert.Equal(0f, a.GetFloat(Material.glowProperty), 3);
     }
 
@@ -103,7 +95,7 @@ public sealed class OrganTests : IDisposable
             Organ.GlowBody(creature, stat);
         }
 
-        Frames(15);
+        scene.RunFrames(15);
         Assert.Equal(2, creature.segments.Count);
         Assert.Equal(head, Lit(creature.head));
         Assert.All(creature.head.jaws, j => Assert.Equal(jaws, Lit(j)));

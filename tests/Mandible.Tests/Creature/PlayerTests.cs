@@ -147,10 +147,7 @@ public sealed class PlayerTests : IDisposable
 
         Mandible.Control.hold = true;
         Mandible.Control.direction = new Vec3(0f, 1f, 0f);
-        for (var i = 0; i < 120; i++)
-        {
-            scene.Step(frame);
-        }
+        scene.RunFrames(120);
 
         Assert.All(player.segments, s => Assert.InRange(s.transform.position.Y, 0.3f, 0.7f));
     }
@@ -218,10 +215,7 @@ public sealed class PlayerTests : IDisposable
         var old = game.player!;
         Mandible.Control.hold = true;
         Mandible.Control.direction = new Vec3(1f, 0f, 0f);
-        for (var i = 0; i < 90; i++)
-        {
-            scene.Step(frame);
-        }
+        scene.RunFrames(90);
 
         var tail = old.chain.positions[(old.chain.index + old.chain.shifts[^1]) % old.chain.size];
         var pivot = old.pivot.position;

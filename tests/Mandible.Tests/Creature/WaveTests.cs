@@ -75,10 +75,7 @@ public sealed class WaveTests : IDisposable
         Mandible.Game.frame = 10;
         var aim = wave.rotations[(30 + 10 + wave.shifts[1]) % wave.frames];
         wave.Activate(0.5f);
-        for (var i = 0; i < 29; i++)
-        {
-            scene.Step(1f / 60f);
-        }
+        scene.RunFrames(29);
 
         Assert.False(wave.enabled);
         scene.Step(1f / 60f);

@@ -6,12 +6,11 @@ public sealed class EffectTests : IDisposable
 {
     private const float frame = 1f / 60f;
 
+    private readonly Globals globals = new();
     private readonly TempStore data = new();
     private readonly Scene scene = new Scene().MakeCurrent();
     private readonly CountingAudio audio = new();
     private readonly FakeHaptics haptics = new();
-    private readonly IAudioBackend previousAudio = Audio.backend;
-    private readonly IHaptics previousHaptics = Haptics.service;
     private readonly Effect effect;
 
     public EffectTests()
@@ -25,9 +24,8 @@ public sealed class EffectTests : IDisposable
     public void Dispose()
     {
         scene.Dispose();
-        Audio.backend = previousAudio;
-        Haptics.service = previousHaptics;
         data.Dispose();
+        globals.Dispose();
     }
 
     [Fact]

@@ -6,11 +6,10 @@ public sealed class AnalyticsTests : IDisposable
 {
     private const float frame = 1f / 60f;
 
+    private readonly Globals globals = new();
     private readonly TempStore data = new();
     private readonly Scene scene = new Scene().MakeCurrent();
     private readonly Recorder recorder = new();
-    private readonly IAnalyticsClient previous = Services.analytics;
-    private readonly ISocialSdk previousSocial = Services.social;
     private readonly LocalSocialSdk social = new();
     private readonly Ad ad;
 
@@ -30,9 +29,8 @@ public sealed class AnalyticsTests : IDisposable
     public void Dispose()
     {
         scene.Dispose();
-        Services.analytics = previous;
-        Services.social = previousSocial;
         data.Dispose();
+        globals.Dispose();
     }
 
     [Theory]
@@ -58,10 +56,7 @@ public sealed class AnalyticsTests : IDisposable
         scene.Step(frame);
         Assert.Equal(1, Data.time);
         Time.timeScale = 2f;
-        for (var i = 0; i < 60; i++)
-        {
-            scene.Step(frame);
-        }
+        scene.RunFrames(60);
 
         Assert.InRange(Data.time, 2, 3);
     }

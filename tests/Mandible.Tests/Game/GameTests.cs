@@ -40,15 +40,6 @@ public sealed class GameTests : IDisposable
         return game;
     }
 
-    private void Run(float seconds)
-    {
-        var n = (int)MathF.Round(seconds / frame);
-        for (var i = 0; i < n; i++)
-        {
-            scene.Step(frame);
-        }
-    }
-
     [Fact]
     public void First_start_is_black_for_a_second_then_fades_in_by_one_and_a_half()
     {
@@ -56,13 +47,13 @@ public sealed class GameTests : IDisposable
         Assert.Equal(60, Time.targetFrameRate);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(1f, game.loading.color.a);
-        Run(0.9f);
+        scene.Run(0.9f);
         Assert.Equal(1f, game.loading.color.a);
         Assert.Equal("World0", game.world!.name);
         Assert.Equal("Skin0", game.player!.name);
-        Run(0.35f);
+        scene.Run(0.35f);
         Assert.InRange(game.loading.color.a, 0.3f, 0.7f);
-        Run(0.3f);
+        scene.Run(0.3f);
         Assert.Equal(0f, game.loading.color.a);
     }
 
@@ -70,16 +61,16 @@ public sealed class GameTests : IDisposable
     public void A_second_load_during_the_fade_builds_nothing_but_both_change_the_level()
     {
         var game = MakeGame(worlds: 3);
-        Run(2f);
+        scene.Run(2f);
         var first = game.world;
         game.Load(1);
-        Run(0.2f);
+        scene.Run(0.2f);
         game.Load(1);
-        Run(0.4f);
+        scene.Run(0.4f);
         var rebuilt = game.world;
         Assert.NotSame(first, rebuilt);
         Assert.Equal("World2", rebuilt!.name); // both loads moved the level before the first fade ended
-        Run(2f);
+        scene.Run(2f);
         Assert.Same(rebuilt, game.world);
         Assert.Equal(2, Data.world);
         Assert.Single(scene.FindAll<Mandible.World>());
@@ -95,7 +86,7 @@ public sealed class GameTests : IDisposable
     {
         Data.world = level;
         var game = MakeGame();
-        Run(1f);
+        scene.Run(1f);
         Assert.Equal(template, game.world!.name);
         Assert.Equal(level % 2, game.wordlIndex);
     }
@@ -104,9 +95,9 @@ public sealed class GameTests : IDisposable
     public void Previous_level_at_level_zero_stays_at_zero()
     {
         var game = MakeGame();
-        Run(1.5f);
+        scene.Run(1.5f);
         game.Load(-1);
-        Run(1.5f);
+        scene.Run(1.5f);
         Assert.Equal(0, Data.world);
         Assert.Equal("World0", game.world!.name);
     }
@@ -115,7 +106,7 @@ public sealed class GameTests : IDisposable
     public void SetSkin_wraps_and_swaps_the_creature_in_place()
     {
         var game = MakeGame();
-        Run(1.5f);
+        scene.Run(1.5f);
         game.player!.transform.position = new Vec3(3f, 0f, 4f);
         var old = game.player;
         game.SetSkin(Data.skin + 1);
@@ -136,7 +127,7 @@ public sealed class GameTests : IDisposable
         game.SetSpeed(2);
         Assert.Equal(2f, Time.timeScale);
         Assert.Equal(0, Data.speed);
-        Run(0.5f);
+        scene.Run(0.5f);
         Assert.Equal(2f * 0.5f * 60f, Mandible.Game.frame, 0);
     }
 
@@ -157,13 +148,13 @@ public sealed class GameTests : IDisposable
         Data.skin = 1;
         Data.Set("Damage", 4);
         var game = MakeGame();
-        Run(1.5f);
+        scene.Run(1.5f);
         game.SetSpeed(2);
         game.ResetProgress();
         Assert.Null(game.world);
         Assert.Null(game.player);
         Assert.Equal(1f, Time.timeScale);
-        Run(1.5f);
+        scene.Run(1.5f);
         Assert.Equal(0, Data.world);
         Assert.Equal(0, Data.money);
         Assert.Equal(0, Data.Get("Damage", 0));

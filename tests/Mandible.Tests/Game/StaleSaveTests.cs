@@ -35,10 +35,7 @@ public sealed class StaleSaveTests
         using (var scene = new Scene().MakeCurrent())
         {
             var game = scene.Instantiate(PlayScene.template);
-            for (var i = 0; i < frames; i++)
-            {
-                scene.Step(frame);
-            }
+            scene.RunFrames(frames);
 
             Assert.NotNull(game.world);
             Assert.NotNull(game.player);

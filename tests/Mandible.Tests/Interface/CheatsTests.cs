@@ -6,7 +6,7 @@ public sealed class CheatsTests : IDisposable
 {
     private const float frame = 1f / 60f;
 
-    private readonly bool development = Device.isDevelopmentBuild;
+    private readonly Globals globals = new();
     private readonly TempStore data = new();
     private readonly Scene scene = new Scene().MakeCurrent();
     private readonly ScriptedInput input = new();
@@ -16,25 +16,16 @@ public sealed class CheatsTests : IDisposable
     {
         scene.inputSource = input;
         game = scene.Instantiate(PlayScene.template);
-        Run(5f);
+        scene.Run(5f);
     }
 
     private Cheats cheats => game.cheats!;
 
     public void Dispose()
     {
-        Device.isDevelopmentBuild = development;
         scene.Dispose();
         data.Dispose();
-    }
-
-    private void Run(float seconds)
-    {
-        var n = (int)MathF.Round(seconds / frame);
-        for (var i = 0; i < n; i++)
-        {
-            scene.Step(frame);
-        }
+        globals.Dispose();
     }
 
     private void Press(Key key)
@@ -66,9 +57,9 @@ public sealed class CheatsTests : IDisposable
         Device.isDevelopmentBuild = true;
         input.pointer = new Vec2(8f, 8f);
         input.held = true;
-        Run(0.1f);
+        scene.Run(0.1f);
         input.held = false;
-        Run(0.1f);
+        scene.Run(0.1f);
         Assert.True(cheats.menu.activeSelf);
     }
 
@@ -179,11 +170,11 @@ public sealed class CheatsTests : IDisposable
     public void The_frame_rate_readout_counts_game_time()
     {
         cheats.Fps();
-        Run(0.1f);
+        scene.Run(0.1f);
         Assert.Equal("60", cheats.fps.text);
         cheats.ChangeSpeed();
         cheats.ChangeSpeed();
-        Run(0.1f);
+        scene.Run(0.1f);
         Assert.Equal("30", cheats.fps.text);
         cheats.Fps();
         Assert.False(cheats.fps.enabled);
@@ -197,7 +188,7 @@ public sealed class CheatsTests : IDisposable
         cheats.Ads();
         Assert.False(Data.ads);
         Assert.Equal(Cheats.adsOff, cheats.ads.text);
-        Run(1.2f);
+        scene.Run(1.2f);
         Assert.NotSame(world, game.world);
     }
 }

@@ -93,14 +93,7 @@ public sealed class HudScene : IDisposable
 
     public Settings settings => game.settings!;
 
-    public void Run(float seconds)
-    {
-        var n = (int)MathF.Round(seconds / frame);
-        for (var i = 0; i < n; i++)
-        {
-            scene.Step(frame);
-        }
-    }
+    public void Run(float seconds) => scene.Run(seconds);
 
     public void Dispose()
     {

@@ -5,9 +5,7 @@ namespace Mandible.Tests.Interface;
 /// <summary>Stands in for the sound device, the haptics and the analytics client while a test runs, counting what reaches them.</summary>
 public sealed class Probe : IAudioBackend, IHaptics, IAnalyticsClient, IDisposable
 {
-    private readonly IAudioBackend previousAudio = Audio.backend;
-    private readonly IHaptics previousHaptics = Haptics.service;
-    private readonly IAnalyticsClient previousAnalytics = Services.analytics;
+    private readonly Globals globals = new();
 
     public readonly List<AudioClip> plays = [];
     public readonly List<(string name, float value)> events = [];
@@ -64,10 +62,5 @@ public sealed class Probe : IAudioBackend, IHaptics, IAnalyticsClient, IDisposab
     {
     }
 
-    public void Dispose()
-    {
-        Audio.backend = previousAudio;
-        Haptics.service = previousHaptics;
-        Services.analytics = previousAnalytics;
-    }
+    public void Dispose() => globals.Dispose();
 }

@@ -14,7 +14,7 @@ public sealed class ProgressTests : IDisposable
     public ProgressTests()
     {
         bar = scene.Instantiate(template);
-        Run(0.05f);
+        scene.Run(0.05f);
         startedHidden = !bar.gameObject.activeSelf;
         bar.Show();
     }
@@ -37,15 +37,6 @@ public sealed class ProgressTests : IDisposable
     {
         scene.Dispose();
         data.Dispose();
-    }
-
-    private void Run(float seconds)
-    {
-        var n = (int)MathF.Round(seconds / frame);
-        for (var i = 0; i < n; i++)
-        {
-            scene.Step(frame);
-        }
     }
 
     [Fact]
@@ -74,9 +65,9 @@ public sealed class ProgressTests : IDisposable
         var completed = false;
         bar.Change(delta, () => completed = true);
         Assert.Equal(1f, bar.group.alpha);
-        Run(0.45f);
+        scene.Run(0.45f);
         Assert.False(completed);
-        Run(0.1f);
+        scene.Run(0.1f);
         Assert.True(completed);
         Assert.Equal(after, bar.value);
         Assert.Equal(label, bar.label.text);
@@ -84,7 +75,7 @@ public sealed class ProgressTests : IDisposable
         Assert.Equal(fill, bar.sliderFront.value, 4);
         Assert.Equal(isMin, bar.isMin);
         Assert.Equal(isMax, bar.isMax);
-        Run(0.6f);
+        scene.Run(0.6f);
         Assert.Equal(bar.fade, bar.group.alpha, 4);
     }
 
@@ -93,12 +84,12 @@ public sealed class ProgressTests : IDisposable
     {
         bar.Set(5, 10, false);
         bar.Change(3, null);
-        Run(0.2f);
+        scene.Run(0.2f);
         Assert.Equal(0.8f, bar.sliderBack.value, 4);
         Assert.Equal(0.5f, bar.sliderFront.value, 4);
-        Run(1f);
+        scene.Run(1f);
         bar.Change(-6, null);
-        Run(0.2f);
+        scene.Run(0.2f);
         Assert.Equal(0.2f, bar.sliderFront.value, 4);
         Assert.Equal(0.8f, bar.sliderBack.value, 4);
     }
@@ -114,10 +105,10 @@ public sealed class ProgressTests : IDisposable
         bar.Change(first, null);
         Assert.Equal(shownFirst, bar.deltaLabel.text);
         Assert.Equal(1f, bar.deltaLabel.color.a);
-        Run(0.25f);
+        scene.Run(0.25f);
         bar.Change(second, null);
         Assert.Equal(shownAfter, bar.deltaLabel.text);
-        Run(0.6f);
+        scene.Run(0.6f);
         Assert.Equal(0, bar.currentDelta);
         Assert.Equal(0f, bar.deltaLabel.color.a, 3);
     }
@@ -137,7 +128,7 @@ public sealed class ProgressTests : IDisposable
         bar.Set(0, 1, false);
         var completed = false;
         bar.Change(1, () => completed = true);
-        Run(1f);
+        scene.Run(1f);
         Assert.Equal(1, bar.value);
         Assert.Equal("0/1", bar.label.text);
         Assert.False(completed);

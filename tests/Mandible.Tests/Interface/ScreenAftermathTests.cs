@@ -16,21 +16,13 @@ public sealed class ScreenAftermathTests : IDisposable
     {
         scene.inputSource = input;
         game = scene.Instantiate(PlayScene.template);
-        Run(7f);
+        scene.Run(7f);
     }
 
     public void Dispose()
     {
         scene.Dispose();
         data.Dispose();
-    }
-
-    private void Run(float seconds)
-    {
-        for (var i = 0; i < (int)MathF.Round(seconds / frame); i++)
-        {
-            scene.Step(frame);
-        }
     }
 
     private void Tap(Component widget)
@@ -49,9 +41,9 @@ public sealed class ScreenAftermathTests : IDisposable
     {
         var from = game.player!.transform.position;
         input.heldKeys.Add(Key.W);
-        Run(seconds);
+        scene.Run(seconds);
         input.heldKeys.Clear();
-        Run(0.1f);
+        scene.Run(0.1f);
         return Vec3.Distance(from, game.player.transform.position);
     }
 
@@ -60,20 +52,20 @@ public sealed class ScreenAftermathTests : IDisposable
     {
         Assert.True(game.player!.enabled);
         Tap(game.info!.settings);
-        Run(0.3f);
+        scene.Run(0.3f);
         Assert.True(game.settings!.canvas.enabled);
         Assert.True(Walk(0.5f) < 0.05f, "an open screen takes the keys");
 
         Tap(CloseOf(game.settings.panel));
-        Run(0.3f);
+        scene.Run(0.3f);
         Assert.False(game.settings.canvas.enabled);
         Assert.NotNull(EventSystem.current!.currentSelectedGameObject);
         Assert.True(Walk(0.5f) > 1f);
 
         game.upgrade!.Show();
-        Run(0.3f);
+        scene.Run(0.3f);
         Tap(CloseOf(game.upgrade.panel));
-        Run(0.8f);
+        scene.Run(0.8f);
         Assert.True(Mandible.Control.stick);
         Assert.True(Walk(0.5f) > 1f);
     }
@@ -83,18 +75,18 @@ public sealed class ScreenAftermathTests : IDisposable
     {
         var upgrade = game.upgrade!;
         upgrade.Show();
-        Run(0.3f);
+        scene.Run(0.3f);
         Assert.False(Mandible.Control.stick);
         var old = game.player!;
         game.SetSkin(Data.skin + 1);
-        Run(0.1f);
+        scene.Run(0.1f);
         Assert.NotSame(old, game.player);
         Assert.True(game.player!.enabled);
         Assert.False(Mandible.Control.stick);
         Assert.True(Walk(0.5f) < 0.05f);
 
         Tap(CloseOf(upgrade.panel));
-        Run(0.3f);
+        scene.Run(0.3f);
         Assert.False(upgrade.canvas.enabled);
         Assert.True(Mandible.Control.stick);
         Assert.True(Walk(0.5f) > 1f);

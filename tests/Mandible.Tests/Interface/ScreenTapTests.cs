@@ -17,14 +17,6 @@ public sealed class ScreenTapTests : IDisposable
         data.Dispose();
     }
 
-    private void Run(float seconds)
-    {
-        for (var i = 0; i < (int)MathF.Round(seconds / frame); i++)
-        {
-            scene.Step(frame);
-        }
-    }
-
     private void Tap(Component widget)
     {
         input.pointer = widget.gameObject.GetComponent<RectTransform>()!.GetScreenRect().center;
@@ -45,24 +37,24 @@ public sealed class ScreenTapTests : IDisposable
         scene.input.screenHeight = height;
         scene.inputSource = input;
         var game = scene.Instantiate(PlayScene.template);
-        Run(7f);
+        scene.Run(7f);
         Data.money = 1000;
 
         var settings = game.settings!;
         Tap(game.info!.settings);
         Assert.True(settings.canvas.enabled);
-        Run(0.3f);
+        scene.Run(0.3f);
         Tap(ButtonOver(settings.soundOn));
         Tap(ButtonOver(settings.vibroOn));
         Tap(ButtonOver(settings.shadowOn));
         Assert.False(Data.sound || Data.vibro || Data.shadow);
         Tap(settings.panel.transform.Find("Close")!.gameObject.GetComponent<Button>()!);
-        Run(0.3f);
+        scene.Run(0.3f);
         Assert.False(settings.canvas.enabled);
 
         var upgrade = game.upgrade!;
         upgrade.Show();
-        Run(0.3f);
+        scene.Run(0.3f);
         Tap(upgrade.bodyButton);
         Assert.True(upgrade.body.activeSelf);
         Tap(ButtonOver(upgrade.moveSpeed.button));
@@ -70,7 +62,7 @@ public sealed class ScreenTapTests : IDisposable
         Tap(upgrade.evolutionButton);
         Assert.True(upgrade.evolution.activeSelf);
         Tap(upgrade.panel.transform.Find("Close")!.gameObject.GetComponent<Button>()!);
-        Run(0.3f);
+        scene.Run(0.3f);
         Assert.False(upgrade.canvas.enabled);
     }
 }

@@ -39,7 +39,7 @@ public sealed class TranslationCoverageTests
         try
         {
             var game = scene.Instantiate(PlayScene.template);
-            Run(scene);
+            scene.RunFrames(frames);
             Assert.NotNull(game.world);
         }
         finally
@@ -72,7 +72,7 @@ public sealed class TranslationCoverageTests
         try
         {
             scene.Instantiate(PlayScene.template);
-            Run(scene);
+            scene.RunFrames(frames);
         }
         finally
         {
@@ -92,7 +92,7 @@ public sealed class TranslationCoverageTests
         try
         {
             game = scene.Instantiate(PlayScene.template);
-            Run(scene);
+            scene.RunFrames(frames);
         }
         finally
         {
@@ -114,10 +114,10 @@ public sealed class TranslationCoverageTests
         try
         {
             var game = scene.Instantiate(PlayScene.template);
-            Run(scene);
+            scene.RunFrames(frames);
             game.upgrade!.Show();
             game.upgrade.ShowEvolution();
-            Run(scene);
+            scene.RunFrames(frames);
 
             Assert.Equal("Уровень 1", game.info!.levelLabel.text);
             Assert.StartsWith("Урон +", game.upgrade.damage.label.text, StringComparison.Ordinal);
@@ -128,14 +128,6 @@ public sealed class TranslationCoverageTests
         finally
         {
             PlayScene.testLanguage = null;
-        }
-    }
-
-    private static void Run(Scene scene)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            scene.Step(frame);
         }
     }
 }

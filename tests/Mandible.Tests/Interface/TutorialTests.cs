@@ -44,7 +44,7 @@ public sealed class TutorialTests
 
         public bool showing => tutorial.gameObject.activeSelf && tutorial.coll.enabled && mark.target == tutorial.transform;
 
-        public void Run(float seconds) => TutorialTests.Run(scene, seconds);
+        public void Run(float seconds) => scene.Run(seconds);
 
         /// <summary>Until the first level's creature has dug out and is in play.</summary>
         public void UntilInPlay() => Run(5f);
@@ -219,16 +219,16 @@ public sealed class TutorialTests
         {
             var game = scene.Instantiate(PlayScene.template);
             var tutorial = scene.Find<Tutorial>()!;
-            Run(scene, 6f);
+            scene.Run(6f);
             Assert.True(game.player!.enabled);
             for (var i = 0; i < tutorial.positions.Count; i++)
             {
                 Assert.True(tutorial.coll.enabled, $"spot {i} is not showing");
                 game.player.transform.position = tutorial.positions[i].position;
-                Run(scene, 0.2f);
+                scene.Run(0.2f);
                 Assert.Equal(i + 1, tutorial.index);
                 game.player.transform.position = Vec3.Zero;
-                Run(scene, 0.5f + (i + 1 < tutorial.delays.Count ? tutorial.delays[i + 1] : 0f) + 0.1f);
+                scene.Run(0.5f + (i + 1 < tutorial.delays.Count ? tutorial.delays[i + 1] : 0f) + 0.1f);
             }
 
             Assert.False(tutorial.gameObject.activeSelf);
@@ -238,17 +238,8 @@ public sealed class TutorialTests
         using (var scene = new Scene().MakeCurrent())
         {
             scene.Instantiate(PlayScene.template);
-            Run(scene, 2f);
+            scene.Run(2f);
             Assert.False(scene.Find<Tutorial>()!.gameObject.activeInHierarchy);
-        }
-    }
-
-    private static void Run(Scene scene, float seconds)
-    {
-        var n = (int)MathF.Round(seconds / frame);
-        for (var i = 0; i < n; i++)
-        {
-            scene.Step(frame);
         }
     }
 }

@@ -11,10 +11,7 @@ public sealed class LooseItemTests
         using var scene = new Scene { inputSource = new Mandible.Pilot() }.MakeCurrent();
         Rng.InitState(3);
         scene.Instantiate(PlayScene.template);
-        for (var i = 0; i < 60 * 60; i++)
-        {
-            scene.Step(1f / 60f);
-        }
+        scene.RunFrames(60 * 60);
 
         var loose = scene.FindAll<Item>(false).FindAll(static i => i.state == State.Active && i.transform.parent?.GetComponent<Stack>() == null);
         Assert.NotEmpty(loose);

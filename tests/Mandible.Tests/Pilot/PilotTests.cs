@@ -32,10 +32,7 @@ public sealed class PilotTests : IDisposable
     public void The_pilot_steers_the_creature_through_the_stick_toward_the_nearest_standing_resource()
     {
         var game = scene.Instantiate(PlayScene.template);
-        for (var i = 0; i < 6 * 60; i++)
-        {
-            scene.Step(frame);
-        }
+        scene.RunFrames(6 * 60);
 
         var player = game.player!;
         Assert.True(Mandible.Control.stick);
@@ -43,10 +40,7 @@ public sealed class PilotTests : IDisposable
         Assert.NotNull(pilot.goal!.GetComponent<Resource>());
         var start = player.transform.position;
         var toGoal = pilot.goal.position - start;
-        for (var i = 0; i < 30; i++)
-        {
-            scene.Step(frame);
-        }
+        scene.RunFrames(30);
 
         // The stick reads the pointer the pilot holds, and the creature moves the way it points.
         Assert.True(Mandible.Control.hold);
@@ -78,13 +72,9 @@ public sealed class PilotTests : IDisposable
         var game = t.scene.Instantiate(PlayScene.template);
         var bar = Array.Find(game.upgrade!.bars, static b => b.index == 1)!;
         Assert.False(bar.isLocked);
-        for (var i = 0; i < 120 * 60 && Data.skin != 1; i++)
-        {
-            t.scene.Step(frame);
-        }
+        t.scene.RunUntil(() => Data.skin == 1, 120f, "the second skin");
 
         // Bought through the screen: every instalment paid, the purse lighter by them at least.
-        Assert.Equal(1, Data.skin);
         Assert.True(bar.isPaid);
         Assert.True(Data.money <= 20000 - bar.costs.Sum(), $"money {Data.money}");
         t.scene.Step(frame);

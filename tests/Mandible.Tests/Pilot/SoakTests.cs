@@ -27,16 +27,6 @@ public sealed class SoakTests : IDisposable
         data.Dispose();
     }
 
-    private void RunUntil(Func<bool> done, float seconds)
-    {
-        for (var i = 0; i < seconds * 60f && !done(); i++)
-        {
-            scene.Step(frame);
-        }
-
-        Assert.True(done(), "the level did not come up in time");
-    }
-
     private (int objects, int bodies, int colliders, int tweens, int invocations) Counts() =>
         (scene.objectCount, scene.physics.bodyCount, scene.physics.colliderCount, scene.tweens.count, scene.invocationCount);
 
@@ -48,11 +38,8 @@ public sealed class SoakTests : IDisposable
         var compared = 0;
         for (var level = 0; level < levels; level++)
         {
-            RunUntil(() => game.player != null && game.world != null && Mandible.Control.stick, 20f);
-            for (var i = 0; i < 60; i++)
-            {
-                scene.Step(frame);
-            }
+            scene.RunUntil(() => game.player != null && game.world != null && Mandible.Control.stick, 20f, "the level");
+            scene.RunFrames(60);
 
             var key = (game.wordlIndex, Data.skin);
             var counts = Counts();
@@ -87,10 +74,7 @@ public sealed class SoakTests : IDisposable
             }
 
             // Past the fade to black and the rebuild, so the next wait sees the new creature dig out.
-            for (var i = 0; i < 72; i++)
-            {
-                scene.Step(frame);
-            }
+            scene.RunFrames(72);
         }
 
         Assert.True(compared >= 8, $"only {compared} levels had an earlier build to compare with");

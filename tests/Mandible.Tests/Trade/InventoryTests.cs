@@ -53,7 +53,7 @@ public sealed class InventoryTests : IDisposable
 
         // Nothing has landed yet, so nothing can be taken.
         Assert.Null(inventory.Get(null));
-        scene.Run(flight);
+        scene.RunFrames(flight);
         Assert.Same(last, inventory.Get(null)); // the top of the front stack
         Assert.Same(items[3], inventory.Get("i3")); // the front stack has none of that kind
         Assert.Same(items[1], inventory.Get("i1"));
@@ -68,7 +68,7 @@ public sealed class InventoryTests : IDisposable
         var b = Loot.Item("b");
         inventory.Put(a);
         inventory.Put(b);
-        scene.Run(flight);
+        scene.RunFrames(flight);
         Assert.Same(b, inventory.Get(null)); // top of the second stack, the first is empty
         Assert.Same(a, inventory.Get(null));
         Assert.Null(inventory.Get(null));
@@ -89,26 +89,26 @@ public sealed class InventoryTests : IDisposable
         var inventory = MakeInventory(1);
         var first = Loot.Item("a", far);
         var second = Loot.Item("b", far + Vec3.UnitX);
-        scene.Run(1);
+        scene.RunFrames(1);
 
         first.transform.position = Vec3.Zero;
-        scene.Run(1);
+        scene.RunFrames(1);
         Assert.Same(inventory.stacks[0].transform, first.transform.parent);
-        scene.Run(flight);
+        scene.RunFrames(flight);
 
         second.transform.position = new Vec3(0.5f, 0f, 0f);
-        scene.Run(2);
+        scene.RunFrames(2);
         Assert.Null(second.transform.parent); // full: it stays on the ground
 
         Assert.Same(first, inventory.Get(null));
         Assert.False(inventory.IsFull());
-        scene.Run(5);
+        scene.RunFrames(5);
         Assert.Null(second.transform.parent); // still inside, no new entry
 
         second.transform.position = far;
-        scene.Run(2);
+        scene.RunFrames(2);
         second.transform.position = new Vec3(0.5f, 0f, 0f);
-        scene.Run(1);
+        scene.RunFrames(1);
         Assert.Same(inventory.stacks[0].transform, second.transform.parent);
     }
 
@@ -118,9 +118,9 @@ public sealed class InventoryTests : IDisposable
         var inventory = MakeInventory(3);
         var resting = Loot.Item("r", far);
         resting.coll.enabled = false; // resting on a resource, or already flying to a stack
-        scene.Run(1);
+        scene.RunFrames(1);
         resting.transform.position = Vec3.Zero;
-        scene.Run(3);
+        scene.RunFrames(3);
         Assert.Null(resting.transform.parent);
         Assert.Equal(0, inventory.stacks[0].putCount);
     }

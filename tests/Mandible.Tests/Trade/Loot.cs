@@ -35,12 +35,4 @@ internal static class Loot
         stack.isStore = store;
         return stack;
     }
-
-    public static void Run(this Scene scene, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            scene.Step(frame);
-        }
-    }
 }

@@ -70,10 +70,10 @@ public sealed class StackTests : IDisposable
         Assert.True(stack.isEmpty);
         Assert.False(stack.Put(Loot.Item("c")));
 
-        scene.Run(flight - 1);
+        scene.RunFrames(flight - 1);
         Assert.True(stack.isEmpty);
         Assert.Equal(0, full);
-        scene.Run(1);
+        scene.RunFrames(1);
         Assert.False(stack.isEmpty);
         Assert.Equal((2, 2), (stack.getCount, stack.putCount));
         Assert.Equal([a, b], stack.items);
@@ -95,12 +95,12 @@ public sealed class StackTests : IDisposable
         Item a = Loot.Item("a"), b = Loot.Item("b"), c = Loot.Item("c");
         stack.Put(a);
         stack.Put(b);
-        scene.Run(flight);
+        scene.RunFrames(flight);
         stack.Put(c);
         Assert.True(stack.isFull);
         Assert.Same(b, stack.Get(null));
         Assert.False(stack.isFull);
-        scene.Run(flight);
+        scene.RunFrames(flight);
 
         Assert.Equal(0, full);
         Assert.Equal([a, c], stack.items);
@@ -110,7 +110,7 @@ public sealed class StackTests : IDisposable
         // The next put goes to slot putCount, the same slot c sits in, and now fills the stack.
         var d = Loot.Item("d");
         stack.Put(d);
-        scene.Run(flight);
+        scene.RunFrames(flight);
         Assert.Equal(new Vec3(1f, 0f, 0f), d.transform.localPosition);
         Assert.Equal(1, full);
     }
@@ -129,15 +129,15 @@ public sealed class StackTests : IDisposable
             stack.Put(item);
         }
 
-        scene.Run(flight);
+        scene.RunFrames(flight);
         Assert.Same(b, stack.Get("b"));
         Assert.Same(stack.transform, b.transform.parent); // still the stack's until the caller moves it
         Assert.Equal([a, c], stack.items);
         Assert.Equal((2, 2), (stack.getCount, stack.putCount));
 
-        scene.Run(7);
+        scene.RunFrames(7);
         Assert.InRange(c.transform.localPosition.X, 0.01f, 0.99f);
-        scene.Run(flight - 7);
+        scene.RunFrames(flight - 7);
         Assert.Equal(Vec3.Zero, c.transform.localPosition);
         Assert.Equal(new Vec3(-1f, 0f, 0f), a.transform.localPosition);
 
@@ -153,7 +153,7 @@ public sealed class StackTests : IDisposable
         var a = Loot.Item("a");
         stack.Put(a);
         Assert.Null(stack.Get(null)); // still in flight
-        scene.Run(flight);
+        scene.RunFrames(flight);
         Assert.Null(stack.Get("z"));
         Assert.Equal((1, 1), (stack.getCount, stack.putCount));
         Assert.Equal(-1, stack.GetIndex("z"));
@@ -180,11 +180,11 @@ public sealed class StackTests : IDisposable
         Item a = Loot.Item("a", new Vec3(5f, 0f, 0f)), b = Loot.Item("b", new Vec3(-5f, 0f, 0f));
         stack.Put(a);
         stack.Put(b);
-        scene.Run(flight - 1);
+        scene.RunFrames(flight - 1);
         var first = new Vec3(-0.5f, 0f, 0f);
         Assert.Equal(first, a.transform.localPosition, new Vec3Near(0.05f));
         Assert.Equal(first, b.transform.localPosition, new Vec3Near(0.05f));
-        scene.Run(1);
+        scene.RunFrames(1);
         Assert.True(a.isDestroyed && b.isDestroyed);
         Assert.Empty(stack.items);
         Assert.Equal((2, 2), (stack.getCount, stack.putCount));

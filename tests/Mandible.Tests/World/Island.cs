@@ -51,14 +51,7 @@ public sealed class Island : IDisposable
         data.Dispose();
     }
 
-    public void Run(float seconds)
-    {
-        var n = (int)MathF.Round(seconds / frame);
-        for (var i = 0; i < n; i++)
-        {
-            scene.Step(frame);
-        }
-    }
+    public void Run(float seconds) => scene.Run(seconds);
 
     /// <summary>A scheme whose pixel (i, j) has grey level lums[j][i], row 0 at the bottom.</summary>
     public static Texture2D Scheme(float[][] lums)

@@ -1,11 +1,12 @@
 using Mandible.Engine;
 
-namespace Mandible.Tests;
+namespace Mandible.Testing;
 
-/// <summary>A fresh preference store in its own temporary folder, installed for Data (which starts with empty caches on a new store); <c>using var store = new TempStore();</c>.</summary>
+/// <summary>A fresh preference store in its own temporary folder, made the current one (which gives Data empty caches); <c>using var store = new TempStore();</c>.</summary>
 public sealed class TempStore : IDisposable
 {
     private readonly bool echo = Log.echo;
+    private readonly PreferenceStore? previous = PreferenceStore.installed;
 
     /// <param name="prefsJson">The text of a prefs.json already in the folder when the store opens it, as a save left by another build would be.</param>
     public TempStore(string? prefsJson = null)
@@ -39,7 +40,7 @@ public sealed class TempStore : IDisposable
 
     public void Dispose()
     {
-        PreferenceStore.current = null;
+        PreferenceStore.current = previous;
         Log.echo = echo;
         Log.Clear();
         Directory.Delete(folder, true);
