@@ -2,7 +2,7 @@ namespace Mandible.Engine.Tests.Device;
 
 public sealed class FaultReportTests : IDisposable
 {
-    private readonly bool echo = Log.echo;
+    private readonly Globals globals = new();
 
     public FaultReportTests()
     {
@@ -10,11 +10,7 @@ public sealed class FaultReportTests : IDisposable
         Log.Clear();
     }
 
-    public void Dispose()
-    {
-        Log.echo = echo;
-        Log.Clear();
-    }
+    public void Dispose() => globals.Dispose();
 
     [Fact]
     public void Sources_failing_for_one_cause_say_it_once_and_its_end_once_the_last_is_clear()

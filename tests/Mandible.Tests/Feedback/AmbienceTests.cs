@@ -6,18 +6,18 @@ public sealed class AmbienceTests : IDisposable
 {
     private const float frame = 1f / 60f;
 
+    private readonly Globals globals = new();
     private readonly TempStore data = new();
-    private readonly Scene scene = new();
+    private readonly Scene scene = new Scene().MakeCurrent();
     private readonly LoopingAudio audio = new();
-    private readonly IAudioBackend previousAudio = Audio.backend;
 
     public AmbienceTests() => Audio.backend = audio;
 
     public void Dispose()
     {
         scene.Dispose();
-        Audio.backend = previousAudio;
         data.Dispose();
+        globals.Dispose();
     }
 
     [Fact]
