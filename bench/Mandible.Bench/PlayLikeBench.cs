@@ -48,7 +48,7 @@ public static class PlayLikeBench
             // No preset named: the one the game itself would choose here.
             using var host = new DesktopHost(new HostOptions { width = width, height = height, quality = GraphicsQuality.Named(presetName), unlimitedFrameRate = true, resizable = false });
             host.Open();
-            host.renderer.gatherStatic = gather;
+            host.renderer.gather = gather;
             var input = new ScriptedInput();
             host.inputSource = input;
             using var scene = new Scene().MakeCurrent();
@@ -69,7 +69,7 @@ public static class PlayLikeBench
             var triangles = new double[frames];
             var shadowTriangles = new double[frames];
             var merged = new double[frames];
-            var keptRedrawn = 0;
+            var settledRedrawn = 0;
             var leg = -1;
             var changedBefore = true;
             using var process = System.Diagnostics.Process.GetCurrentProcess();
@@ -97,7 +97,7 @@ public static class PlayLikeBench
                 uploaded[i] = s.uploadedBytes;
                 triangles[i] = s.triangles;
                 shadowTriangles[i] = s.shadowTriangles;
-                keptRedrawn += s.shadowStaticDrawn ? 1 : 0;
+                settledRedrawn += s.shadowSettledDrawn ? 1 : 0;
                 merged[i] = s.mergedBytes;
                 // The drawer queues before the frame's own registrations, so a change shows in the next frame's uploads.
                 var changed = Registrations(drawer) != registered;
@@ -120,7 +120,7 @@ public static class PlayLikeBench
                 $"draw_calls {Median(calls):0}, instanced_calls {Median(instanced):0}, uploaded_bytes {Median(uploaded):0}, alloc_bytes {Median(allocated):0}");
             Console.WriteLine(
                 $" level {Data.world + 1} at {width}x{height}, {frames} frames: {quietCount} quiet, most in a quiet frame {quietUpload:0} B uploaded / {quietAlloc:0} B allocated; " +
-                $"frame p90 {FrameMeter.Percentile(frameMs, 90):0.0} ms; process cpu {cpuPerFrame:0.0} ms a frame (all threads); triangles {Median(triangles):0} + {Median(shadowTriangles):0} shadow; kept shadows redrawn in {keptRedrawn} frames; moving plain renderers written out {Median(merged):0} B a frame; {drawer.renderers.Count} items in {drawer.batches.Count} batches; " +
+                $"frame p90 {FrameMeter.Percentile(frameMs, 90):0.0} ms; process cpu {cpuPerFrame:0.0} ms a frame (all threads); triangles {Median(triangles):0} + {Median(shadowTriangles):0} shadow; settled shadows redrawn in {settledRedrawn} frames; moving plain renderers written out {Median(merged):0} B a frame; {drawer.renderers.Count} items in {drawer.batches.Count} batches; " +
                 $"creature at {game.player?.transform.position.ToString() ?? "none"}");
             return Median(frameMs);
         }

@@ -54,7 +54,7 @@ public static class RenderBench
     {
         using var scene = Build(mesh, instanced);
         // The renderer would gather the unmoving live cubes into instanced calls of its own: keep them one call each.
-        host.renderer.gatherStatic = instanced;
+        host.renderer.gather = instanced;
         Action frame = () => host.Frame(scene, step);
         FrameMeter.Repeat(frame, warmup);
         var submitMs = new double[frames];

@@ -87,13 +87,13 @@ public class InstancedBatchTests(WindowFixture window)
 
         // Against the cubes drawn one by one.
         host.renderer.mergePlain = false;
-        host.renderer.gatherStatic = false;
+        host.renderer.gather = false;
         var alone = Stage.Shoot(host, scene, "gather-off");
         var plainCalls = host.renderer.stats.drawCalls + host.renderer.stats.shadowDrawCalls;
-        host.renderer.gatherStatic = true;
+        host.renderer.gather = true;
         var gathered = Stage.Shoot(host, scene, "gather-on");
         var stats = host.renderer.stats;
-        Assert.Equal(6, stats.grouped);
+        Assert.Equal(6, stats.gathered);
         Assert.Equal(plainCalls - 10, stats.drawCalls + stats.shadowDrawCalls);
 
         // The same picture, shadows included: every pixel within a rounding step.
@@ -104,7 +104,7 @@ public class InstancedBatchTests(WindowFixture window)
         // One that moves draws on its own from then on; the others stay gathered.
         cubes[0].transform.position += new Vec3(0f, 0.5f, 0f);
         Stage.Shoot(host, scene, "gather-moved");
-        Assert.Equal(5, host.renderer.stats.grouped);
+        Assert.Equal(5, host.renderer.stats.gathered);
     }
 
     [SkippableTheory]

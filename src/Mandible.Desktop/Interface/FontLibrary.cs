@@ -98,12 +98,10 @@ internal sealed unsafe class FontLibrary : IGlyphMetrics, IDisposable
         }
     }
 
-    public IReadOnlyList<string> fontPaths => files.ConvertAll(static f => f.path);
     public bool usesFallback => fallback;
     public float ascent => files.Count > 0 ? files[0].info.ascent : 0.8f;
     public float lineHeight => lineHeightEm;
     public int version => versionValue;
-    public int glyphCount => glyphs.Count;
     public Raylib_cs.Texture2D texture => font.Texture;
 
     /// <summary>Pixel size the atlas glyphs were rendered at.</summary>

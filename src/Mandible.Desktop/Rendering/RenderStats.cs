@@ -10,7 +10,7 @@ internal sealed class RenderStats
     public int instances;
 
     /// <summary>Unmoving renderers the camera pass drew instanced in gatherings rather than one by one.</summary>
-    public int grouped;
+    public int gathered;
     public int shadowDrawCalls;
     public int shadowInstancedDrawCalls;
 
@@ -20,8 +20,8 @@ internal sealed class RenderStats
     public long shadowTriangles;
     public int culled;
 
-    /// <summary>Whether the shadow pass drew the unmoving casters again rather than reuse their kept drawing.</summary>
-    public bool shadowStaticDrawn;
+    /// <summary>Whether the shadow pass drew the unmoving casters again rather than reuse the settled map.</summary>
+    public bool shadowSettledDrawn;
 
     /// <summary>Instanced batches a pass skipped whole, their bounds outside its frustum.</summary>
     public int culledBatches;
@@ -49,13 +49,13 @@ internal sealed class RenderStats
         drawCalls = 0;
         instancedDrawCalls = 0;
         instances = 0;
-        grouped = 0;
+        gathered = 0;
         shadowDrawCalls = 0;
         shadowInstancedDrawCalls = 0;
         triangles = 0;
         shadowTriangles = 0;
         culled = 0;
-        shadowStaticDrawn = false;
+        shadowSettledDrawn = false;
         culledBatches = 0;
         uploadedBytes = 0;
         bakedBytes = 0;

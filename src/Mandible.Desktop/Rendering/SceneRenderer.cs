@@ -51,7 +51,7 @@ internal sealed class SceneRenderer : IDisposable
     public RenderStats stats { get; } = new();
 
     /// <summary>Whether unmoving renderers that share mesh and material draw instanced; off for comparisons.</summary>
-    public bool gatherStatic
+    public bool gather
     {
         get => lists.gather;
         set => lists.gather = value;
@@ -131,7 +131,7 @@ internal sealed class SceneRenderer : IDisposable
             stats.uploadedBytes += instances.Matrices(draws[i], out queuedInstances[i]);
         }
 
-        foreach (var g in lists.groups.current)
+        foreach (var g in lists.gatherings.current)
         {
             if (g.drawn)
             {
@@ -139,7 +139,7 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
 
-        effects.PrepareParticles(registry, instances, resources, 0);
+        effects.PrepareParticles(registry, instances, resources);
         effects.PrepareTrails(registry, camera);
         var opaque = lists.opaque;
         var backdrop = opaque.FindIndex(static e => IsBackdropKey(e.key));
@@ -209,28 +209,28 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Depth of every caster from the light, into the shadow maps; faces toward the light only. The
-    /// gathered, instanced and settled casters are drawn into the kept map only when they or the
+    /// gathered, instanced and settled casters are drawn into the settled map only when they or the
     /// volume changed; the others into the moving map every frame.
     /// </summary>
     private void ShadowPass(ReadOnlySpan<InstancedDraw> draws)
     {
         var map = shadowMap!;
         var lightFrustum = Frustum.From(map.viewProj);
-        var key = StaticCastersKey(draws, lightFrustum);
+        var key = SettledCastersKey(draws, lightFrustum);
         Rlgl.Viewport(0, 0, map.size, map.size);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        if (!map.staticValid || key != map.staticKey)
+        if (!map.settledValid || key != map.settledKey)
         {
-            Rlgl.EnableFramebuffer(map.staticFbo);
+            Rlgl.EnableFramebuffer(map.settledFbo);
             Rlgl.ClearScreenBuffers();
-            StaticCasters(draws, lightFrustum);
-            map.staticKey = key;
-            map.staticValid = true;
-            stats.shadowStaticDrawn = true;
+            SettledCasters(draws, lightFrustum);
+            map.settledKey = key;
+            map.settledValid = true;
+            stats.shadowSettledDrawn = true;
         }
 
-        Rlgl.EnableFramebuffer(map.fbo);
+        Rlgl.EnableFramebuffer(map.movingFbo);
         Rlgl.ClearScreenBuffers();
         PlainCasters(lists.casters, shadowMerge, lightFrustum);
         Rlgl.DisableShader();
@@ -279,11 +279,11 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// What the kept drawing of the unmoving casters depends on: which instanced draws, gatherings
+    /// What the settled map's drawing depends on: which instanced draws, gatherings
     /// and settled casters cast into the volume, and their versions. The settled ones add up in any
     /// order, as alike ones may come out of the sort either way round.
     /// </summary>
-    private long StaticCastersKey(ReadOnlySpan<InstancedDraw> draws, in Frustum lightFrustum)
+    private long SettledCastersKey(ReadOnlySpan<InstancedDraw> draws, in Frustum lightFrustum)
     {
         var key = (long)RuntimeHelpers.GetHashCode(quality);
         foreach (var d in draws)
@@ -294,7 +294,7 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
 
-        foreach (var g in lists.groups.current)
+        foreach (var g in lists.gatherings.current)
         {
             if (g.drawn && g.castShadows && lists.Casts(g.material, g.mesh) && lightFrustum.Intersects(g.bounds))
             {
@@ -323,8 +323,8 @@ internal sealed class SceneRenderer : IDisposable
         return (long)x;
     }
 
-    /// <summary>The instanced draws, gatherings and settled casters, into the bound kept map.</summary>
-    private void StaticCasters(ReadOnlySpan<InstancedDraw> draws, in Frustum lightFrustum)
+    /// <summary>The instanced draws, gatherings and settled casters, into the bound settled map.</summary>
+    private void SettledCasters(ReadOnlySpan<InstancedDraw> draws, in Frustum lightFrustum)
     {
         state.ResetCulling();
         Rlgl.EnableShader(depthInstanced.id);
@@ -335,7 +335,7 @@ internal sealed class SceneRenderer : IDisposable
             CastKept(d.mesh, d.material, d.castShadows, d.bounds, queuedInstances[i], lightFrustum);
         }
 
-        foreach (var g in lists.groups.current)
+        foreach (var g in lists.gatherings.current)
         {
             if (g.drawn)
             {
@@ -347,7 +347,7 @@ internal sealed class SceneRenderer : IDisposable
         PlainCasters(lists.settledCasters, null, lightFrustum);
     }
 
-    /// <summary>One owner's kept instances into the bound kept map, if they cast into it.</summary>
+    /// <summary>One owner's kept instances into the bound settled map, if they cast into it.</summary>
     private void CastKept(Engine.Mesh mesh, Engine.Material material, bool castShadows, in Bounds bounds, KeptInstances k, in Frustum lightFrustum)
     {
         if (!castShadows || !lists.Casts(material, mesh) || !Visible(mesh, bounds, lightFrustum))
@@ -376,10 +376,10 @@ internal sealed class SceneRenderer : IDisposable
         state.ResetCulling();
         if (frame.shadowsOn)
         {
-            Rlgl.ActiveTextureSlot(DrawState.shadowSlot);
-            Rlgl.EnableTexture(shadowMap!.staticTexture);
-            Rlgl.ActiveTextureSlot(DrawState.movingShadowSlot);
-            Rlgl.EnableTexture(shadowMap.depthTexture);
+            Rlgl.ActiveTextureSlot(DrawState.settledSlot);
+            Rlgl.EnableTexture(shadowMap!.settledTexture);
+            Rlgl.ActiveTextureSlot(DrawState.movingSlot);
+            Rlgl.EnableTexture(shadowMap.movingTexture);
         }
 
         var drawCalls = 0;
@@ -479,7 +479,7 @@ internal sealed class SceneRenderer : IDisposable
     private int DrawGroups(in FrameLighting frame, bool backdrops)
     {
         var calls = 0;
-        foreach (var g in lists.groups.current)
+        foreach (var g in lists.gatherings.current)
         {
             if (!g.drawn || DrawLists.IsBackdrop(g.mesh) != backdrops || !Visible(g.mesh, g.bounds, frame.view))
             {
@@ -488,7 +488,7 @@ internal sealed class SceneRenderer : IDisposable
 
             var (n, drawn) = DrawKept(resources.Get(g.mesh), g.material, g.receiveShadows, g.instances!, frame);
             calls += n;
-            stats.grouped += drawn;
+            stats.gathered += drawn;
         }
 
         return calls;
@@ -596,9 +596,9 @@ internal sealed class SceneRenderer : IDisposable
     {
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
-        Rlgl.ActiveTextureSlot(DrawState.shadowSlot);
+        Rlgl.ActiveTextureSlot(DrawState.settledSlot);
         Rlgl.DisableTexture();
-        Rlgl.ActiveTextureSlot(DrawState.movingShadowSlot);
+        Rlgl.ActiveTextureSlot(DrawState.movingSlot);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();

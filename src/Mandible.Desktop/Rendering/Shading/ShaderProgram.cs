@@ -28,7 +28,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
         lightColor = Location("lightColor");
         ambientSky = Location("ambientSky");
         ambientGround = Location("ambientGround");
-        shadowMap = Location("shadowMap");
+        settledShadowMap = Location("settledShadowMap");
         movingShadowMap = Location("movingShadowMap");
         shadowViewProj = Location("shadowViewProj");
         shadowParams = Location("shadowParams");
@@ -50,7 +50,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public int lightColor { get; }
     public int ambientSky { get; }
     public int ambientGround { get; }
-    public int shadowMap { get; }
+    public int settledShadowMap { get; }
     public int movingShadowMap { get; }
     public int shadowViewProj { get; }
     public int shadowParams { get; }
@@ -69,8 +69,6 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public static void SetVec4(int location, Vector4 v) => Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Vec4, 1);
 
     public static void SetColor(int location, EngineColor c) => SetVec4(location, new Vector4(c.r, c.g, c.b, c.a));
-
-    public static void SetRgb(int location, EngineColor c, float scale = 1f) => SetVec3(location, new Vec3(c.r, c.g, c.b) * scale);
 
     public void Dispose() => Raylib.UnloadShader(shader);
 

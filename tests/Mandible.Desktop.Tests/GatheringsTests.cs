@@ -3,7 +3,7 @@ using Mandible.Engine;
 namespace Mandible.Desktop.Tests;
 
 /// <summary>Gatherings keep their members between frames; what comes, goes or changes must still show up.</summary>
-public class StaticGroupsTests
+public class GatheringsTests
 {
     private static readonly Mesh cube = Primitives.Cube(1f);
     private static readonly Mesh ball = Primitives.Sphere(0.5f, 1);
@@ -13,7 +13,7 @@ public class StaticGroupsTests
     public void Members_stay_without_being_read_again_and_leave_when_they_go_move_or_change()
     {
         using var scene = new Scene().MakeCurrent();
-        var groups = new StaticGroups();
+        var groups = new Gatherings();
         MeshRenderer[] r = [Cube(scene, 0f), Cube(scene, 2f), Cube(scene, 4f)];
 
         Frame(groups, r);
@@ -50,7 +50,7 @@ public class StaticGroupsTests
     public void A_member_back_after_its_gathering_was_away_is_a_member_once()
     {
         using var scene = new Scene().MakeCurrent();
-        var groups = new StaticGroups();
+        var groups = new Gatherings();
         var a = Cube(scene, 0f);
         var b = Cube(scene, 2f);
         Frame(groups, a, b);
@@ -69,7 +69,7 @@ public class StaticGroupsTests
         Assert.Equal(2, g.matrices.Length);
     }
 
-    private static bool[] Frame(StaticGroups groups, params MeshRenderer[] seen)
+    private static bool[] Frame(Gatherings groups, params MeshRenderer[] seen)
     {
         groups.BeginFrame();
         var taken = seen.Select(r => groups.Take(r, r.sharedMaterial!, r.mesh!, out _)).ToArray();

@@ -89,7 +89,7 @@ internal static class Shaders
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         // The unmoving casters' depth, kept between frames, and the moving ones', drawn every frame.
-        uniform sampler2D shadowMap;
+        uniform sampler2D settledShadowMap;
         uniform sampler2D movingShadowMap;
         uniform mat4 shadowViewProj;
         // x: texel size in the map's uv, y: normal offset in metres, z: depth bias, w: strength
@@ -100,7 +100,7 @@ internal static class Shaders
         #ifdef SHADOW
         float Depth(vec2 p)
         {
-            return min(texture(shadowMap, p).r, texture(movingShadowMap, p).r);
+            return min(texture(settledShadowMap, p).r, texture(movingShadowMap, p).r);
         }
 
         float Lit(vec3 p, vec3 n)

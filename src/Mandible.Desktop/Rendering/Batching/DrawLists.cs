@@ -10,7 +10,7 @@ namespace Mandible.Desktop;
 /// its state once; see-through
 /// ones far to near; and, once the light's volume is fitted around the height range of what is in
 /// view, the shadow casters inside it, ordered by mesh: those that have settled (see
-/// <see cref="StaticGroups.settleFrames"/>) apart from those that move.
+/// <see cref="Gatherings.settleFrames"/>) apart from those that move.
 /// </summary>
 internal sealed class DrawLists
 {
@@ -24,7 +24,7 @@ internal sealed class DrawLists
     private readonly List<(Bounds bounds, MeshRenderer renderer, bool settled)> candidates = [];
 
     /// <summary>Unmoving opaque renderers drawn instanced by gatherings instead of one by one.</summary>
-    public StaticGroups groups { get; } = new();
+    public Gatherings gatherings { get; } = new();
 
     /// <summary>Off: every renderer draws on its own, for comparisons.</summary>
     public bool gather = true;
@@ -36,7 +36,7 @@ internal sealed class DrawLists
     public List<Entry> opaque => opaqueList;
     public List<Entry> casters => casterList;
 
-    /// <summary>Plain casters that have stood still a while, whose depth the kept shadow map holds.</summary>
+    /// <summary>Plain casters that have stood still a while, whose depth the settled shadow map holds.</summary>
     public List<Entry> settledCasters => settledList;
     public List<(float distance, MeshRenderer renderer)> transparent => transparentList;
 
@@ -55,7 +55,7 @@ internal sealed class DrawLists
         candidates.Clear();
         receiversMinY = float.MaxValue;
         receiversMaxY = float.MinValue;
-        groups.BeginFrame();
+        gatherings.BeginFrame();
         foreach (var r in registry.renderers)
         {
             var material = r.sharedMaterial;
@@ -66,7 +66,7 @@ internal sealed class DrawLists
             }
 
             var settled = false;
-            if (gather && !material.transparent && groups.Take(r, material, mesh, out settled))
+            if (gather && !material.transparent && gatherings.Take(r, material, mesh, out settled))
             {
                 continue;
             }
@@ -74,14 +74,14 @@ internal sealed class DrawLists
             Sort(r, material, mesh, r.bounds, settled, eye, view, shadows, resources, stats);
         }
 
-        groups.EndFrame();
-        foreach (var g in groups.current)
+        gatherings.EndFrame();
+        foreach (var g in gatherings.current)
         {
             if (!g.drawn)
             {
                 foreach (var r in g.members)
                 {
-                    Sort(r, r.sharedMaterial!, r.mesh!, r.bounds, groups.Settled(r), eye, view, shadows, resources, stats);
+                    Sort(r, r.sharedMaterial!, r.mesh!, r.bounds, gatherings.Settled(r), eye, view, shadows, resources, stats);
                 }
             }
             else if (view.Intersects(g.bounds))

@@ -5,10 +5,10 @@ using Raylib_cs;
 namespace Mandible.Desktop;
 
 /// <summary>
-/// The light's depth textures and the light's view of this frame, fitted by <see cref="LightVolume"/>
-/// and held while the camera moves within it. One texture keeps the depth of the unmoving casters,
-/// drawn again only when they or the held volume change; the other is cleared and takes the moving
-/// casters every frame; the camera pass samples both. On a software rasterizer every triangle costs
+/// The light's two depth textures and the light's view of this frame, fitted by <see cref="LightVolume"/>
+/// and held while the camera moves within it. The settled map keeps the depth of the casters that
+/// do not move, drawn again only when they or the held volume change; the moving map is cleared and
+/// takes the other casters every frame; the camera pass samples both. On a software rasterizer every triangle costs
 /// the submitting thread, and most casters never move; copying one map into the other would cost
 /// that thread as much again.
 /// </summary>
@@ -25,9 +25,9 @@ internal sealed class ShadowMap : IDisposable
     public ShadowMap(int size)
     {
         this.size = size;
-        (drawFbo, drawTexture) = Target(size);
-        (keptFbo, keptTexture) = Target(size);
-        if (fbo == 0 || staticFbo == 0)
+        (movingFboId, movingTextureId) = Target(size);
+        (settledFboId, settledTextureId) = Target(size);
+        if (movingFboId == 0 || settledFboId == 0)
         {
             Dispose();
             throw new InvalidOperationException("The shadow map framebuffer is incomplete.");
@@ -37,23 +37,23 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Side of the square depth textures in texels.</summary>
     public int size { get; }
 
-    /// <summary>The moving casters, drawn every frame.</summary>
-    public uint fbo => drawFbo;
-    public uint depthTexture => drawTexture;
-    private uint drawFbo;
-    private uint drawTexture;
+    /// <summary>The moving map: the casters that move, drawn every frame.</summary>
+    public uint movingFbo => movingFboId;
+    public uint movingTexture => movingTextureId;
+    private uint movingFboId;
+    private uint movingTextureId;
 
-    /// <summary>The unmoving casters alone.</summary>
-    public uint staticFbo => keptFbo;
-    public uint staticTexture => keptTexture;
-    private uint keptFbo;
-    private uint keptTexture;
+    /// <summary>The settled map: the casters that do not move, alone.</summary>
+    public uint settledFbo => settledFboId;
+    public uint settledTexture => settledTextureId;
+    private uint settledFboId;
+    private uint settledTextureId;
 
-    /// <summary>What the unmoving casters' drawing was made of; a different key means draw them again.</summary>
-    public long staticKey;
+    /// <summary>What the settled map's drawing was made of; a different key means draw it again.</summary>
+    public long settledKey;
 
-    /// <summary>Whether the unmoving casters' texture holds a drawing for the current volume.</summary>
-    public bool staticValid;
+    /// <summary>Whether the settled map holds a drawing for the current volume.</summary>
+    public bool settledValid;
 
     /// <summary>World to the light's clip space, for row vectors.</summary>
     public Matrix4x4 viewProj { get; private set; }
@@ -68,7 +68,7 @@ internal sealed class ShadowMap : IDisposable
         if (held != v)
         {
             held = v;
-            staticValid = false;
+            settledValid = false;
         }
 
         viewProj = v.viewProj;
@@ -77,8 +77,8 @@ internal sealed class ShadowMap : IDisposable
 
     public void Dispose()
     {
-        Release(ref drawTexture, ref drawFbo);
-        Release(ref keptTexture, ref keptFbo);
+        Release(ref movingTextureId, ref movingFboId);
+        Release(ref settledTextureId, ref settledFboId);
     }
 
     private static (uint fbo, uint texture) Target(int size)

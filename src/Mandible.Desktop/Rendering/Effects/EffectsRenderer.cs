@@ -33,29 +33,23 @@ internal sealed unsafe class EffectsRenderer : IDisposable
     private uint ribbonVbo;
     private int ribbonCapacityBytes;
 
-    public int particleChunkCount => chunks.Count;
-    public int ribbonVertexCount => ribbonVertices;
-
     /// <summary>Bytes of particle instances and ribbons prepared this frame.</summary>
     public long uploadedBytes { get; private set; }
 
-    /// <summary>
-    /// Writes this frame's particles out, or for big meshes fills instance slots from firstSlot on;
-    /// returns the next free slot.
-    /// </summary>
-    public int PrepareParticles(RenderRegistry registry, InstanceBuffers buffers, GpuResources resources, int firstSlot)
+    /// <summary>Writes this frame's particles out, or for big meshes fills instance slots of their own.</summary>
+    public void PrepareParticles(RenderRegistry registry, InstanceBuffers buffers, GpuResources resources)
     {
         chunks.Clear();
         written.Clear();
         uploadedBytes = 0;
-        var slot = firstSlot;
+        var slot = 0;
         foreach (var emitter in registry.emitters)
         {
             var ps = emitter.particles;
             var mesh = emitter.mesh ?? defaultParticleMesh;
             var material = emitter.material ?? defaultParticleMaterial;
             var gm = resources.Get(mesh);
-            if (ps.Length > 0 && gm.indexData != null && gm.vertexCount <= maxWrittenVertices)
+            if (ps.Length > 0 && WorldMesh.canDraw && gm.indexData != null && gm.vertexCount <= maxWrittenVertices)
             {
                 var first = written.indexCount;
                 foreach (ref readonly var p in ps)
@@ -92,8 +86,6 @@ internal sealed unsafe class EffectsRenderer : IDisposable
             written.Upload(buffers.identity);
             uploadedBytes += written.uploadBytes;
         }
-
-        return slot;
     }
 
     /// <summary>Draws the prepared particles: written ones with the baked program, the others instanced.</summary>

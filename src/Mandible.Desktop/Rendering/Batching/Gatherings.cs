@@ -15,7 +15,7 @@ namespace Mandible.Desktop;
 /// are read again only when one comes, goes or changes. One that ends up with a single member is
 /// left to the plain draws.
 /// </summary>
-internal sealed class StaticGroups
+internal sealed class Gatherings
 {
     /// <summary>Side of the ground cells in metres: small enough to cull well, large enough to gather many.</summary>
     private const float cellSize = 10f;
@@ -24,31 +24,31 @@ internal sealed class StaticGroups
     public const int minMembers = 2;
 
     /// <summary>
-    /// Frames a renderer must stay still before its shadow goes into the kept map: a thing that has
+    /// Frames a renderer must stay still before its shadow goes into the settled map: a thing that has
     /// just appeared or stopped is likely to move again, and each join or leave redraws that map.
     /// </summary>
     public const int settleFrames = 120;
 
-    private readonly Dictionary<Key, Group> groups = [];
-    private readonly List<Group> live = [];
-    private readonly IdleSweep<Key, Group> groupSweep = new(static g => g.frame, static g => g.retired = true);
+    private readonly Dictionary<Key, Gathering> byKey = [];
+    private readonly List<Gathering> live = [];
+    private readonly IdleSweep<Key, Gathering> sweep = new(static g => g.frame, static g => g.retired = true);
     private int frame;
 
     // By material, then mesh: a pass sets a material's state once for a run of its gatherings (the
     // ground's variants alternate tile by tile), and a software rasterizer marks every screen tile a
     // draw touches each time that state changes.
-    private static readonly Comparison<Group> byMaterial = static (a, b) =>
+    private static readonly Comparison<Gathering> byMaterial = static (a, b) =>
     {
         var m = RuntimeHelpers.GetHashCode(a.material).CompareTo(RuntimeHelpers.GetHashCode(b.material));
         m = m != 0 ? m : RuntimeHelpers.GetHashCode(a.mesh).CompareTo(RuntimeHelpers.GetHashCode(b.mesh));
-        // Never a tie, so the order is the same from frame to frame: the kept shadows' key reads it.
+        // Never a tie, so the order is the same from frame to frame: the settled shadows' key reads it.
         return m != 0 ? m : a.serial.CompareTo(b.serial);
     };
 
     private int made;
 
     /// <summary>The gatherings with members this frame, ordered by material and mesh.</summary>
-    public List<Group> current => live;
+    public List<Gathering> current => live;
 
     public void BeginFrame()
     {
@@ -56,7 +56,7 @@ internal sealed class StaticGroups
         live.Clear();
         if (frame % GpuResources.sweepInterval == 0)
         {
-            groupSweep.Run(groups, frame);
+            sweep.Run(byKey, frame);
         }
     }
 
@@ -82,7 +82,7 @@ internal sealed class StaticGroups
 
         t.seen = frame;
         settled = frame - t.stillSince >= settleFrames;
-        var g = t.group;
+        var g = t.gathering;
         if (t.moved || r.hasPropertyBlock)
         {
             Leave(t);
@@ -98,10 +98,10 @@ internal sealed class StaticGroups
         Leave(t);
         var b = r.bounds;
         var key = new Key(mesh, material, r.castShadows, r.receiveShadows, (int)MathF.Floor(b.center.X / cellSize), (int)MathF.Floor(b.center.Z / cellSize));
-        if (!groups.TryGetValue(key, out g))
+        if (!byKey.TryGetValue(key, out g))
         {
-            g = new Group(mesh, material, r.castShadows, r.receiveShadows) { serial = made++ };
-            groups[key] = g;
+            g = new Gathering(mesh, material, r.castShadows, r.receiveShadows) { serial = made++ };
+            byKey[key] = g;
         }
 
         if (Live(g).members.Count + g.joiners.Count >= Engine.Graphics.maxInstances)
@@ -110,7 +110,7 @@ internal sealed class StaticGroups
         }
 
         g.joiners.Add(r);
-        t.group = g;
+        t.gathering = g;
         t.joined = frame;
         return true;
     }
@@ -129,7 +129,7 @@ internal sealed class StaticGroups
     /// <summary>Whether a renderer taken this frame has stood still for <see cref="settleFrames"/>.</summary>
     public bool Settled(MeshRenderer r) => r.backendState is Track t && t.owner == this && frame - t.stillSince >= settleFrames;
 
-    private Group Live(Group g)
+    private Gathering Live(Gathering g)
     {
         if (g.frame != frame)
         {
@@ -143,17 +143,17 @@ internal sealed class StaticGroups
 
     private static void Leave(Track t)
     {
-        if (t.group != null)
+        if (t.gathering != null)
         {
-            t.group.changed = true;
-            t.group = null;
+            t.gathering.changed = true;
+            t.gathering = null;
         }
     }
 
     /// <summary>What the gatherings keep of one renderer, on the renderer itself.</summary>
-    private sealed class Track(StaticGroups owner)
+    private sealed class Track(Gatherings owner)
     {
-        public readonly StaticGroups owner = owner;
+        public readonly Gatherings owner = owner;
         public int version;
         public int seen;
         public int stillSince;
@@ -162,7 +162,7 @@ internal sealed class StaticGroups
         public bool moved;
 
         /// <summary>The gathering it belongs to, if any.</summary>
-        public Group? group;
+        public Gathering? gathering;
 
         /// <summary>The frame it last joined a gathering, among whose members it may still stand.</summary>
         public int joined = -1;
@@ -171,7 +171,7 @@ internal sealed class StaticGroups
     private readonly record struct Key(Mesh mesh, Material material, bool casts, bool receives, int x, int z);
 
     /// <summary>One gathering: its members' matrices, their bounds, and a version that moves when the members do.</summary>
-    internal sealed class Group(Mesh mesh, Material material, bool castShadows, bool receiveShadows)
+    internal sealed class Gathering(Mesh mesh, Material material, bool castShadows, bool receiveShadows)
     {
         private readonly List<Matrix4x4> matrixList = [];
         private readonly List<MeshRenderer> kept = [];
@@ -226,14 +226,14 @@ internal sealed class StaticGroups
             kept.Clear();
             foreach (var r in members)
             {
-                if (r.backendState is not Track t || t.group != this)
+                if (r.backendState is not Track t || t.gathering != this)
                 {
                     continue;
                 }
 
                 if (t.seen != f)
                 {
-                    t.group = null;
+                    t.gathering = null;
                 }
                 else if (t.joined != f)
                 {
