@@ -29,6 +29,9 @@ internal abstract class TweenBase
     internal Action<object>? onCompleteWith;
     internal object? completeArgument;
 
+    /// <summary>Runs when the tween is stopped short by a kill that does not complete it.</summary>
+    internal Action? onKill;
+
     /// <summary>Own time since the first update, delay included.</summary>
     internal float elapsed;
     internal bool started;
@@ -80,6 +83,12 @@ internal abstract class TweenBase
         return this;
     }
 
+    internal TweenBase SetOnKill(Action action)
+    {
+        onKill = action;
+        return this;
+    }
+
     internal TweenBase SetOnComplete(Action<object> step, object argument)
     {
         onComplete = null;
@@ -107,8 +116,18 @@ internal abstract class TweenBase
     /// <summary>Jumps to the end value and runs the completion step; stops quietly if the subject is gone.</summary>
     internal abstract void Complete();
 
-    /// <summary>Stops without completing.</summary>
-    internal void Kill() => MarkDead();
+    /// <summary>Stops without completing, then runs the kill step (read first: the step may start tweens that reuse this one).</summary>
+    internal void Kill()
+    {
+        if (!alive)
+        {
+            return;
+        }
+
+        var killed = onKill;
+        MarkDead();
+        killed?.Invoke();
+    }
 
     /// <summary>Ends this tween's life: handles go inert, the manager recycles it at its next compaction.</summary>
     internal virtual void MarkDead()
@@ -140,6 +159,7 @@ internal abstract class TweenBase
         onComplete = null;
         onCompleteWith = null;
         completeArgument = null;
+        onKill = null;
         elapsed = 0f;
         started = false;
         owner = null;

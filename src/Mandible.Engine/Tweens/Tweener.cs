@@ -52,6 +52,13 @@ public readonly struct Tweener
     /// <summary>As <see cref="OnComplete(Action)"/>, the step called with argument: one step made once serves any number of tweens, each with its own argument, without allocating.</summary>
     public Tweener OnComplete(Action<object> step, object argument) => Chain(live?.SetOnComplete(step, argument));
 
+    /// <summary>
+    /// Runs once when the tween is stopped without completing (the handle's Kill, Tween.Kill without
+    /// complete, KillAll): the place to leave the subject in a state that holds without the rest of
+    /// the move. Not run when the tween completes, nor when its subject is destroyed.
+    /// </summary>
+    public Tweener OnKill(Action action) => Chain(live?.SetOnKill(action));
+
     /// <summary>Stops the tween where it stands, or with complete, at its end value with its completion step.</summary>
     public void Kill(bool complete = false) => live?.Stop(complete);
 

@@ -26,5 +26,6 @@ public class Fail : Behaviour
         }
     }
 
+    /// <summary>Shrinks away and reloads the level; a shrink cut short by a level change loads nothing more, a load already runs.</summary>
     public void Hide() => ResultScreen.Close(this, canvas, panel.transform, static () => Game.active.Load(0));
 }

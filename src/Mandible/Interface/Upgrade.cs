@@ -98,6 +98,7 @@ public class Upgrade : Behaviour
         }
     }
 
+    /// <summary>Shrinks away and shows the stick again; a shrink cut short by a level change leaves the stick to the dig-out.</summary>
     public void Hide()
     {
         View.active?.ZoomMode(playZoom, zoomTime);

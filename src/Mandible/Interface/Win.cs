@@ -38,5 +38,8 @@ public class Win : Behaviour
         }
     }
 
-    public void Hide() => ResultScreen.Close(this, canvas, panel.transform, static () => Game.active.info?.AddMoney(bonus, true));
+    /// <summary>Shrinks away and pays the bonus; a shrink cut short by a level change still pays it, once.</summary>
+    public void Hide() => ResultScreen.Close(this, canvas, panel.transform, PayBonus, PayBonus);
+
+    private static void PayBonus() => Game.active.info?.AddMoney(bonus, true);
 }

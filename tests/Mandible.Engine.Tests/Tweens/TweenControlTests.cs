@@ -11,12 +11,13 @@ public class TweenControlTests
     [InlineData(2, false)]
     [InlineData(3, true)]
     [InlineData(4, false)]
-    public void Completion_step_runs_on_complete_and_not_on_kill(int how, bool completes)
+    public void Completion_step_runs_on_complete_and_the_kill_step_on_a_kill_each_once(int how, bool completes)
     {
         using var scene = new Scene().MakeCurrent();
         var t = Thing();
         var completed = 0;
-        var h = Tween.MoveX(t, 8f, 1f).SetEase(Ease.Linear).OnComplete(() => completed++);
+        var killed = 0;
+        var h = Tween.MoveX(t, 8f, 1f).SetEase(Ease.Linear).OnComplete(() => completed++).OnKill(() => killed++);
         Run(scene, 0.25f);
         switch (how)
         {
@@ -28,9 +29,36 @@ public class TweenControlTests
         }
 
         Run(scene, 0.25f, 8);
+        h.Kill();
+        Tween.KillAll();
         Assert.Equal(completes ? 1 : 0, completed);
+        Assert.Equal(completes ? 0 : 1, killed);
         Assert.Equal(completes ? 8f : 2f, t.position.X, 4); // a kill leaves it where it stands
         Assert.False(h.IsActive);
+    }
+
+    [Fact]
+    public void The_kill_step_skips_a_tween_that_ends_or_whose_subject_goes_and_may_start_a_tween()
+    {
+        using var scene = new Scene().MakeCurrent();
+        var steps = 0;
+        var ended = Thing();
+        Tween.MoveX(ended, 1f, 0.25f).OnKill(() => steps++);
+        var gone = Thing();
+        Tween.MoveX(gone, 1f, 1f).OnKill(() => steps++);
+        Run(scene, 0.5f);
+        scene.Destroy(gone.gameObject);
+        Run(scene, frame);
+        Tween.KillAll();
+        Assert.Equal(0, steps);
+
+        // A kill step that starts a tween on the same subject: the new one runs to its end.
+        var t = Thing();
+        Tween.MoveX(t, 8f, 1f).OnKill(() => Tween.MoveX(t, -1f, 0.25f).SetEase(Ease.Linear));
+        Run(scene, frame);
+        Tween.Kill(t);
+        Run(scene, 0.25f, 2);
+        Assert.Equal(-1f, t.position.X, 4);
     }
 
     [Fact]
