@@ -134,6 +134,42 @@ public sealed class SkinTests : IDisposable
         Assert.All(player.segments[0].legs.Zip(feet), p => Assert.True(Vec3.Distance(p.First.footTarget, p.Second) > 0.5f));
     }
 
+    [Theory]
+    [MemberData(nameof(Indices))]
+    public void In_play_every_skin_s_feelers_and_other_loops_sway_on_the_frame_clock_and_glow_with_the_head(int index)
+    {
+        Data.skin = index;
+        var game = scene.Instantiate(PlayScene.template);
+        for (var i = 0; i < 420; i++)
+        {
+            scene.Step(frame);
+        }
+
+        var player = game.player!;
+        Assert.True(player.enabled);
+        var waves = player.head.GetComponentsInChildren<Wave>();
+        Assert.True(waves.Count >= 2, $"{player.name} has {waves.Count} loops on its head");
+        Assert.Contains(waves[0].segments[^1].GetComponentInChildren<MeshRenderer>(), player.head.models);
+        var tip = waves[0].segments[^1];
+        var swayed = false;
+        var before = tip.localRotation;
+        for (var i = 0; i < 30; i++)
+        {
+            scene.Step(frame);
+            Assert.All(waves, w =>
+            {
+                for (var j = 0; j < w.segments.Length; j++)
+                {
+                    var shown = w.rotations[MathUtil.Wrap(w.shifts[j] + Mandible.Game.frame, w.frames)];
+                    Assert.True(MathF.Abs(Quat.Dot(shown, w.segments[j].localRotation)) > 0.99999f, $"{w.segments[j].name} off its table entry");
+                }
+            });
+            swayed |= Quat.Dot(before, tip.localRotation) < 0.9999f;
+        }
+
+        Assert.True(swayed, "the feeler stood still");
+    }
+
     [Fact]
     public void Swapping_through_every_skin_keeps_the_body_length()
     {

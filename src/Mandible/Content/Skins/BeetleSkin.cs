@@ -27,7 +27,11 @@ public static class BeetleSkin
         legUpper: 0.55f,
         legLower: 0.65f,
         legReach: 0.75f,
-        legThickness: 0.1f);
+        legThickness: 0.1f,
+        feelerLength: 0.7f,
+        feelerTilt: 40f,
+        feelerSwing: 12f,
+        feelerPeriod: 1.8f);
 
     public static readonly SkinStats stats = new(
         damage: [1f, 2f, 3f, 4f, 5f, 6f, 8f, 10f, 12f, 15f],

@@ -27,7 +27,11 @@ public static class CentipedeSkin
         legUpper: 0.5f,
         legLower: 0.7f,
         legReach: 0.9f,
-        legThickness: 0.08f);
+        legThickness: 0.08f,
+        feelerLength: 1.4f,
+        feelerTilt: 15f,
+        feelerSwing: 18f,
+        feelerPeriod: 1.1f);
 
     public static readonly SkinStats stats = new(
         damage: [1f, 2f, 3f, 4f, 5f, 6f, 8f, 10f, 12f, 15f],

@@ -27,7 +27,12 @@ public static class HornetSkin
         legUpper: 0.7f,
         legLower: 0.85f,
         legReach: 0.95f,
-        legThickness: 0.09f);
+        legThickness: 0.09f,
+        feelerLength: 0.9f,
+        feelerTilt: 50f,
+        feelerSwing: 10f,
+        feelerPeriod: 1.4f,
+        wings: true);
 
     public static readonly SkinStats stats = new(
         damage: [2f, 3f, 4f, 5f, 6f, 8f, 10f, 12f, 15f, 18f],

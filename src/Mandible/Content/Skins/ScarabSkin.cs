@@ -28,7 +28,11 @@ public static class ScarabSkin
         legLower: 0.5f,
         legReach: 0.6f,
         legThickness: 0.11f,
-        horn: true);
+        horn: true,
+        feelerLength: 0.55f,
+        feelerTilt: 30f,
+        feelerSwing: 10f,
+        feelerPeriod: 2.2f);
 
     public static readonly SkinStats stats = new(
         damage: [3f, 4f, 6f, 8f, 10f, 12f, 15f, 18f, 22f, 26f],

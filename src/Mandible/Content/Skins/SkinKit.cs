@@ -21,6 +21,19 @@ public static class SkinKit
     private static readonly Vec3 stackStep = new(0.2f, 0.18f, 0.26f);
     private static readonly Vec3 stackedScale = new(0.85f);
 
+    private const float feelerThickness = 0.045f;
+    private const float feelerSpread = 28f;
+
+    // The wings sprout behind the head and point back and out, tips a little down: a yaw past 90° turns +z backward.
+    private const float wingLength = 0.95f;
+    private const float wingWidth = 0.17f;
+    private const uint wingColor = 0xD6E2EA;
+    private const float wingFlat = 0.12f;
+    private const float wingLift = 8f;
+    private const float wingSpread = 150f;
+    private const float wingBeat = 25f;
+    private const float wingPeriod = 0.2f;
+
     private static readonly Dictionary<SkinLook, (Mesh head, Mesh segment)> meshes = [];
     private static readonly Mesh eye = Primitives.Sphere(0.1f, 1);
     private static readonly Mesh horn = Primitives.Cone(0.1f, 0.55f, 5);
@@ -146,6 +159,22 @@ public static class SkinKit
             models.Add(h);
         }
 
+        // Feelers on every head; the glow of a head upgrade takes them too.
+        var feelers = new AntennaStyle(
+            new Vec3(halfWidth * 0.3f, 0.28f * look.headScale.Y, front * 0.6f),
+            look.feelerLength,
+            feelerThickness,
+            look.feelerTilt,
+            feelerSpread,
+            look.feelerSwing,
+            Paint.Of(look.limbs),
+            period: look.feelerPeriod);
+        models.AddRange(AntennaRig.Pair(go.transform, feelers));
+        if (look.wings)
+        {
+            Wings(go.transform, look, halfWidth, front);
+        }
+
         head.models = [.. models];
         var jaw = new JawStyle(
             new Vec3(halfWidth * 0.55f, -0.08f, front * 0.85f),
@@ -158,6 +187,26 @@ public static class SkinKit
         head.jaws = JawRig.Pair(head, jaw);
         head.detect = JawRig.Sphere(head, detectRadius, new Vec3(0f, 0f, detectAhead));
         return head;
+    }
+
+    // Wings are one-jointed feelers laid back over the body and pressed flat, beating fast on the same baked wave.
+    private static void Wings(Transform head, SkinLook look, float halfWidth, float front)
+    {
+        var style = new AntennaStyle(
+            new Vec3(halfWidth * 0.5f, 0.35f * look.headScale.Y, -front * 0.6f),
+            wingLength,
+            wingWidth,
+            -wingLift,
+            wingSpread,
+            wingBeat,
+            Paint.Of(wingColor),
+            joints: 1,
+            period: wingPeriod);
+        foreach (var wing in AntennaRig.Pair(head, style))
+        {
+            wing.name = "Wing";
+            wing.transform.localScale = new Vec3(1f, wingFlat, 1f);
+        }
     }
 
     private static (Mesh head, Mesh segment) Meshes(SkinLook look)

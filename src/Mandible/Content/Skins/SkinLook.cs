@@ -3,7 +3,9 @@ namespace Mandible;
 /// <summary>
 /// Everything that tells one skin from another at a glance: palette, the head's and the segments'
 /// lathe profiles (radii along the body axis, front to back) and facet counts, the mandibles, and
-/// how many leg pairs each segment carries. Head and segment sizes are in world units before scale.
+/// how many leg pairs each segment carries, the feelers that sway on every head and, for a flier,
+/// the wings that beat. Head and segment sizes are in world units before scale; feeler tilt is how
+/// far they rise (degrees), swing how far they sway, period the seconds of one sway.
 /// </summary>
 public sealed record SkinLook(
     string name,
@@ -28,4 +30,9 @@ public sealed record SkinLook(
     float legLower,
     float legReach,
     float legThickness,
-    bool horn = false);
+    bool horn = false,
+    float feelerLength = 0.8f,
+    float feelerTilt = 35f,
+    float feelerSwing = 14f,
+    float feelerPeriod = 1.6f,
+    bool wings = false);
