@@ -175,7 +175,7 @@ public sealed class Scene : IDisposable
         var previous = current;
         current = this;
         Clear();
-        tweens.KillAll(false);
+        tweens.DropAll();
         physics.Dispose();
         current = previous == this ? null : previous;
     }

@@ -97,6 +97,22 @@ public sealed class TweenManager
         }
     }
 
+    /// <summary>Ends every tween with no step at all, not even a kill step: the scene is going away.</summary>
+    internal void DropAll()
+    {
+        busy++;
+        foreach (var t in active)
+        {
+            t?.MarkDead();
+        }
+
+        busy--;
+        if (busy == 0 && holes > 0)
+        {
+            Compact();
+        }
+    }
+
     /// <summary>Whether the target has a running top-level tween or sequence.</summary>
     public bool IsTweening(object target)
     {

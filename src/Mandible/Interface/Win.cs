@@ -41,5 +41,5 @@ public class Win : Behaviour
     /// <summary>Shrinks away and pays the bonus; a shrink cut short by a level change still pays it, once.</summary>
     public void Hide() => ResultScreen.Close(this, canvas, panel.transform, PayBonus, PayBonus);
 
-    private static void PayBonus() => Game.active.info?.AddMoney(bonus, true);
+    private static void PayBonus() => Game.found?.info?.AddMoney(bonus, true);
 }
