@@ -19,6 +19,7 @@ internal sealed class DesktopHost : IFrameRenderer, IDisposable
 
     private const int defaultFrameRate = 60;
     private const int minimumWindowSize = 240;
+    private const int iconSide = 64;
 
     private readonly List<IOverlay> overlays = [];
     private readonly HostOptions options;
@@ -114,6 +115,7 @@ internal sealed class DesktopHost : IFrameRenderer, IDisposable
             }
 
             Raylib.SetWindowMinSize(minimumWindowSize, minimumWindowSize);
+            SetIcon();
         }
         else if (options.remember == null)
         {
@@ -147,6 +149,16 @@ internal sealed class DesktopHost : IFrameRenderer, IDisposable
         {
             throw new InvalidOperationException("The window could not be opened.");
         }
+    }
+
+    /// <summary>The game's own icon on the window (the title bar and the task bar, where the system shows it).</summary>
+    private static unsafe void SetIcon()
+    {
+        var icon = GameIcon.Paint(iconSide);
+        var image = Raylib.GenImageColor(icon.width, icon.height, Raylib_cs.Color.Blank);
+        icon.pixels.CopyTo(new Span<byte>(image.Data, icon.pixels.Length));
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>Resizes the open window; the new size holds from the next frame.</summary>

@@ -28,6 +28,7 @@ internal sealed class Options
                                 NAME" / "ready: closed NAME" (settings, quit, upgrade, win, fail),
                                 "ready: quit-saved" (the progress is on disk on the way out),
                                 "ready: first frame" (the first frame is drawn)
+          --version             print the game's version
           --help                this text
         """;
 
@@ -45,6 +46,7 @@ internal sealed class Options
 
     public bool headless;
     public bool help;
+    public bool version;
     public bool msaa = true;
     public bool levelsReport;
     public bool readyLines;
@@ -79,6 +81,9 @@ internal sealed class Options
                     break;
                 case "--help" or "-h":
                     o.help = true;
+                    break;
+                case "--version":
+                    o.version = true;
                     break;
                 case "--no-msaa":
                     o.msaa = false;

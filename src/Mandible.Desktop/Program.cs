@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 using System.Runtime.InteropServices;
 using Mandible.Engine;
 
@@ -15,8 +16,18 @@ public static class Program
     private const int usageExitCode = 64;
     private const float headlessStep = 1f / 60f;
 
+    /// <summary>The release's version, as the build stamped it.</summary>
+    public static string version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
     public static int Main(string[] args)
     {
+        // The Windows build opens no console of its own; a terminal that started it still gets its lines.
+        if (OperatingSystem.IsWindows())
+        {
+            WindowsConsole.AttachToParent();
+        }
+
         var options = Options.Parse(args, out var error);
         if (options == null)
         {
@@ -30,6 +41,13 @@ public static class Program
             return 0;
         }
 
+        if (options.version)
+        {
+            Console.WriteLine($"{DesktopHost.title} {version}");
+            return 0;
+        }
+
+        LogFile.Install(Device.dataFolder);
         if (options.levelsReport)
         {
             return LevelsReport.Run(Console.Out, () => Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency);

@@ -30,6 +30,20 @@ public sealed class ProcessTests : IDisposable
         Assert.DoesNotContain("1000000000 frames", output);
     }
 
+    [Fact]
+    public async Task A_warning_goes_to_the_log_file_in_the_data_folder_as_well_as_stderr()
+    {
+        File.WriteAllText(Path.Combine(data, Engine.PreferenceStore.fileName), "{ not json");
+        using var p = Start("--headless", "--frames", "2");
+        var errors = p.StandardError.ReadToEndAsync();
+        await p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000));
+
+        var warning = Assert.Single((await errors).Split('\n', StringSplitOptions.RemoveEmptyEntries), static l => l.Contains("damaged", StringComparison.Ordinal));
+        var logged = File.ReadAllLines(Path.Combine(data, LogFile.fileName));
+        Assert.Contains(logged, l => l.EndsWith(" " + warning, StringComparison.Ordinal));
+    }
+
     [SkippableFact]
     public void A_window_run_prints_only_its_result_on_stdout_and_no_sound_layer_noise()
     {

@@ -16,23 +16,32 @@ internal sealed unsafe class FontLibrary : IGlyphMetrics, IDisposable
     private const float lineHeightEm = 1.2f;
     private const float missingAdvance = 0.6f;
 
-    /// <summary>Candidate files per script family, first match wins; .ttc collections cannot be read.</summary>
+    /// <summary>The folder beside the program where a release keeps its own copies of the fonts.</summary>
+    public const string bundledFolder = "fonts";
+
+    /// <summary>
+    /// Candidate files per script family, first match wins: the copy a release carries beside the
+    /// program, then where systems keep it; .ttc collections cannot be read.
+    /// </summary>
     private static readonly (string role, string[] paths)[] candidates =
     [
         ("Latin and Cyrillic (DejaVu Sans)",
         [
+            Bundled("DejaVuSans.ttf"),
             "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf",
             "/usr/share/fonts/dejavu/DejaVuSans.ttf", "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf",
             "/System/Library/Fonts/Supplemental/Arial Unicode.ttf", @"C:\Windows\Fonts\arial.ttf",
         ]),
         ("Han and kana (Droid Sans Fallback)",
         [
+            Bundled("DroidSansFallbackFull.ttf"),
             "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf", "/usr/share/fonts/truetype/droid/DroidSansFallback.ttf",
             "/usr/share/fonts/google-droid-sans-fonts/DroidSansFallbackFull.ttf",
             "/System/Library/Fonts/Supplemental/Arial Unicode.ttf", @"C:\Windows\Fonts\simhei.ttf",
         ]),
         ("Hangul (Nanum Gothic)",
         [
+            Bundled("NanumGothic.ttf"),
             "/usr/share/fonts/truetype/nanum/NanumGothic.ttf", "/usr/share/fonts/nanum/NanumGothic.ttf",
             "/usr/share/fonts/naver-nanum/NanumGothic.ttf", "/System/Library/Fonts/Supplemental/AppleGothic.ttf",
             @"C:\Windows\Fonts\malgun.ttf",
@@ -351,6 +360,8 @@ internal sealed unsafe class FontLibrary : IGlyphMetrics, IDisposable
             };
         }
     }
+
+    private static string Bundled(string file) => Path.Combine(AppContext.BaseDirectory, bundledFolder, file);
 
     private static List<string> FindFiles(out string? warning)
     {
