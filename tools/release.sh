@@ -27,6 +27,7 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 project=src/Mandible.Desktop/Mandible.Desktop.csproj
 version=$(dotnet msbuild "$project" -getProperty:Version)
 nuget="${NUGET_PACKAGES:-$HOME/.nuget/packages}"
+jitter=$(sed -n 's/.*Include="Jitter2" Version="\([^"]*\)".*/\1/p' Directory.Packages.props)
 
 # The fonts every shipped language needs, as Debian packages them, with each package's licence.
 fonts=(
@@ -59,8 +60,8 @@ for entry in "${fonts[@]}"; do
     cp "/usr/share/doc/$2/copyright" "$common/licenses/$2.txt"
 done
 cp /usr/share/common-licenses/Apache-2.0 "$common/licenses/Apache-2.0.txt"
-cp "$nuget/jitter2/2.13.0/LICENSE" "$common/licenses/Jitter2-LICENSE.txt"
-cp "$nuget/jitter2/2.13.0/THIRD-PARTY-NOTICES.txt" "$common/licenses/Jitter2-THIRD-PARTY-NOTICES.txt"
+cp "$nuget/jitter2/$jitter/LICENSE" "$common/licenses/Jitter2-LICENSE.txt"
+cp "$nuget/jitter2/$jitter/THIRD-PARTY-NOTICES.txt" "$common/licenses/Jitter2-THIRD-PARTY-NOTICES.txt"
 
 # publish RID FOLDER: the self-contained program, its managed docs left out.
 publish() {
