@@ -21,6 +21,7 @@ internal static unsafe class NativeEntryPoints
     private static readonly nint libc = Load(libraries.libc);
     private static readonly nint x11 = Load(libraries.x11);
     private static readonly nint alsa = Load(libraries.alsa);
+    private static readonly nint kernel32 = Load(libraries.kernel32);
 
     /// <summary>
     /// glGetString of the current context, or null before the window library has loaded GL (or
@@ -49,6 +50,9 @@ internal static unsafe class NativeEntryPoints
     public static readonly delegate* unmanaged<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int> alsaSetErrorHandler =
         (delegate* unmanaged<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int>)Export(alsa, "snd_lib_error_set_handler");
 
+    /// <summary>AttachConsole on Windows (a windowed program borrowing the console of the terminal that started it), else null.</summary>
+    public static readonly delegate* unmanaged<int, int> attachConsole = (delegate* unmanaged<int, int>)Export(kernel32, "AttachConsole");
+
     /// <summary>setenv with strings; false where there is none or it fails.</summary>
     public static bool SetEnvironment(string name, string value)
     {
@@ -76,11 +80,12 @@ internal static unsafe class NativeEntryPoints
     private static nint Slot(nint slot) => slot == 0 ? 0 : *(nint*)slot;
 
     /// <summary>The file names of each system's libraries; null where the system has none of that kind.</summary>
-    private sealed record Libraries(string? libc, string? x11, string? alsa)
+    private sealed record Libraries(string? libc, string? x11, string? alsa, string? kernel32)
     {
         public static Libraries ForThisSystem() =>
-            OperatingSystem.IsLinux() ? new("libc.so.6", "libX11.so.6", "libasound.so.2")
-            : OperatingSystem.IsMacOS() ? new("/usr/lib/libSystem.B.dylib", null, null)
-            : new(null, null, null);
+            OperatingSystem.IsLinux() ? new("libc.so.6", "libX11.so.6", "libasound.so.2", null)
+            : OperatingSystem.IsMacOS() ? new("/usr/lib/libSystem.B.dylib", null, null, null)
+            : OperatingSystem.IsWindows() ? new(null, null, null, "kernel32.dll")
+            : new(null, null, null, null);
     }
 }

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Mandible.Desktop;
 
 /// <summary>
@@ -7,22 +5,15 @@ namespace Mandible.Desktop;
 /// from a terminal, it borrows that terminal, so the headless modes' lines and the warnings still
 /// reach it; output redirected to a file or a pipe needs nothing and keeps going there.
 /// </summary>
-internal static partial class WindowsConsole
+internal static unsafe class WindowsConsole
 {
     private const int parentProcess = -1;
 
     public static void AttachToParent()
     {
-        try
+        if (NativeEntryPoints.attachConsole != null)
         {
-            AttachConsole(parentProcess);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
+            NativeEntryPoints.attachConsole(parentProcess);
         }
     }
-
-    [LibraryImport("kernel32.dll", SetLastError = true)]
-    [return: MarshalAs(UnmanagedType.Bool)]
-    private static partial bool AttachConsole(int processId);
 }
