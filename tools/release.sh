@@ -63,9 +63,11 @@ cp /usr/share/common-licenses/Apache-2.0 "$common/licenses/Apache-2.0.txt"
 cp "$nuget/jitter2/$jitter/LICENSE" "$common/licenses/Jitter2-LICENSE.txt"
 cp "$nuget/jitter2/$jitter/THIRD-PARTY-NOTICES.txt" "$common/licenses/Jitter2-THIRD-PARTY-NOTICES.txt"
 
-# publish RID FOLDER: the self-contained program, its managed docs left out.
+# publish RID FOLDER LICENSES: the self-contained program, compiled ahead of time as every Release
+# build is, its managed docs left out. Each system builds in folders of its own, or one system's
+# program host and precompiled code would be taken for another's.
 publish() {
-    dotnet publish "$project" -c Release -r "$1" --self-contained -o "$2" -v quiet -nologo
+    dotnet publish "$project" -c Release -r "$1" --self-contained -o "$2" -p:AppendRuntimeIdentifierToOutputPath=true -v quiet -nologo
     rm -f "$2"/*.xml
 
     # The runtime's own licence and notices, from the runtime pack this build was made with.
