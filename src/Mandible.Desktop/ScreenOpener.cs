@@ -4,8 +4,8 @@ namespace Mandible.Desktop;
 
 /// <summary>
 /// Opens one screen a few seconds into the run, for screenshots: MANDIBLE_SCREEN is "upgrade",
-/// "body", "evolution", "settings" or "quit" (the settings with the quit question over them). Read
-/// only by the desktop program.
+/// "body", "evolution", "settings", "quit" (the settings with the quit question over them), "win",
+/// "fail" or "full" (the notice of a full stack). Read only by the desktop program.
 /// </summary>
 public sealed class ScreenOpener : Behaviour
 {
@@ -51,6 +51,15 @@ public sealed class ScreenOpener : Behaviour
                 game.upgrade?.body.SetActive(true);
                 game.upgrade?.head.SetActive(false);
                 game.upgrade?.Show();
+                break;
+            case "win":
+                game.win?.Show();
+                break;
+            case "fail":
+                game.fail?.Show();
+                break;
+            case "full":
+                game.full?.Show();
                 break;
             case "evolution":
                 game.upgrade?.head.SetActive(false);

@@ -12,6 +12,10 @@ public class Jaw : Organ
     public const float openAngle = 75f;
     public const float shutAngle = -35f;
 
+    /// <summary>How a jaw that lands a bite swells for a moment, on its model: its own scale sizes the hit volume.</summary>
+    public static readonly Vec3 biteGive = new(0.35f);
+    public const float biteGiveTime = 0.18f;
+
     public Head head = null!;
 
     /// <summary>The hit volume; on only in the bite's hit window.</summary>
@@ -63,6 +67,18 @@ public class Jaw : Organ
         if (resource != null && owner != null && coll.enabled)
         {
             resource.TakeHit(owner.damage.round, trail.transform.position);
+            Give();
+        }
+    }
+
+    /// <summary>The landed bite's swell of the jaw's models; a second bite restarts it from rest.</summary>
+    public void Give()
+    {
+        foreach (var model in models)
+        {
+            var t = model.transform;
+            Tween.Kill(t, true);
+            Tween.PunchScale(t, biteGive, biteGiveTime, 1, 1f);
         }
     }
 }

@@ -28,6 +28,19 @@ public class SkinBar : Behaviour
     public int unlockLevel;
     public Sprite? sprite;
 
+    /// <summary>The bar's card, its buy button's face and the mark on the skin being worn; the look follows the money and the worn skin at once.</summary>
+    public Image? card;
+    public Image? buyButton;
+    public GameObject? wornMark;
+    public Color cardColor = Color.FromHex(0xEFEAF8);
+    public Color wornColor = Color.FromHex(0xFFF1C2);
+    public Color lockedColor = Color.FromHex(0xD9D6E0);
+
+    private static readonly Color dimmed = new(1f, 1f, 1f, 0.45f);
+
+    private PriceLook.State? look;
+    private bool? worn;
+
     /// <summary>
     /// Instalments paid, persisted under the bar's name. A stored count past the instalments (a save
     /// from a build with fewer of them) reads as fully paid, a negative one as none.
@@ -41,6 +54,16 @@ public class SkinBar : Behaviour
     public bool isLocked => Data.world < unlockLevel;
 
     public bool isPaid => level == costs.Length;
+
+    /// <summary>This bar's skin is the one the player wears.</summary>
+    public bool isWorn
+    {
+        get
+        {
+            var count = Game.active.playerTemplates.Count;
+            return count > 0 && MathUtil.Wrap(Data.skin, count) == MathUtil.Wrap(index, count);
+        }
+    }
 
     /// <summary>The next instalment's price; only while the skin is not paid for.</summary>
     public int nextPrice => costs[level];
@@ -64,6 +87,30 @@ public class SkinBar : Behaviour
             : isPaid ? L10n.T(getText) : string.Format(CultureInfo.InvariantCulture, UpgradeStat.priceFormat, nextPrice);
         label.text = template?.name ?? "";
         icon.sprite = sprite;
+        Look();
+    }
+
+    protected override void Update() => Look();
+
+    private void Look()
+    {
+        var state = PriceLook.Of(isPaid || isLocked ? 0 : nextPrice, isLocked);
+        var wearing = isWorn;
+        if (state == look && wearing == worn)
+        {
+            return;
+        }
+
+        look = state;
+        worn = wearing;
+        PriceLook.Apply(state, buyButton, button);
+        icon.color = state == PriceLook.State.Locked ? dimmed : Color.white;
+        if (card != null)
+        {
+            card.color = wearing ? wornColor : state == PriceLook.State.Locked ? lockedColor : cardColor;
+        }
+
+        wornMark?.SetActive(wearing);
     }
 
     public void OnButtonClick()

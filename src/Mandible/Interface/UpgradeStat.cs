@@ -15,6 +15,12 @@ public class UpgradeStat : Behaviour
     public Label label = null!;
     public StatType type;
 
+    /// <summary>The buy button's face, greyed while the price is out of reach.</summary>
+    public Image? buyButton;
+
+    private Stat? shown;
+    private PriceLook.State? look;
+
     /// <summary>Display names by stat type.</summary>
     public readonly string[] labels = ["Damage", "Jaw Size", "Attack Speed", "Body Count", "Move Speed", "Stack Size"];
 
@@ -50,6 +56,22 @@ public class UpgradeStat : Behaviour
         var t = (int)type;
         var shown = t >= 0 && t < labels.Length ? stat.value * factors[t] : stat.value;
         label.text = string.Format(CultureInfo.InvariantCulture, captionFormat, L10n.T(NameOf(type)), shown.ToString("G7", CultureInfo.InvariantCulture));
+        this.shown = stat;
+        Look();
+    }
+
+    // Money changes while the screen is open (a sale pays in behind it), so the look follows every frame.
+    protected override void Update() => Look();
+
+    private void Look()
+    {
+        var stat = shown;
+        var state = PriceLook.Of(stat == null || IsMax(stat) ? 0 : stat.costs[LevelOf(stat)], false);
+        if (state != look)
+        {
+            look = state;
+            PriceLook.Apply(state, buyButton, button);
+        }
     }
 
     public void OnButtonClick()

@@ -101,6 +101,30 @@ public sealed class HeadTests : IDisposable
     }
 
     [Fact]
+    public void A_landed_bite_swells_the_jaws_models_and_leaves_the_jaws_own_scale_to_the_jaw_size()
+    {
+        var creature = MakeCreature();
+        creature.head.SetJawSize(1.5f);
+        var rock = Thing<Resource>(new Vec3(0f, 0f, 1.2f), 1f);
+        scene.RunFrames(20);
+        creature.animating = Tween.Sequence();
+        creature.head.Attack(creature.animating, 1f / 2f);
+        var swell = 1f;
+        var jawScale = new List<float>();
+        for (var i = 0; i < 30; i++)
+        {
+            scene.RunFrames(1);
+            swell = MathF.Max(swell, creature.head.jaws.Max(j => j.models[0].transform.localScale.X));
+            jawScale.AddRange(creature.head.jaws.Select(j => j.transform.localScale.X));
+        }
+
+        Assert.True(rock.health < 10);
+        Assert.True(swell > 1.2f, $"the jaw's model swelled to {swell}");
+        Assert.All(jawScale, s => Assert.Equal(1.5f, s, 4));
+        Assert.All(creature.head.jaws, j => Assert.Equal(Vec3.One, j.models[0].transform.localScale));
+    }
+
+    [Fact]
     public void The_sphere_lists_entities_in_order_of_arrival_once_each_until_they_leave_or_die()
     {
         var creature = MakeCreature();

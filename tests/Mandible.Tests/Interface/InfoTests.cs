@@ -74,6 +74,33 @@ public sealed class InfoTests : IDisposable
         Assert.Equal(money, Data.money);
     }
 
+    [Theory]
+    // window width and height
+    [InlineData(576, 1024)]
+    [InlineData(1280, 720)]
+    public void A_refusal_swells_the_box_on_screen_by_a_quarter_then_shakes_back_to_its_size(int width, int height)
+    {
+        hud.scene.input.screenWidth = width;
+        hud.scene.input.screenHeight = height;
+        hud.scene.Step(HudScene.frame);
+        var box = RectTransform.Of(moneyBox.gameObject);
+        var rest = box.GetScreenRect().width;
+        Data.money = 0;
+        Assert.False(info.CheckMoney(100));
+        var widths = new List<float>();
+        for (var t = 0f; t < 1.1f; t += HudScene.frame)
+        {
+            hud.scene.Step(HudScene.frame);
+            widths.Add(box.GetScreenRect().width);
+        }
+
+        // Well past a glance: a quarter of a box some 150 pixels or more across.
+        Assert.True(rest >= 150f, $"the box is {rest} px wide");
+        Assert.InRange(widths.Max(), rest * 1.2f, rest * 1.26f);
+        Assert.True(widths.Min() < rest * 0.9f, "the punch springs back past its rest");
+        Assert.Equal(rest, widths[^1], 2);
+    }
+
     [Fact]
     public void Adding_nothing_still_refreshes_and_punches_the_label()
     {

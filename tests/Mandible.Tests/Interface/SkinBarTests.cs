@@ -49,6 +49,52 @@ public sealed class SkinBarTests : IDisposable
         Assert.Equal([1f, 2f, 3f], probe.EventsOf("Player:UpgradeMoth").Select(e => e.value));
     }
 
+    [Fact]
+    public void The_worn_skin_is_marked_at_once_and_a_locked_or_unaffordable_one_looks_it()
+    {
+        var bare = hud.upgrade.bars[0];
+        Data.money = 150;
+        Data.skin = 0;
+        Tune(0, 100, 200);
+        hud.upgrade.ShowEvolution();
+        hud.scene.Step(HudScene.frame);
+        Assert.True(bare.wornMark!.activeSelf);
+        Assert.False(bar.wornMark!.activeSelf);
+        Assert.NotEqual(bare.card!.color, bar.card!.color);
+        Assert.Equal(PriceLook.affordable, bar.buyButton!.color);
+
+        // Wearing the other skin moves the mark on the next frame, with no refresh of the page.
+        Data.skin = 1;
+        hud.scene.Step(HudScene.frame);
+        Assert.False(bare.wornMark.activeSelf);
+        Assert.True(bar.wornMark.activeSelf);
+        Assert.Equal(bar.wornColor, bar.card.color);
+
+        // Paid once, the next instalment is out of reach: grey, and a press still refuses as before.
+        HudScene.Press(bar.button);
+        hud.scene.Step(HudScene.frame);
+        Assert.Equal(50, Data.money);
+        Assert.Equal(PriceLook.unaffordable, bar.buyButton.color);
+        Assert.Equal("<sprite=0>200", bar.button.text);
+        HudScene.Press(bar.button);
+        Assert.Equal(50, Data.money);
+        Assert.Equal(1, probe.refusals);
+
+        // Money arriving while the page is open brightens it again.
+        Data.money = 500;
+        hud.scene.Step(HudScene.frame);
+        Assert.Equal(PriceLook.affordable, bar.buyButton.color);
+
+        // Locked: the button, the card and the picture dim; its text stays the level it opens at.
+        Data.skin = 0;
+        Tune(4, 100);
+        hud.scene.Step(HudScene.frame);
+        Assert.Equal(PriceLook.locked, bar.buyButton.color);
+        Assert.Equal(bar.lockedColor, bar.card.color);
+        Assert.True(bar.icon.color.a < 1f);
+        Assert.Equal("Unlock at Level 5", bar.button.text);
+    }
+
     [Theory]
     // unlock level index, world index, locked
     [InlineData(0, 0, false)]

@@ -65,6 +65,26 @@ public sealed class UpgradeTests : IDisposable
         Assert.Equal(button, upgrade.damage.button.text);
     }
 
+    [Theory]
+    // money, stored level, button face: prices 10, 20, 30; the top level sells nothing and stays bright
+    [InlineData(20, 1, "affordable")]
+    [InlineData(19, 1, "unaffordable")]
+    [InlineData(0, 3, "affordable")]
+    public void A_price_out_of_reach_greys_its_button_and_follows_the_money(int money, int level, string look)
+    {
+        var row = upgrade.damage;
+        var stat = new Stat(StatType.Damage, [1f, 2f, 3f, 4f], [10, 20, 30]) { level = level };
+        Data.money = money;
+        row.Show(stat);
+        Assert.Equal(look == "affordable" ? PriceLook.affordable : PriceLook.unaffordable, row.buyButton!.color);
+
+        // Money arriving while the screen is open shows on the next frame.
+        Data.money = 1000;
+        hud.scene.Step(HudScene.frame);
+        Assert.Equal(PriceLook.affordable, row.buyButton.color);
+        Assert.Equal(PriceLook.text, row.button.color);
+    }
+
     [Fact]
     public void A_single_level_table_or_missing_prices_read_max_and_sell_nothing()
     {

@@ -7,6 +7,10 @@ public static class EffectRig
 {
     private const int poolSize = 96;
 
+    // The table's sizes are the chips' shapes to each other; at the play camera's default zoom they
+    // need half again to read as bits flying off rather than specks.
+    private const float chipScale = 1.5f;
+
     private enum Chip
     {
         Splinter,
@@ -57,10 +61,10 @@ public static class EffectRig
         var effect = root.AddComponent<Effect>();
         foreach (var (type, rgb, chip, size, speed) in materials)
         {
-            effect.Slot(type) = Burst(root.transform, type.ToString(), Paint.Of(rgb), MeshOf(chip), size, speed);
+            effect.Slot(type) = Burst(root.transform, type.ToString(), Paint.Of(rgb), MeshOf(chip), size * chipScale, speed);
         }
 
-        effect.hit = Burst(root.transform, "Hit", Paint.Of(0xFFF4D6, ShaderKind.Unlit), MeshOf(Chip.Pebble), 0.1f, 3f);
+        effect.hit = Burst(root.transform, "Hit", Paint.Of(0xFFF4D6, ShaderKind.Unlit), MeshOf(Chip.Pebble), 0.22f, 3.5f);
         effect.hit.burstCount = 24;
         effect.hit.gravityModifier = 0.2f;
         effect.hit.endSizeFactor = 0f;

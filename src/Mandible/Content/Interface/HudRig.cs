@@ -53,19 +53,19 @@ public static class HudRig
         info.canvas = canvas;
         var root = canvas.transform;
 
-        info.progress = Widgets.Bar(root, "Progress", top, new Vec2(0f, -60f), new Vec2(620f, 46f), Widgets.shade, Widgets.leaf);
-        var levelBox = Widgets.Panel(root, "LevelBox", top, new Vec2(0f, -118f), new Vec2(260f, 64f), Widgets.shade);
+        info.progress = Widgets.Bar(root, "Progress", top, new Vec2(0f, -60f), new Vec2(620f, 46f), Widgets.pill, Widgets.leaf);
+        var levelBox = Widgets.Panel(root, "LevelBox", top, new Vec2(0f, -118f), new Vec2(260f, 64f), Widgets.pill);
         info.levelLabel = Widgets.Text(levelBox.transform, "Level", string.Format(CultureInfo.InvariantCulture, Info.levelFormat, 1), 42f, Widgets.paper);
         info.levelLabel.gameObject.tag = Localization.ignoreTag;
 
-        var moneyBox = Widgets.Panel(root, "MoneyBox", topLeft, new Vec2(36f, -150f), new Vec2(300f, 96f), Widgets.shade);
+        var moneyBox = Widgets.Panel(root, "MoneyBox", topLeft, new Vec2(36f, -150f), new Vec2(300f, 96f), Widgets.pill);
         info.moneyLabel = Widgets.Text(moneyBox.transform, "Money", string.Format(CultureInfo.InvariantCulture, Info.moneyFormat, 0), 60f, Widgets.gold);
         info.moneyLabel.spriteSet = Sprites.inlineSet;
         // Long sums shrink to fit inside the box's rounded ends, not up to its edge; the height stays the box's.
         info.moneyLabel.rectTransform.sizeDelta = new Vec2(-2f * moneyInset, 0f);
         info.moneyLabel.gameObject.tag = Localization.ignoreTag;
 
-        var settings = Widgets.Button(root, "Settings", "", topRight, new Vec2(-36f, -150f), new Vec2(104f, 104f), Widgets.shade);
+        var settings = Widgets.Button(root, "Settings", "", topRight, new Vec2(-36f, -150f), new Vec2(104f, 104f), Widgets.pill);
         Widgets.Icon(settings.transform, "Gear", Sprites.gear, Vec2.Zero, 72f, Widgets.paper);
         settings.onClick.Add(info.Settings);
         info.settings = settings.transform;

@@ -144,6 +144,7 @@ public static class UpgradeRig
         stat.label = label;
         stat.progress = progress;
         stat.button = price;
+        stat.buyButton = button.GetComponent<Image>();
         button.onClick.Add(stat.OnButtonClick);
         return stat;
     }
@@ -153,8 +154,18 @@ public static class UpgradeRig
         // The bar's object name is its persisted key: the skin's name keeps it apart from every other key.
         var (back, label, progress, price, button) = Row(page, skin + "Bar", index, height, 300f);
         var sprite = offer.icon;
-        var picture = Widgets.Icon(Badge(back.transform).transform, "Icon", sprite, Vec2.Zero, 124f, Color.white);
+        var badge = Badge(back.transform);
+        var picture = Widgets.Icon(badge.transform, "Icon", sprite, Vec2.Zero, 124f, Color.white);
+
+        // The worn skin's badge carries a gold tick at its corner.
+        var worn = Widgets.Icon(badge.transform, "Worn", Sprites.circle, new Vec2(52f, 52f), 64f, Widgets.gold);
+        Widgets.Icon(worn.transform, "Tick", Sprites.check, Vec2.Zero, 44f, Widgets.ink);
+        worn.raycastTarget = false;
         var bar = back.gameObject.AddComponent<SkinBar>();
+        bar.card = back;
+        bar.buyButton = button.GetComponent<Image>();
+        bar.wornMark = worn.gameObject;
+        bar.cardColor = row;
         bar.index = index;
         bar.costs = offer.costs;
         bar.unlockLevel = offer.unlockLevel;

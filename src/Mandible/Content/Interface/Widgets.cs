@@ -8,6 +8,9 @@ public static class Widgets
     public static readonly Color ink = Color.FromHex(0x2B2140);
     public static readonly Color paper = Color.FromHex(0xFFFFFF);
     public static readonly Color shade = new(0.09f, 0.07f, 0.16f, 0.55f);
+
+    /// <summary>The HUD's pills: nearly opaque, so gold and green hold their contrast over sand and grass alike.</summary>
+    public static readonly Color pill = new(0.11f, 0.08f, 0.19f, 0.92f);
     public static readonly Color gold = Color.FromHex(0xFFC83D);
     public static readonly Color leaf = Color.FromHex(0x5BD15B);
 
@@ -93,6 +96,9 @@ public static class Widgets
         var back = Panel(parent, name, anchor, offset, size, track);
         var slider = back.gameObject.AddComponent<Slider>();
         slider.interactable = false;
+
+        // A bar only shows a value: without this the disabled tint would halve the track's opacity.
+        slider.targetGraphic = null;
         var fillImage = Rect(back.transform, "Fill", new Vec2(0f, 0.5f), Vec2.Zero, size).gameObject.AddComponent<Image>();
         fillImage.sprite = Sprites.panel;
         fillImage.color = fill;

@@ -10,6 +10,8 @@ namespace Mandible;
 public sealed class ResourceKind
 {
     private const float smallRadius = 0.5f;
+    private const float visibleSway = 0.2f;
+    private const float maxShake = 28f;
 
     public readonly string name;
     public readonly Mesh model;
@@ -56,7 +58,7 @@ public sealed class ResourceKind
         var resource = root.AddComponent<Resource>();
         resource.value = value;
         resource.healthPerItem = healthPerItem;
-        resource.shake = shake;
+        resource.shake = VisibleShake(shake, height);
         resource.hitEffect = hitEffect;
         resource.hitParticles = hitParticles;
         resource.coll = AddCollider(root);
@@ -80,6 +82,17 @@ public sealed class ResourceKind
         }
 
         return resource;
+    }
+
+    /// <summary>
+    /// The hit shake in degrees, raised where the authored one would barely move a short thing: the
+    /// top swings at least a fifth of a metre, a few pixels more than a glance misses at the play
+    /// camera's default zoom, up to a limit that keeps low things from flipping about.
+    /// </summary>
+    public static float VisibleShake(float authored, float height)
+    {
+        var least = MathF.Min(maxShake, visibleSway / MathF.Max(0.01f, height) * MathEx.rad2Deg);
+        return MathF.Max(authored, least);
     }
 
     private Collider AddCollider(GameObject root)
