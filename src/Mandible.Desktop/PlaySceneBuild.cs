@@ -18,12 +18,12 @@ internal sealed class PlaySceneBuild : IDisposable
 
     public Game game => build.GetAwaiter().GetResult().game;
 
-    public static PlaySceneBuild Start() => new(Task.Run(static () =>
+    public static PlaySceneBuild Start(Template<Game> play) => new(Task.Run(() =>
     {
         var scene = new Scene();
         try
         {
-            return (scene, scene.Instantiate(PlayScene.template));
+            return (scene, scene.Instantiate(play));
         }
         catch
         {

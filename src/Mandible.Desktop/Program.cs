@@ -54,7 +54,6 @@ public static class Program
         }
 
         Services.analytics = new FileAnalytics(Device.dataFolder, static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 1000.0);
-        PlayScene.testLanguage = options.language;
         if (options.seed is { } seed)
         {
             Rng.InitState(seed);
@@ -72,7 +71,7 @@ public static class Program
     private static int RunAutoplay(Options options)
     {
         using var scene = new Scene();
-        scene.Instantiate(PlayScene.template);
+        scene.Instantiate(PlayScene.InLanguage(options.language));
         var loop = new HostLoop(new HeadlessRenderer(options.width, options.height, headlessStep), new ScriptedInput())
         {
             inputSource = new Pilot(),
@@ -102,7 +101,7 @@ public static class Program
     private static int RunHeadless(Options options)
     {
         using var scene = new Scene();
-        var game = scene.Instantiate(PlayScene.template);
+        var game = scene.Instantiate(PlayScene.InLanguage(options.language));
 
         // The same loop as the window, with a renderer that draws nothing and an input source that
         // presses nothing: a scripted player plugs in here.
@@ -134,7 +133,7 @@ public static class Program
         }
 
         // Declared before the host, the scene goes after the window, as the host's quit saves from it.
-        using var play = PlaySceneBuild.Start();
+        using var play = PlaySceneBuild.Start(PlayScene.InLanguage(options.language));
         var settings = DesktopSettings.Load(Device.dataFolder);
         using var host = new DesktopHost(new HostOptions
         {

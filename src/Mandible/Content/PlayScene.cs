@@ -23,7 +23,8 @@ public static class PlayScene
     private const float stickBase = 360f;
     private const float stickKnob = 160f;
 
-    public static readonly Template<Game> template = new("Play", Build);
+    /// <summary>The play scene with the interface in the device's language.</summary>
+    public static readonly Template<Game> template = new("Play", static () => Build(null));
 
     // The sun, which the land's facet textures are lit for.
     public static readonly Quat sunRotation = MathEx.Euler(50f, 70f, 0f);
@@ -31,10 +32,11 @@ public static class PlayScene
     public const float sunIntensity = 0.9f;
     public static readonly Color ambientColor = Color.FromHex(0x6283A8);
 
-    /// <summary>The language the interface is shown in instead of the device's; for players and screenshots.</summary>
-    public static Language? testLanguage;
+    /// <summary>The play scene with the interface in the given language instead of the device's (null: the device's).</summary>
+    public static Template<Game> InLanguage(Language? language) =>
+        language is { } chosen ? new Template<Game>("Play", () => Build(chosen)) : template;
 
-    private static Game Build()
+    private static Game Build(Language? language)
     {
         var view = BuildView();
 
@@ -79,7 +81,7 @@ public static class PlayScene
         TutorialRig.Build();
 
         // Last, so every label of the scene is there to be translated.
-        Translations.Build(testLanguage);
+        Translations.Build(language);
         return game;
     }
 

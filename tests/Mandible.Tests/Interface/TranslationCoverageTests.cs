@@ -35,17 +35,10 @@ public sealed class TranslationCoverageTests
     {
         using var data = new TempStore();
         using var scene = new Scene().MakeCurrent();
-        PlayScene.testLanguage = Language.English;
-        try
-        {
-            var game = scene.Instantiate(PlayScene.template);
-            scene.RunFrames(frames);
-            Assert.NotNull(game.world);
-        }
-        finally
-        {
-            PlayScene.testLanguage = null;
-        }
+        var play = PlayScene.InLanguage(Language.English);
+        var game = scene.Instantiate(play);
+        scene.RunFrames(frames);
+        Assert.NotNull(game.world);
 
         var keys = Localization.Parse(Translations.table, Translations.offset, Translations.offset);
         var missing = new List<string>();
@@ -68,16 +61,9 @@ public sealed class TranslationCoverageTests
     {
         using var data = new TempStore();
         using var scene = new Scene().MakeCurrent();
-        PlayScene.testLanguage = language;
-        try
-        {
-            scene.Instantiate(PlayScene.template);
-            scene.RunFrames(frames);
-        }
-        finally
-        {
-            PlayScene.testLanguage = null;
-        }
+        var play = PlayScene.InLanguage(language);
+        scene.Instantiate(play);
+        scene.RunFrames(frames);
 
         Assert.DoesNotContain(Log.warnings, w => w.StartsWith(Localization.warningPrefix, StringComparison.Ordinal));
     }
@@ -87,22 +73,21 @@ public sealed class TranslationCoverageTests
     {
         using var data = new TempStore();
         using var scene = new Scene().MakeCurrent();
-        PlayScene.testLanguage = Language.German;
-        Mandible.Game game;
-        try
-        {
-            game = scene.Instantiate(PlayScene.template);
-            scene.RunFrames(frames);
-        }
-        finally
-        {
-            PlayScene.testLanguage = null;
-        }
+        var play = PlayScene.InLanguage(Language.German);
+        var game = scene.Instantiate(play);
+        scene.RunFrames(frames);
 
         var texts = scene.FindAll<Label>(true).ConvertAll(l => l.text);
         Assert.Contains("Insel geschafft!", texts);
         Assert.Contains("€+1000", texts);
         Assert.Equal("NÄCHSTES LEVEL", game.world!.burrow!.text.text);
+
+        // The language went with that scene: the next plain one speaks the device's.
+        Engine.Device.systemLanguage = Language.English;
+        using var next = new Scene();
+        var plain = next.Instantiate(PlayScene.template);
+        next.RunFrames(frames);
+        Assert.Equal("NEXT LEVEL", plain.world!.burrow!.text.text);
     }
 
     [Fact]
@@ -110,24 +95,17 @@ public sealed class TranslationCoverageTests
     {
         using var data = new TempStore();
         using var scene = new Scene().MakeCurrent();
-        PlayScene.testLanguage = Language.Russian;
-        try
-        {
-            var game = scene.Instantiate(PlayScene.template);
-            scene.RunFrames(frames);
-            game.upgrade!.Show();
-            game.upgrade.ShowEvolution();
-            scene.RunFrames(frames);
+        var play = PlayScene.InLanguage(Language.Russian);
+        var game = scene.Instantiate(play);
+        scene.RunFrames(frames);
+        game.upgrade!.Show();
+        game.upgrade.ShowEvolution();
+        scene.RunFrames(frames);
 
-            Assert.Equal("Уровень 1", game.info!.levelLabel.text);
-            Assert.StartsWith("Урон +", game.upgrade.damage.label.text, StringComparison.Ordinal);
-            Assert.StartsWith("Размер челюстей +", game.upgrade.jawSize.label.text, StringComparison.Ordinal);
-            Assert.Equal("ВЫБРАТЬ", game.upgrade.bars[0].button.text);
-            Assert.StartsWith("Откроется на уровне ", game.upgrade.bars[^1].button.text, StringComparison.Ordinal);
-        }
-        finally
-        {
-            PlayScene.testLanguage = null;
-        }
+        Assert.Equal("Уровень 1", game.info!.levelLabel.text);
+        Assert.StartsWith("Урон +", game.upgrade.damage.label.text, StringComparison.Ordinal);
+        Assert.StartsWith("Размер челюстей +", game.upgrade.jawSize.label.text, StringComparison.Ordinal);
+        Assert.Equal("ВЫБРАТЬ", game.upgrade.bars[0].button.text);
+        Assert.StartsWith("Откроется на уровне ", game.upgrade.bars[^1].button.text, StringComparison.Ordinal);
     }
 }
