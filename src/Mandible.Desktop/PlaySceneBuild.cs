@@ -18,9 +18,9 @@ internal sealed class PlaySceneBuild : IDisposable
 
     public Game game => build.GetAwaiter().GetResult().game;
 
-    public static PlaySceneBuild Start(Template<Game> play) => new(Task.Run(() =>
+    public static PlaySceneBuild Start(Template<Game> play, PreferenceStore preferences) => new(Task.Run(() =>
     {
-        var scene = new Scene();
+        var scene = new Scene { preferences = preferences };
         try
         {
             return (scene, scene.Instantiate(play));

@@ -70,7 +70,7 @@ public static class Program
     /// <summary>The pilot plays through the headless loop, reading its input as a player's would come in.</summary>
     private static int RunAutoplay(Options options)
     {
-        using var scene = new Scene();
+        using var scene = new Scene { preferences = PreferenceStore.current };
         scene.Instantiate(PlayScene.InLanguage(options.language));
         var loop = new HostLoop(new HeadlessRenderer(options.width, options.height, headlessStep), new ScriptedInput())
         {
@@ -100,7 +100,7 @@ public static class Program
 
     private static int RunHeadless(Options options)
     {
-        using var scene = new Scene();
+        using var scene = new Scene { preferences = PreferenceStore.current };
         var game = scene.Instantiate(PlayScene.InLanguage(options.language));
 
         // The same loop as the window, with a renderer that draws nothing and an input source that
@@ -133,7 +133,7 @@ public static class Program
         }
 
         // Declared before the host, the scene goes after the window, as the host's quit saves from it.
-        using var play = PlaySceneBuild.Start(PlayScene.InLanguage(options.language));
+        using var play = PlaySceneBuild.Start(PlayScene.InLanguage(options.language), PreferenceStore.current);
         var settings = DesktopSettings.Load(Device.dataFolder);
         using var host = new DesktopHost(new HostOptions
         {

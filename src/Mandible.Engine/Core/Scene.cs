@@ -46,6 +46,9 @@ public sealed class Scene : IDisposable
     /// <summary>Where the per-frame input comes from: the device in play, a script in tests and the pilot.</summary>
     public IInputSource? inputSource { get; set; }
 
+    /// <summary>The store this scene flushes once a frame after LateUpdate: the host gives it the one the game saves to.</summary>
+    public PreferenceStore? preferences { get; set; }
+
     public IReadOnlyList<GameObject> rootObjects => registry.rootList;
     public bool isBuilding => lifecycle.isBuilding;
 
@@ -151,7 +154,7 @@ public sealed class Scene : IDisposable
         invoker.Run();
         tweens.Update(clock.deltaTime, clock.unscaledDeltaTime);
         hooks.lateUpdate.Run(static b => b.CallLateUpdate());
-        PreferenceStore.installed?.Update(clock.unscaledTime);
+        preferences?.Update(clock.unscaledTime);
         hooks.willRender.Run(static b => b.CallOnWillRender());
         lifecycle.FlushDestroyed();
     }

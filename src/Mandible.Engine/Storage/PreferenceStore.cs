@@ -72,7 +72,7 @@ public sealed class PreferenceStore
         set => instance = value;
     }
 
-    /// <summary>The store if one is open, without opening one; what the scene flushes once a frame.</summary>
+    /// <summary>The store if one is open, without opening one.</summary>
     internal static PreferenceStore? installed => instance;
 
     public string folder { get; }
@@ -125,7 +125,7 @@ public sealed class PreferenceStore
         MarkDirty();
     }
 
-    /// <summary>Called once a frame by every scene after LateUpdate (see <see cref="Scene.Step"/>), on the main thread, with the unscaled clock: flushes changes that have waited flushDelay; allocates nothing unless it saves.</summary>
+    /// <summary>Called once a frame by the scene it was given to, after LateUpdate (see <see cref="Scene.preferences"/>), on the main thread, with the unscaled clock: flushes changes that have waited flushDelay; allocates nothing unless it saves.</summary>
     public void Update(float unscaledTime)
     {
         if (unscaledTime < now)

@@ -485,17 +485,22 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_scene_flushes_the_installed_store_without_any_component_for_it()
+    public void A_scene_flushes_the_store_it_was_given_and_no_other()
     {
         var store = Open();
-        PreferenceStore.current = store;
-        using var scene = new Scene().MakeCurrent();
+        var elsewhere = Path.Combine(folder, "elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        var other = new PreferenceStore(elsewhere);
+        PreferenceStore.current = other;
+        using var scene = new Scene { preferences = store }.MakeCurrent();
         scene.Step(frame);
         store.SetInt("Money", 5);
+        other.SetInt("Money", 7);
         scene.RunFrames(30);
 
         Assert.False(store.isDirty);
         Assert.Equal(5, Open().GetInt("Money"));
+        Assert.True(other.isDirty);
     }
 
     [Fact]
