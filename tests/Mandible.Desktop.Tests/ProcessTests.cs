@@ -18,14 +18,13 @@ public sealed class ProcessTests : IDisposable
     public void A_signal_ends_the_run_cleanly_with_its_summary(int signal)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "POSIX signals");
-        using var p = Start("--headless", "--frames", "1000000000");
-        Thread.Sleep(1500);
-        Assert.False(p.HasExited, "the run ended before the signal");
-        Assert.Equal(0, Kill(p.Id, signal));
+        using var run = new ProgramRun(data, "--headless", "--frames", "1000000000");
+        run.WaitFor("level 1");
+        Assert.Equal(0, Kill(run.id, signal));
 
-        Assert.True(p.WaitForExit(20_000), "the run did not stop on the signal");
-        var output = p.StandardOutput.ReadToEnd();
-        Assert.Equal(0, p.ExitCode);
+        Assert.True(run.WaitForExit(TimeSpan.FromSeconds(20)), "the run did not stop on the signal");
+        var output = run.Output();
+        Assert.Equal(0, run.process.ExitCode);
         Assert.StartsWith("headless: ", output);
         Assert.DoesNotContain("1000000000 frames", output);
     }
@@ -76,15 +75,18 @@ public sealed class ProcessTests : IDisposable
         const int kills = 20;
         var random = new Random(23);
         var playTime = 0;
+        var level = 1; // the save carries the progress from one run to the next
         for (var k = 0; k < kills; k++)
         {
-            using (var p = Start("--headless", "--autoplay", "--levels", "50", "--seed", k.ToString(System.Globalization.CultureInfo.InvariantCulture)))
+            using (var run = new ProgramRun(data, "--headless", "--autoplay", "--levels", "50", "--seed", k.ToString(System.Globalization.CultureInfo.InvariantCulture)))
             {
-                Thread.Sleep(random.Next(1200, 3000));
-                Assert.False(p.HasExited, "the run ended before the kill");
+                // Once the level is up, a random moment of its play: the pause picks the moment, it waits for nothing.
+                run.WaitFor("level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                Thread.Sleep(random.Next(0, 1800));
+                Assert.False(run.process.HasExited, "the run ended before the kill");
                 var killedAt = DateTime.UtcNow;
-                Assert.Equal(0, Kill(p.Id, 9));
-                Assert.True(p.WaitForExit(20_000));
+                Assert.Equal(0, Kill(run.id, 9));
+                Assert.True(run.WaitForExit(TimeSpan.FromSeconds(20)));
 
                 // Play time ticks every game second, so the store always has something to flush:
                 // the file on disk must be younger than a second at the kill.
@@ -99,6 +101,7 @@ public sealed class ProcessTests : IDisposable
             var time = store.GetInt("Time");
             Assert.True(time >= playTime, $"kill {k}: play time went back from {playTime} to {time}");
             playTime = time;
+            level = store.GetInt("World") + 1;
 
             Assert.Empty(Directory.GetFiles(data, "prefs.json.broken*"));
         }

@@ -23,10 +23,11 @@ public class KeyTapWindowTests(WindowFixture window)
         host.Frame(scene, 1f / 60f);
 
         Xdotool($"key --delay 0 {sent}");
+        // Frames until the tap arrives, each read on its own: a tap must show as a press in one of them.
         var seen = false;
-        for (var i = 0; i < 5 && !seen; i++)
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(5);
+        while (!seen && DateTime.UtcNow < deadline)
         {
-            Thread.Sleep(20);
             host.Frame(scene, 1f / 60f);
             seen = scene.input.WasKeyPressed(key);
         }

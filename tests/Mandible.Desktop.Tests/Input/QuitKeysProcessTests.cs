@@ -23,37 +23,25 @@ public sealed class QuitKeysProcessTests : IDisposable
     {
         WindowFixture.SkipWithoutDisplay();
         Skip.If(!File.Exists(xdotool), "xdotool is not installed: it injects the key events");
-        using var p = ProcessTests.StartProgram(data, "--size", "240x240", "--no-msaa");
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        try
-        {
-            var window = Run("search --sync --pid " + p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
-            Assert.NotEqual("", window);
+        using var run = new ProgramRun(data, "--size", "240x240", "--no-msaa");
+        var window = Run("search --sync --pid " + run.id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+        Assert.NotEqual("", window);
 
-            // Past the loading fade; the pointer over the new window gives it the keyboard.
-            Thread.Sleep(3000);
-            Run($"mousemove --window {window} 20 20");
-            Keys("Escape", "Up", "Up", "Return");
-            Thread.Sleep(1500);
-            Assert.False(p.HasExited, "Quit closed the game without asking");
+        // Once the level is up, the pointer over the window gives it the keyboard.
+        run.WaitFor("level 1");
+        Run($"mousemove --window {window} 20 20");
+        Keys("Escape");
+        run.WaitFor("screen settings");
+        Keys("Up", "Up", "Return");
+        run.WaitFor("screen quit"); // asked, not closed
 
-            Keys("Left", "Return");
-            Assert.True(p.WaitForExit(20_000), "Yes did not close the game");
-            Assert.Equal(0, p.ExitCode);
-            Assert.True(output.Wait(5000) && errors.Wait(5000));
-            Assert.Contains("\"Time\"", File.ReadAllText(Path.Combine(data, "prefs.json")));
-        }
-        finally
-        {
-            if (!p.HasExited)
-            {
-                p.Kill();
-            }
-        }
+        Keys("Left", "Return");
+        Assert.True(run.WaitForExit(TimeSpan.FromSeconds(20)), "Yes did not close the game");
+        Assert.Equal(0, run.process.ExitCode);
+        Assert.Contains("\"Time\"", File.ReadAllText(Path.Combine(data, "prefs.json")));
     }
 
-    // Each key held long enough that no frame misses it, with time for the screens to pop in.
+    // Each key held, then let go, for a few frames at 60 a second: a frame must see it down and up.
     private static void Keys(params string[] keys)
     {
         foreach (var k in keys)
@@ -61,7 +49,7 @@ public sealed class QuitKeysProcessTests : IDisposable
             Run("keydown " + k);
             Thread.Sleep(80);
             Run("keyup " + k);
-            Thread.Sleep(600);
+            Thread.Sleep(80);
         }
     }
 

@@ -84,35 +84,34 @@ public sealed class WorldCanvasWindowTests
 
         Run($"mousemove {(int)origin.X + 100} {(int)origin.Y + 50}");
         Run("mousedown 1");
-        Pump(device, state);
+        PumpUntil(device, state, () => state.pointerHeld);
         Assert.Equal(new Vec2(100, height - 50), state.pointerPosition);
         Assert.True(state.pointerHeld);
         Assert.Equal(width, state.screenWidth);
 
         Run("mouseup 1");
-        Pump(device, state);
+        PumpUntil(device, state, () => !state.pointerHeld);
         Assert.False(state.pointerHeld);
         Assert.True(state.pointerReleased);
     }
 
-    // A few frames, so the injected events are polled.
-    private static void Pump(DeviceInput device, InputState state)
+    // Frames, each polled, until the injected event has arrived or a few seconds have passed.
+    private static void PumpUntil(DeviceInput device, InputState state, Func<bool> arrived)
     {
-        for (var i = 0; i < 3; i++)
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(5);
+        do
         {
             Raylib.BeginDrawing();
             Raylib.EndDrawing();
-            Thread.Sleep(30);
+            state.BeginFrame();
+            device.Poll(state);
         }
-
-        state.BeginFrame();
-        device.Poll(state);
+        while (!arrived() && DateTime.UtcNow < deadline);
     }
 
     private static void Run(string args)
     {
         using var p = System.Diagnostics.Process.Start("/usr/bin/xdotool", args);
         p.WaitForExit();
-        Thread.Sleep(60);
     }
 }
