@@ -4,8 +4,12 @@ using Mandible.Engine;
 namespace Mandible.Bench;
 
 /// <summary>
-/// Level build time: the play scene from nothing to its first frame, and one template of
-/// 20,000 objects (tiles with a renderer and a behaviour each) instantiated and destroyed.
+/// Level build time, by the one definition the level report and the quick summary use too
+/// (<see cref="LevelsReport.Measure"/>): the level's template instantiated in a play scene that is
+/// already up, plus the frame after it, for the largest island. Each build also tells whether a
+/// garbage collection or the JIT ran inside it, which is what splits the times into modes. Apart
+/// from it, for scale: the whole play scene from nothing to its first frame (the interface, the
+/// singletons and the first level), and one template of 20,000 objects instantiated and destroyed.
 /// </summary>
 public static class BuildBench
 {
@@ -15,15 +19,65 @@ public static class BuildBench
     {
     }
 
+    /// <summary>The level build's median in ms, as the summary reports it.</summary>
+    public static double LevelBuild(int builds, TextWriter? output)
+    {
+        var level = Levels.all[^1];
+        LevelsReport.Measure(level, Clock);
+        var times = new double[builds];
+        var withGc = new List<double>();
+        var withJit = new List<double>();
+        var pauses = new List<double>();
+        var deeper = 0;
+        for (var i = 0; i < builds; i++)
+        {
+            var gcs = GC.CollectionCount(0);
+            var gen1 = GC.CollectionCount(1);
+            var pause = GC.GetTotalPauseDuration();
+            var jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            times[i] = LevelsReport.Measure(level, Clock).buildMs;
+            if (GC.CollectionCount(0) != gcs)
+            {
+                withGc.Add(times[i]);
+                deeper += GC.CollectionCount(1) != gen1 ? 1 : 0;
+                pauses.Add((GC.GetTotalPauseDuration() - pause).TotalMilliseconds);
+            }
+
+            if (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) != jitted)
+            {
+                withJit.Add(times[i]);
+            }
+
+        }
+
+        var median = FrameMeter.Percentile(times, 50);
+        if (output != null)
+        {
+            var quiet = times.Where(t => !withGc.Contains(t) && !withJit.Contains(t)).ToArray();
+            output.WriteLine(
+                $"build: level {level.number} (its template instantiated in a running play scene, plus the frame after): median {median:0.0} ms, " +
+                $"fastest {times.Min():0.0}, slowest {times.Max():0.0} over {builds} builds after one untimed; " +
+                $"{withGc.Count} builds had a garbage collection ({deeper} of them beyond the youngest generation; median {Median(withGc)}, its pauses {Median(pauses)}), " +
+                $"{withJit.Count} compiled code on this thread (median {Median(withJit)}), the other {quiet.Length} median {Median([.. quiet])}");
+        }
+
+        return median;
+    }
+
     public static void Run(bool quick)
     {
+        var builds = quick ? 10 : 30;
+        var level = LevelBuild(builds, Console.Out);
+        BenchRecord.Row(BenchRecord.figures, "level build: level 8, its template instantiated in a running play scene, plus the frame after", $"median {level:0.0} ms", $"`build`, {builds} builds after one untimed");
+
         var runs = quick ? 3 : 10;
-        Measure("play scene, build and first frame", runs, static () =>
+        var scene = Measure("the play scene from nothing to its first frame (the interface, the singletons and the first level; not a level build)", runs, static () =>
         {
-            using var scene = new Scene().MakeCurrent();
+            using var scene = new Scene();
             scene.Instantiate(PlayScene.template);
             scene.Step(FrameMeter.frame);
         });
+        BenchRecord.Row(BenchRecord.figures, "the play scene from nothing to its first frame, in process (not a level build)", $"median {scene:0.0} ms", $"`build`, {runs} runs after one untimed");
 
         var mesh = Primitives.Cube();
         var material = new Material("tile");
@@ -41,17 +95,22 @@ public static class BuildBench
 
             return root;
         });
-        Measure($"{bigTemplateObjects:N0}-object template, instantiate and destroy", runs, () =>
+        var template = Measure($"{bigTemplateObjects:N0}-object template, instantiate and destroy", runs, () =>
         {
-            using var scene = new Scene().MakeCurrent();
+            using var scene = new Scene();
             var root = scene.Instantiate(big);
             scene.Step(FrameMeter.frame);
             scene.Destroy(root.gameObject);
             scene.Step(FrameMeter.frame);
         });
+        BenchRecord.Row(BenchRecord.figures, $"one template of {bigTemplateObjects:N0} objects (renderer + behaviour each), instantiated and destroyed", $"median {template:0} ms", $"`build`, {runs} runs after one untimed");
     }
 
-    private static void Measure(string what, int runs, Action build)
+    private static double Clock() => Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency;
+
+    private static string Median(List<double> values) => values.Count == 0 ? "-" : $"{FrameMeter.Percentile([.. values], 50):0.0} ms";
+
+    private static double Measure(string what, int runs, Action build)
     {
         build();
         var times = new double[runs];
@@ -62,6 +121,8 @@ public static class BuildBench
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
 
-        Console.WriteLine($"build: {what}: median {FrameMeter.Percentile(times, 50):0.0} ms over {runs} runs");
+        var median = FrameMeter.Percentile(times, 50);
+        Console.WriteLine($"build: {what}: median {median:0.0} ms over {runs} runs after one untimed");
+        return median;
     }
 }

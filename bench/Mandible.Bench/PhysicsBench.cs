@@ -67,6 +67,7 @@ public static class PhysicsBench
         Console.WriteLine($"  flying  ({flyingSteps} steps): {Summary(flying)}");
         Console.WriteLine($"  piling  ({pile.Count} steps, {(flyingSteps + pile.Count) * step:0.0} s until {(awake == 0 ? "all asleep" : $"{awake} still awake")}): {Summary([.. pile])}");
         Console.WriteLine($"  settled ({settledSteps} steps, {bodies.Count(static b => b.IsSleeping())} asleep): {Summary(settled)}, {bytes:0.#} B allocated a step");
+        BenchRecord.Row(BenchRecord.figures, $"physics: {count} boxes of {boxSize} m thrown onto a slab, one thread", $"flying {Summary(flying)}; piling {Summary([.. pile])}; settled {Summary(settled)}, {bytes:0.#} B a step", "`physics`");
     }
 
     private static void Field(int steps)
@@ -107,6 +108,7 @@ public static class PhysicsBench
         var bytes = FrameMeter.Time(physicsStep, 200).bytesPerFrame;
         Console.WriteLine($"physics field: {count} static colliders (built in {buildMs:0} ms), one walking body with 3 triggers, one thread");
         Console.WriteLine($"  walking ({steps} steps, {Vec3.Distance(start, walker.transform.position):0} m, {walker.events} trigger events, {scene.physics.triggerPairCount} overlaps now): {Summary(times)}, {bytes:0.#} B allocated a step");
+        BenchRecord.Row(BenchRecord.figures, $"physics: {count} static colliders, one moving body with 3 triggers", $"{Summary(times)}, {bytes:0.#} B a step", "`physics`");
     }
 
     private static string Summary(double[] times) =>

@@ -4,16 +4,22 @@ using Mandible.Engine;
 namespace Mandible.Bench;
 
 /// <summary>
-/// The game's own scene on its largest island, in a portrait window: the creature walks a fixed
-/// route (the camera follows it), knocking items off the resources it runs into, while the rest
-/// rest under instanced drawing. Frames where nothing registered with or left the drawer, then or
-/// the frame before, are the quiet ones, which should upload and allocate nothing.
+/// The game's own scene on its largest island, in a window of the asked size and preset: the
+/// opening (the fade from the loading image, the camera's move, the dig-out), then the creature
+/// walking a fixed route (the camera follows it), knocking items off the resources it runs into.
+/// Every frame from the end of the first second on is timed; after each, the floor draws a frame of
+/// the same calls and triangles (<see cref="FloorFrame"/>), so both see the same load of the
+/// machine. Frames where nothing registered with or left the drawer, then or the frame before, are
+/// the quiet ones, which should upload and allocate nothing.
 /// </summary>
 public static class PlayLikeBench
 {
-    private const int width = 576;
-    private const int height = 1024;
+    public const int defaultWidth = 576;
+    public const int defaultHeight = 1024;
     private const float step = 1f / 60f;
+
+    /// <summary>Frames of the first second, left out of every figure: the loading image is still fading.</summary>
+    private const int firstSecond = 60;
 
     /// <summary>The opening fade, the camera's move and the dig-out, after which the creature can walk.</summary>
     private const float settleSeconds = 6f;
@@ -23,8 +29,8 @@ public static class PlayLikeBench
 
     private static readonly Key[][] route = [[Key.W], [Key.W, Key.D], [Key.W], [Key.W, Key.A], [Key.A], [Key.W, Key.D], [Key.S, Key.D], [Key.W]];
 
-    /// <summary>Runs the case and prints its lines; returns the frame median in ms, or null without a display.</summary>
-    public static double? Run(bool quick, string? presetName, string? screenshot = null, bool shadows = true, bool gather = true)
+    /// <summary>Runs the case as asked and prints its lines; null without a display.</summary>
+    public static PlayLikeResult? Run(PlayLikeOptions o)
     {
         if (DesktopHost.FindDisplayProblem() is { } problem)
         {
@@ -32,7 +38,40 @@ public static class PlayLikeBench
             return null;
         }
 
-        var frames = quick ? 600 : 1800;
+        var runs = new List<PlayLikeRun>();
+        for (var r = 0; r < o.runs; r++)
+        {
+            var run = RunOnce(o, r == 0 ? o.screenshot : null);
+            runs.Add(run);
+            Console.WriteLine(
+                $"play-like: run {r + 1} of {o.runs}, level {run.level} at {o.width}x{o.height}, preset {run.preset}: {run.frames.Length} frames from 1 s on " +
+                $"({run.walking} of them walking): frame p50 {run.frames.p50:0.0}, p95 {run.frames.p95:0.0}, p99 {run.frames.p99:0.0}, worst {run.frames.max:0.0} ms " +
+                $"(at {run.worstAt:0.00} s, {run.over} over 16.7 ms)" +
+                (run.floor is { } f ? $"; floor p50 {f.p50:0.0}, p99 {f.p99:0.0}, worst {f.max:0.0} ms; game / floor {run.frames.p50 / f.p50:0.00} at p50" : ""));
+            Console.WriteLine(run.details);
+        }
+
+        var result = new PlayLikeResult(o, runs);
+        if (o.runs > 1)
+        {
+            Console.WriteLine(
+                $"play-like: medians of {o.runs} runs: frame p50 {result.p50:0.0}, p95 {result.p95:0.0}, p99 {result.p99:0.0} ms, worst of all {result.worst:0.0} ms, " +
+                $"{result.over} frames over 16.7 ms in all" + (result.floorP50 is { } fp ? $"; floor p50 {fp:0.0} ms; game / floor {result.p50 / fp:0.00}" : ""));
+        }
+
+        var floorCells = result.floorP50 is { } floorMs ? new[] { $"{floorMs:0.0}", $"{result.p50 / floorMs:0.00}" } : ["-", "-"];
+        BenchRecord.Row(
+            BenchRecord.play,
+            [$"{o.width}×{o.height}", o.preset ?? $"auto ({result.preset})", $"{result.p50:0.0}", $"{result.p95:0.0}", $"{result.p99:0.0}", $"{result.worst:0.0}", $"{result.over}",
+             .. floorCells, $"{o.runs} × {runs[0].frames.Length}", $"{Environment.ProcessorCount}"]);
+        return result;
+    }
+
+    private static PlayLikeRun RunOnce(PlayLikeOptions o, string? screenshot)
+    {
+        var walkFrames = o.quick ? 600 : 1800;
+        var settleFrames = (int)(settleSeconds / step);
+        var frames = settleFrames + walkFrames;
         var folder = Path.Combine(Path.GetTempPath(), $"mandible-bench-{Environment.ProcessId}");
         Directory.CreateDirectory(folder);
         var previousStore = PreferenceStore.current;
@@ -44,31 +83,29 @@ public static class PlayLikeBench
             Data.Clear();
             Rng.InitState(1);
             Data.world = Levels.all.Length - 1;
-            Data.shadow = shadows;
+            Data.shadow = o.shadows;
             // No preset named: the one the game itself would choose here.
-            using var host = new DesktopHost(new HostOptions { width = width, height = height, quality = GraphicsQuality.Named(presetName), unlimitedFrameRate = true, resizable = false });
+            using var host = new DesktopHost(new HostOptions { width = o.width, height = o.height, quality = GraphicsQuality.Named(o.preset), unlimitedFrameRate = true, resizable = false });
             host.Open();
-            host.renderer.gather = gather;
+            host.renderer.gather = o.gather;
+            using var floor = o.floor ? new FloorFrame(host.quality.shadowMapSize) : null;
             var input = new ScriptedInput();
             host.inputSource = input;
             using var scene = new Scene().MakeCurrent();
             var game = scene.Instantiate(PlayScene.template);
-            for (var t = 0f; t < settleSeconds; t += step)
-            {
-                host.Frame(scene, step);
-            }
-
             var drawer = scene.Find<Drawer>()!;
-            var frameMs = new double[frames];
-            var submitMs = new double[frames];
-            var calls = new double[frames];
-            var instanced = new double[frames];
-            var uploaded = new double[frames];
-            var allocated = new double[frames];
-            var quiet = new bool[frames];
-            var triangles = new double[frames];
-            var shadowTriangles = new double[frames];
-            var merged = new double[frames];
+            var counted = frames - firstSecond;
+            var frameMs = new double[counted];
+            var floorMs = new double[counted];
+            var submitMs = new double[walkFrames];
+            var calls = new double[walkFrames];
+            var instanced = new double[walkFrames];
+            var uploaded = new double[walkFrames];
+            var allocated = new double[walkFrames];
+            var quiet = new bool[walkFrames];
+            var triangles = new double[walkFrames];
+            var shadowTriangles = new double[walkFrames];
+            var merged = new double[walkFrames];
             var settledRedrawn = 0;
             var leg = -1;
             var changedBefore = true;
@@ -76,32 +113,52 @@ public static class PlayLikeBench
             var cpuBefore = process.TotalProcessorTime;
             for (var i = 0; i < frames; i++)
             {
-                var now = (int)(i * step / legSeconds) % route.Length;
-                if (now != leg)
+                var walk = i - settleFrames;
+                if (walk >= 0)
                 {
-                    leg = now;
-                    input.heldKeys.Clear();
-                    input.heldKeys.UnionWith(route[leg]);
+                    var now = (int)(walk * step / legSeconds) % route.Length;
+                    if (now != leg)
+                    {
+                        leg = now;
+                        input.heldKeys.Clear();
+                        input.heldKeys.UnionWith(route[leg]);
+                    }
                 }
 
                 var registered = Registrations(drawer);
                 var bytes = GC.GetAllocatedBytesForCurrentThread();
                 var start = System.Diagnostics.Stopwatch.GetTimestamp();
                 host.Frame(scene, step);
-                frameMs[i] = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                allocated[i] = GC.GetAllocatedBytesForCurrentThread() - bytes;
+                var ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                var allocatedNow = GC.GetAllocatedBytesForCurrentThread() - bytes;
                 var s = host.renderer.stats;
-                submitMs[i] = s.submitCpuMilliseconds;
-                calls[i] = s.drawCalls + s.shadowDrawCalls;
-                instanced[i] = s.instancedDrawCalls + s.shadowInstancedDrawCalls;
-                uploaded[i] = s.uploadedBytes;
-                triangles[i] = s.triangles;
-                shadowTriangles[i] = s.shadowTriangles;
-                settledRedrawn += s.shadowSettledDrawn ? 1 : 0;
-                merged[i] = s.mergedBytes;
+                if (i >= firstSecond)
+                {
+                    frameMs[i - firstSecond] = ms;
+                    if (floor != null)
+                    {
+                        var floorStart = System.Diagnostics.Stopwatch.GetTimestamp();
+                        floor.Draw(host.screenWidth, host.screenHeight, s.drawCalls, s.triangles, s.shadowDrawCalls, s.shadowTriangles);
+                        floorMs[i - firstSecond] = System.Diagnostics.Stopwatch.GetElapsedTime(floorStart).TotalMilliseconds;
+                    }
+                }
+
                 // The drawer queues before the frame's own registrations, so a change shows in the next frame's uploads.
                 var changed = Registrations(drawer) != registered;
-                quiet[i] = !changed && !changedBefore;
+                if (walk >= 0)
+                {
+                    submitMs[walk] = s.submitCpuMilliseconds;
+                    calls[walk] = s.drawCalls + s.shadowDrawCalls;
+                    instanced[walk] = s.instancedDrawCalls + s.shadowInstancedDrawCalls;
+                    uploaded[walk] = s.uploadedBytes;
+                    allocated[walk] = allocatedNow;
+                    triangles[walk] = s.triangles;
+                    shadowTriangles[walk] = s.shadowTriangles;
+                    settledRedrawn += s.shadowSettledDrawn ? 1 : 0;
+                    merged[walk] = s.mergedBytes;
+                    quiet[walk] = !changed && !changedBefore;
+                }
+
                 changedBefore = changed;
             }
 
@@ -112,17 +169,22 @@ public static class PlayLikeBench
                 host.Frame(scene, step, screenshot);
             }
 
-            var quietUpload = Max(uploaded, quiet);
-            var quietAlloc = Max(allocated, quiet);
-            var quietCount = quiet.Count(static q => q);
-            Console.WriteLine(
-                $"play-like: preset {host.quality.name}, frame_ms {Median(frameMs):0.0}, submit_cpu_ms {Median(submitMs):0.00}, " +
-                $"draw_calls {Median(calls):0}, instanced_calls {Median(instanced):0}, uploaded_bytes {Median(uploaded):0}, alloc_bytes {Median(allocated):0}");
-            Console.WriteLine(
-                $" level {Data.world + 1} at {width}x{height}, {frames} frames: {quietCount} quiet, most in a quiet frame {quietUpload:0} B uploaded / {quietAlloc:0} B allocated; " +
-                $"frame p90 {FrameMeter.Percentile(frameMs, 90):0.0} ms; process cpu {cpuPerFrame:0.0} ms a frame (all threads); triangles {Median(triangles):0} + {Median(shadowTriangles):0} shadow; settled shadows redrawn in {settledRedrawn} frames; moving plain renderers written out {Median(merged):0} B a frame; {drawer.renderers.Count} items in {drawer.batches.Count} batches; " +
-                $"creature at {game.player?.transform.position.ToString() ?? "none"}");
-            return Median(frameMs);
+            var worst = Array.IndexOf(frameMs, frameMs.Max());
+            var details =
+                $" walking: submit_cpu_ms {Median(submitMs):0.00}, draw_calls {Median(calls):0}, instanced_calls {Median(instanced):0}, uploaded_bytes {Median(uploaded):0}, alloc_bytes {Median(allocated):0}; " +
+                $"{quiet.Count(static q => q)} quiet frames, most in one {Max(uploaded, quiet):0} B uploaded / {Max(allocated, quiet):0} B allocated; " +
+                $"process cpu {cpuPerFrame:0.0} ms a frame (all threads, floor included); triangles {Median(triangles):0} + {Median(shadowTriangles):0} shadow; " +
+                $"settled shadows redrawn in {settledRedrawn} frames; moving plain renderers written out {Median(merged):0} B a frame; {drawer.renderers.Count} items in {drawer.batches.Count} batches; " +
+                $"creature at {game.player?.transform.position.ToString() ?? "none"}";
+            return new PlayLikeRun(
+                Data.world + 1,
+                host.quality.name,
+                new Spread(frameMs),
+                floor != null ? new Spread(floorMs) : null,
+                walkFrames,
+                (worst + firstSecond) * step,
+                frameMs.Count(static ms => ms > PlayLikeResult.budgetMs),
+                details);
         }
         finally
         {

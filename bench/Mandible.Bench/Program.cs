@@ -25,6 +25,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        BenchRecord.enabled = args.Contains("--record");
         if (args.Contains("alloctrace"))
         {
             AllocTrace.Run(args.Contains("pilot"));
@@ -57,9 +58,17 @@ public static class Program
 
         if (args.Contains("render"))
         {
-            var preset = Array.IndexOf(args, "--quality") is var q and >= 0 && q + 1 < args.Length ? args[q + 1] : null;
-            var shot = Array.IndexOf(args, "--screenshot") is var k and >= 0 && k + 1 < args.Length ? args[k + 1] : null;
-            PlayLikeBench.Run(args.Contains("--quick"), preset, shot, shadows: !args.Contains("--no-shadow"), gather: !args.Contains("--no-gather"));
+            if (PlayLikeOptions.Parse(args, out var error) is not { } play)
+            {
+                Console.Error.WriteLine(error);
+                return 1;
+            }
+
+            if (!args.Contains("items"))
+            {
+                PlayLikeBench.Run(play);
+            }
+
             if (!args.Contains("play"))
             {
                 RenderBench.Run(args.Contains("--quick"));

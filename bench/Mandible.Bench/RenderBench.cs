@@ -4,10 +4,12 @@ using Mandible.Engine;
 namespace Mandible.Bench;
 
 /// <summary>
-/// Resting items drawn one draw call each (live renderers) against the drawer's instanced batches,
-/// in one window at 1280 × 720 with the light's shadows on. Needs a display (xvfb-run -a). A second
-/// pair with one-triangle items separates the cost per draw call from the cost per vertex, which a
-/// software rasterizer pays on the submitting thread.
+/// Resting items as live renderers, each with its own transform (the renderer writes them out
+/// afresh as one world-space mesh a frame, not one draw call each), against the same items handed
+/// to the drawer (kept instances, written out once and drawn from the ground's order), in one
+/// window at 1280 × 720 with the light's shadows on. Needs a display (xvfb-run -a). A second pair
+/// with one-triangle items separates the cost per item from the cost per vertex, which a software
+/// rasterizer pays on the submitting thread. Each line says the draw calls it measured.
 /// </summary>
 public static class RenderBench
 {
@@ -33,16 +35,20 @@ public static class RenderBench
         using var host = new DesktopHost(new HostOptions { width = width, height = height, msaa = false, unlimitedFrameRate = true, resizable = false });
         host.Open();
 
-        Console.WriteLine($"render: {itemCount} resting items at {width}x{height}, shadows on, median of {frames} frames after {warmup} warm-up");
+        Console.WriteLine($"render: {itemCount} resting items at {width}x{height}, shadows on, no multisampling, median of {frames} frames after {warmup} warm-up");
         foreach (var (label, mesh) in new[] { ("cubes", Primitives.Cube(itemSize)), ("one-triangle items", Triangle()) })
         {
             var single = Measure(host, mesh, instanced: false, warmup, frames);
             var batched = Measure(host, mesh, instanced: true, warmup, frames);
             Console.WriteLine($" {label}:");
-            Print("one draw call each", single);
-            Print("instanced batches ", batched);
-            Console.WriteLine($"  frame time  {single.frameMs / batched.frameMs:0.0}x faster (goal >= 2x)");
-            Console.WriteLine($"  submit time {single.submitMs / batched.submitMs:0.0}x less wall, {single.submitCpuMs / batched.submitCpuMs:0.0}x less thread CPU (goal >= 10x)");
+            Print("live renderers, written out afresh every frame", single);
+            Print("kept in the drawer, written out once          ", batched);
+            Console.WriteLine($"  kept against live: frame time {single.frameMs / batched.frameMs:0.0}x less, submission {single.submitMs / batched.submitMs:0.0}x less wall and {single.submitCpuMs / batched.submitCpuMs:0.0}x less thread CPU");
+            BenchRecord.Row(
+                BenchRecord.figures,
+                $"{itemCount:N0} resting {label} at {width}x{height} with shadows: live renderers against kept in the drawer",
+                $"{single.frameMs:0.0} ms against {batched.frameMs:0.0} ms a frame ({single.drawCalls} + {single.shadowDrawCalls} against {batched.drawCalls} + {batched.shadowDrawCalls} draw calls); submission {single.submitMs:0.0} against {batched.submitMs:0.0} ms",
+                $"`render items`, median of {frames} frames");
         }
     }
 
@@ -53,7 +59,7 @@ public static class RenderBench
     private static Result Measure(DesktopHost host, Mesh mesh, bool instanced, int warmup, int frames)
     {
         using var scene = Build(mesh, instanced);
-        // The renderer would gather the unmoving live cubes into instanced calls of its own: keep them one call each.
+        // The renderer would gather the unmoving live items into gatherings of its own: keep them live.
         host.renderer.gather = instanced;
         Action frame = () => host.Frame(scene, step);
         FrameMeter.Repeat(frame, warmup);

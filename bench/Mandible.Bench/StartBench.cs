@@ -38,6 +38,11 @@ public static class StartBench
         Console.WriteLine(
             $"start: the built program to its first frame, median {median:0.000} s (fastest {program.Min():0.000} s) over {runs} runs; " +
             $"a bare window to its first frame {FrameMeter.Percentile(bare, 50):0.000} s (goal for the program <= 0.3 s)");
+        BenchRecord.Row(
+            BenchRecord.figures,
+            "start: the built program from its process start to its first frame",
+            $"median {median:0.000} s (a bare window {FrameMeter.Percentile(bare, 50):0.000} s)",
+            $"`start`, {runs} runs each, alternating");
         return median;
     }
 
