@@ -97,6 +97,7 @@ public static class PlayLikeBench
             var counted = frames - firstSecond;
             var frameMs = new double[counted];
             var floorMs = new double[counted];
+            var compileMs = new double[counted];
             var submitMs = new double[walkFrames];
             var calls = new double[walkFrames];
             var instanced = new double[walkFrames];
@@ -126,15 +127,18 @@ public static class PlayLikeBench
                 }
 
                 var registered = Registrations(drawer);
+                var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                 var bytes = GC.GetAllocatedBytesForCurrentThread();
                 var start = System.Diagnostics.Stopwatch.GetTimestamp();
                 host.Frame(scene, step);
                 var ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 var allocatedNow = GC.GetAllocatedBytesForCurrentThread() - bytes;
+                var jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalMilliseconds;
                 var s = host.renderer.stats;
                 if (i >= firstSecond)
                 {
                     frameMs[i - firstSecond] = ms;
+                    compileMs[i - firstSecond] = jitMs;
                     if (floor != null)
                     {
                         var floorStart = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -171,6 +175,7 @@ public static class PlayLikeBench
 
             var worst = Array.IndexOf(frameMs, frameMs.Max());
             var details =
+                $" compiling on the main thread: {compileMs.Sum():0.0} ms over the counted frames, {compileMs[worst]:0.0} ms of the worst, {compileMs.Count(static c => c > 1.0)} frames with more than 1 ms;" +
                 $" walking: submit_cpu_ms {Median(submitMs):0.00}, draw_calls {Median(calls):0}, instanced_calls {Median(instanced):0}, uploaded_bytes {Median(uploaded):0}, alloc_bytes {Median(allocated):0}; " +
                 $"{quiet.Count(static q => q)} quiet frames, most in one {Max(uploaded, quiet):0} B uploaded / {Max(allocated, quiet):0} B allocated; " +
                 $"process cpu {cpuPerFrame:0.0} ms a frame (all threads, floor included); triangles {Median(triangles):0} + {Median(shadowTriangles):0} shadow; " +
