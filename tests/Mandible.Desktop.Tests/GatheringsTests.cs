@@ -72,7 +72,7 @@ public class GatheringsTests
     private static bool[] Frame(Gatherings groups, params MeshRenderer[] seen)
     {
         groups.BeginFrame();
-        var taken = seen.Select(r => groups.Take(r, r.sharedMaterial!, r.mesh!, out _)).ToArray();
+        var taken = seen.Select(r => groups.Take(r, DrawKey.Of(r), out _)).ToArray();
         groups.EndFrame();
         return taken;
     }

@@ -7,10 +7,11 @@ using EngineColor = Mandible.Engine.Color;
 namespace Mandible.Desktop;
 
 /// <summary>
-/// Draws a scene's render registry into the current framebuffer: the light's shadow pass, then the
-/// camera pass (opaque renderers, instanced draws, particles, transparent renderers far to near,
-/// trails). The view is left-handed: +x on the right for a camera looking along +z, front faces wound
-/// clockwise on screen. Call inside BeginDrawing; 2D overlays draw afterwards.
+/// Draws a scene's render registry into the current framebuffer, in five steps (docs/rendering.md):
+/// gather (the passes' lists, the kept draws, the light's volume), upload (what changed), shadows
+/// (the settled and the moving map), camera (opaque draws) and effects (particles, see-through
+/// renderers far to near, trails). The view is left-handed: +x on the right for a camera looking
+/// along +z, front faces wound clockwise on screen. Call inside BeginDrawing; 2D overlays draw afterwards.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -34,9 +35,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly DrawLists lists = new();
     private readonly MergedDraws cameraMerge = new();
     private readonly MergedDraws shadowMerge = new();
+    private readonly KeptDraws kept = new();
     private ShadowMap? shadowMap;
     private int framesWithoutShadows;
-    private KeptInstances[] queuedInstances = new KeptInstances[16];
+
+    // This frame's: where the ground-sized meshes start among the opaque ones, and the camera pass's calls.
+    private int backdrop;
+    private int drawCalls;
 
     public SceneRenderer()
     {
@@ -75,6 +80,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Whether the shadow map is allocated; it goes after shadows have been off for a while.</summary>
     public bool hasShadowMap => shadowMap != null;
 
+    /// <summary>One frame, in the pipeline's steps: gather, upload, shadows, camera, effects.</summary>
     public void Render(Scene scene, int width, int height)
     {
         stats.Reset();
@@ -96,67 +102,11 @@ internal sealed class SceneRenderer : IDisposable
         var view = Frustum.From(viewProj);
         var light = registry.mainLight;
         var shadowsOn = shadowsEnabled && light != null && light.shadows == LightShadows.Hard && light.shadowStrength > 0f;
-        lists.minCasterSize = quality.minCasterSize;
-        lists.Collect(registry, camera.transform.position, view, shadowsOn, resources, stats);
-        var draws = registry.instancedDraws;
-        foreach (var d in draws)
-        {
-            if (view.Intersects(d.bounds))
-            {
-                lists.AddReceiver(d.bounds);
-            }
-        }
-
+        Gather(registry, camera, view, width / (float)height, shadowsOn ? light : null);
+        Upload(registry, camera, shadowsOn);
         if (shadowsOn)
         {
-            if (shadowMap != null && shadowMap.size != quality.shadowMapSize)
-            {
-                shadowMap.Dispose();
-                shadowMap = null;
-            }
-
-            shadowMap ??= new ShadowMap(quality.shadowMapSize);
-            var strength = Math.Clamp(light!.shadowStrength, 0f, 1f);
-            shadowMap.Fit(camera, width / (float)height, Vec3.Normalize(light.direction), strength, quality.shadowDistance, lists.receiversMinY, lists.receiversMaxY);
-            lists.SelectCasters(Frustum.From(shadowMap.viewProj));
-        }
-
-        if (queuedInstances.Length < draws.Length)
-        {
-            queuedInstances = new KeptInstances[Math.Max(draws.Length, queuedInstances.Length * 2)];
-        }
-
-        for (var i = 0; i < draws.Length; i++)
-        {
-            stats.uploadedBytes += instances.Matrices(draws[i], out queuedInstances[i]);
-        }
-
-        foreach (var g in lists.gatherings.current)
-        {
-            if (g.drawn)
-            {
-                stats.uploadedBytes += instances.Matrices(g, g.version, g.matrices, g.mesh.bounds, out g.instances);
-            }
-        }
-
-        effects.PrepareParticles(registry, instances, resources);
-        effects.PrepareTrails(registry, camera);
-        var opaque = lists.opaque;
-        var backdrop = opaque.FindIndex(static e => IsBackdropKey(e.key));
-        if (backdrop < 0)
-        {
-            backdrop = opaque.Count;
-        }
-
-        cameraMerge.Prepare(opaque, backdrop, lit: true, mergePlain, resources, instances.identity);
-        if (shadowsOn)
-        {
-            shadowMerge.Prepare(lists.casters, lists.casters.Count, lit: false, mergePlain, resources, instances.identity);
-        }
-
-        if (shadowsOn)
-        {
-            ShadowPass(draws);
+            Shadows();
             Rlgl.Viewport(0, 0, width, height);
             framesWithoutShadows = 0;
         }
@@ -166,7 +116,11 @@ internal sealed class SceneRenderer : IDisposable
             shadowMap = null;
         }
 
-        CameraPass(Lighting(scene, camera, viewProj, view, light, shadowsOn), draws, backdrop);
+        var frame = Lighting(scene, camera, viewProj, view, light, shadowsOn);
+        drawCalls = 0;
+        Camera(frame);
+        Effects(frame);
+        stats.drawCalls = drawCalls;
         stats.uploadedBytes += resources.meshBytes - meshBytes + stats.bakedBytes;
         stats.effectBytes = effects.uploadedBytes;
         stats.mergedBytes = cameraMerge.uploadedBytes + (shadowsOn ? shadowMerge.uploadedBytes : 0);
@@ -189,6 +143,64 @@ internal sealed class SceneRenderer : IDisposable
         depthInstanced.Dispose();
     }
 
+    /// <summary>
+    /// Sorts the renderers into the passes' lists and fills the frame's kept draws; with a casting
+    /// light, fits its volume around what is in view and picks the casters inside it.
+    /// </summary>
+    private void Gather(RenderRegistry registry, Camera camera, in Frustum view, float aspect, Light? caster)
+    {
+        lists.minCasterSize = quality.minCasterSize;
+        lists.Collect(registry, camera.transform.position, view, caster != null, resources, stats);
+        kept.Fill(registry.instancedDraws, lists.gatherings.current);
+        foreach (var k in kept.all)
+        {
+            if (view.Intersects(k.bounds))
+            {
+                lists.AddReceiver(k.bounds);
+            }
+        }
+
+        var opaque = lists.opaque;
+        backdrop = opaque.FindIndex(static e => e.key.backdrop);
+        if (backdrop < 0)
+        {
+            backdrop = opaque.Count;
+        }
+
+        if (caster == null)
+        {
+            return;
+        }
+
+        if (shadowMap != null && shadowMap.size != quality.shadowMapSize)
+        {
+            shadowMap.Dispose();
+            shadowMap = null;
+        }
+
+        shadowMap ??= new ShadowMap(quality.shadowMapSize);
+        var strength = Math.Clamp(caster.shadowStrength, 0f, 1f);
+        shadowMap.Fit(camera, aspect, Vec3.Normalize(caster.direction), strength, quality.shadowDistance, lists.receiversMinY, lists.receiversMaxY);
+        lists.SelectCasters(Frustum.From(shadowMap.viewProj));
+    }
+
+    /// <summary>What the passes read from GPU buffers: kept instances that changed, particles, trails and the merged plain draws.</summary>
+    private void Upload(RenderRegistry registry, Camera camera, bool shadowsOn)
+    {
+        foreach (var k in kept.all)
+        {
+            stats.uploadedBytes += instances.Matrices(k.owner, k.version, k.matrices, k.key.mesh.bounds, out k.instances);
+        }
+
+        effects.PrepareParticles(registry, instances, resources);
+        effects.PrepareTrails(registry, camera);
+        cameraMerge.Prepare(lists.opaque, backdrop, lit: true, mergePlain, resources, instances.identity);
+        if (shadowsOn)
+        {
+            shadowMerge.Prepare(lists.casters, lists.casters.Count, lit: false, mergePlain, resources, instances.identity);
+        }
+    }
+
     private FrameLighting Lighting(Scene scene, Camera camera, System.Numerics.Matrix4x4 viewProj, in Frustum view, Light? light, bool shadowsOn)
     {
         var sky = light != null ? Rgb(light.ambientColor) : Vec3.One;
@@ -209,14 +221,14 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Depth of every caster from the light, into the shadow maps; faces toward the light only. The
-    /// gathered, instanced and settled casters are drawn into the settled map only when they or the
-    /// volume changed; the others into the moving map every frame.
+    /// kept draws and the settled plain casters go into the settled map only when they or the volume
+    /// changed; the other casters into the moving map every frame.
     /// </summary>
-    private void ShadowPass(ReadOnlySpan<InstancedDraw> draws)
+    private void Shadows()
     {
         var map = shadowMap!;
         var lightFrustum = Frustum.From(map.viewProj);
-        var key = SettledCastersKey(draws, lightFrustum);
+        var key = SettledCastersKey(lightFrustum);
         Rlgl.Viewport(0, 0, map.size, map.size);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -224,7 +236,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             Rlgl.EnableFramebuffer(map.settledFbo);
             Rlgl.ClearScreenBuffers();
-            SettledCasters(draws, lightFrustum);
+            SettledCasters(lightFrustum);
             map.settledKey = key;
             map.settledValid = true;
             stats.shadowSettledDrawn = true;
@@ -247,16 +259,16 @@ internal sealed class SceneRenderer : IDisposable
         var count = merged?.singles.Count ?? casters.Count;
         for (var s = 0; s < count; s++)
         {
-            var r = casters[merged?.singles[s] ?? s].renderer;
-            var gm = resources.Get(r.mesh!);
+            var e = casters[merged?.singles[s] ?? s];
+            var gm = resources.Get(e.key.mesh);
             if (gm.isEmpty)
             {
                 continue;
             }
 
-            var world = r.localToWorldMatrix;
+            var world = e.renderer.localToWorldMatrix;
             ShaderProgram.SetMatrix(depth.model, world);
-            state.SetCulling(!r.sharedMaterial!.doubleSided);
+            state.SetCulling(!e.key.doubleSided);
             stats.shadowTriangles += gm.Draw(world, lightFrustum, bind: gm != last);
             last = gm;
             stats.shadowDrawCalls++;
@@ -268,7 +280,7 @@ internal sealed class SceneRenderer : IDisposable
             ShaderProgram.SetMatrix(depthInstanced.viewProj, shadowMap.viewProj);
             foreach (var m in merged.merges)
             {
-                state.SetCulling(!m.sample.sharedMaterial!.doubleSided);
+                state.SetCulling(!m.key.doubleSided);
                 merged.Draw(m);
                 stats.shadowTriangles += m.indexCount / 3;
                 stats.shadowDrawCalls++;
@@ -279,35 +291,27 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// What the settled map's drawing depends on: which instanced draws, gatherings
-    /// and settled casters cast into the volume, and their versions. The settled ones add up in any
-    /// order, as alike ones may come out of the sort either way round.
+    /// What the settled map's drawing depends on: which kept draws and settled plain casters cast
+    /// into the volume, and their versions. The settled ones add up in any order, as alike ones may
+    /// come out of the sort either way round.
     /// </summary>
-    private long SettledCastersKey(ReadOnlySpan<InstancedDraw> draws, in Frustum lightFrustum)
+    private long SettledCastersKey(in Frustum lightFrustum)
     {
         var key = (long)RuntimeHelpers.GetHashCode(quality);
-        foreach (var d in draws)
+        foreach (var k in kept.all)
         {
-            if (d.castShadows && lists.Casts(d.material, d.mesh) && lightFrustum.Intersects(d.bounds))
+            if (lists.Casts(k.key) && lightFrustum.Intersects(k.bounds))
             {
-                key = (((key * 31) + RuntimeHelpers.GetHashCode(d)) * 31) + d.version;
-            }
-        }
-
-        foreach (var g in lists.gatherings.current)
-        {
-            if (g.drawn && g.castShadows && lists.Casts(g.material, g.mesh) && lightFrustum.Intersects(g.bounds))
-            {
-                key = (((key * 31) + RuntimeHelpers.GetHashCode(g)) * 31) + g.version;
+                key = (((key * 31) + RuntimeHelpers.GetHashCode(k.owner)) * 31) + k.version;
             }
         }
 
         var settled = 0L;
-        foreach (var (_, r) in lists.settledCasters)
+        foreach (var (_, dk, r) in lists.settledCasters)
         {
-            var mesh = r.mesh!;
+            var mesh = dk.mesh;
             var one = (((((long)RuntimeHelpers.GetHashCode(r) * 31) + RuntimeHelpers.GetHashCode(mesh)) * 31) + mesh.version) * 2;
-            settled += Mix(one + (r.sharedMaterial!.doubleSided ? 1 : 0));
+            settled += Mix(one + (dk.doubleSided ? 1 : 0));
         }
 
         return (key * 31) + settled;
@@ -323,52 +327,42 @@ internal sealed class SceneRenderer : IDisposable
         return (long)x;
     }
 
-    /// <summary>The instanced draws, gatherings and settled casters, into the bound settled map.</summary>
-    private void SettledCasters(ReadOnlySpan<InstancedDraw> draws, in Frustum lightFrustum)
+    /// <summary>The kept draws that cast into the volume, then the settled plain casters, into the bound settled map.</summary>
+    private void SettledCasters(in Frustum lightFrustum)
     {
         state.ResetCulling();
         Rlgl.EnableShader(depthInstanced.id);
         ShaderProgram.SetMatrix(depthInstanced.viewProj, shadowMap!.viewProj);
-        for (var i = 0; i < draws.Length; i++)
+        foreach (var k in kept.all)
         {
-            var d = draws[i];
-            CastKept(d.mesh, d.material, d.castShadows, d.bounds, queuedInstances[i], lightFrustum);
-        }
-
-        foreach (var g in lists.gatherings.current)
-        {
-            if (g.drawn)
+            if (!lists.Casts(k.key) || !Visible(k, lightFrustum))
             {
-                CastKept(g.mesh, g.material, g.castShadows, g.bounds, g.instances!, lightFrustum);
+                continue;
             }
+
+            var gm = resources.Get(k.key.mesh);
+            if (gm.isEmpty)
+            {
+                continue;
+            }
+
+            state.SetCulling(!k.key.doubleSided);
+            var (calls, drawn) = DrawInstances(gm, k.instances, lightFrustum);
+            stats.shadowDrawCalls += calls;
+            stats.shadowInstancedDrawCalls += calls;
+            stats.shadowTriangles += gm.triangleCount * drawn;
         }
 
         Rlgl.DisableVertexArray();
         PlainCasters(lists.settledCasters, null, lightFrustum);
     }
 
-    /// <summary>One owner's kept instances into the bound settled map, if they cast into it.</summary>
-    private void CastKept(Engine.Mesh mesh, Engine.Material material, bool castShadows, in Bounds bounds, KeptInstances k, in Frustum lightFrustum)
-    {
-        if (!castShadows || !lists.Casts(material, mesh) || !Visible(mesh, bounds, lightFrustum))
-        {
-            return;
-        }
-
-        var gm = resources.Get(mesh);
-        if (gm.isEmpty)
-        {
-            return;
-        }
-
-        state.SetCulling(!material.doubleSided);
-        var (calls, drawn) = DrawInstances(gm, k, lightFrustum);
-        stats.shadowDrawCalls += calls;
-        stats.shadowInstancedDrawCalls += calls;
-        stats.shadowTriangles += gm.triangleCount * drawn;
-    }
-
-    private void CameraPass(in FrameLighting frame, ReadOnlySpan<InstancedDraw> draws, int backdrop)
+    /// <summary>
+    /// The opaque draws: what stands on the ground first (plain, merged, kept), then the ground itself
+    /// (kept, then plain, the sea last among them): what lies under the land is then turned away by
+    /// the depth test before it is shaded.
+    /// </summary>
+    private void Camera(in FrameLighting frame)
     {
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -382,16 +376,13 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.EnableTexture(shadowMap.movingTexture);
         }
 
-        var drawCalls = 0;
         var opaque = lists.opaque;
-
-        // What stands on the ground first, then the ground itself.
         state.BeginFrame(frame);
         state.Begin(ShaderGeometry.Plain);
         GpuMesh? last = null;
         foreach (var i in cameraMerge.singles)
         {
-            drawCalls += DrawRenderer(opaque[i].renderer, frame.view, ref last);
+            drawCalls += DrawRenderer(opaque[i], frame.view, ref last);
         }
 
         if (cameraMerge.merges.Count > 0)
@@ -400,111 +391,95 @@ internal sealed class SceneRenderer : IDisposable
             state.Begin(ShaderGeometry.Baked);
             foreach (var m in cameraMerge.merges)
             {
-                var r = m.sample;
-                state.Apply(resources, r.sharedMaterial!, EngineColor.white, r.glow, m.flat, r.receiveShadows);
+                state.Apply(resources, m.key, EngineColor.white);
                 cameraMerge.Draw(m);
                 stats.triangles += m.indexCount / 3;
                 drawCalls++;
             }
         }
 
-        for (var i = 0; i < draws.Length; i++)
-        {
-            var d = draws[i];
-            if (!Visible(d, frame.view))
-            {
-                continue;
-            }
-
-            var gm = resources.Get(d.mesh);
-            if (gm.isEmpty)
-            {
-                continue;
-            }
-
-            var (calls, drawn) = DrawKept(gm, d.material, d.receiveShadows, queuedInstances[i], frame);
-            drawCalls += calls;
-            stats.instances += drawn;
-        }
-
-        drawCalls += DrawGroups(frame, backdrops: false);
-
-        // The gathered land before the plain ground-sized meshes, the sea last among them: what lies
-        // under the land is then turned away by the depth test before it is shaded.
-        drawCalls += DrawGroups(frame, backdrops: true);
+        DrawKept(frame, backdrops: false);
+        DrawKept(frame, backdrops: true);
         if (backdrop < opaque.Count)
         {
             state.Begin(ShaderGeometry.Plain);
             last = null;
             for (var i = backdrop; i < opaque.Count; i++)
             {
-                drawCalls += DrawRenderer(opaque[i].renderer, frame.view, ref last);
+                drawCalls += DrawRenderer(opaque[i], frame.view, ref last);
             }
         }
+    }
 
-        // Particles and see-through surfaces blend over what is already there. They test depth but
-        // leave it alone, so a fading particle or pane never cuts a hole in what blends after it.
+    /// <summary>
+    /// Particles and see-through surfaces far to near, then trails. They blend over what is already
+    /// there and test depth but leave it alone, so a fading particle or pane never cuts a hole in
+    /// what blends after it.
+    /// </summary>
+    private void Effects(in FrameLighting frame)
+    {
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         effects.DrawParticles(resources, state, ref drawCalls);
 
         state.Begin(ShaderGeometry.Plain);
-        last = null;
+        GpuMesh? last = null;
         foreach (var (_, r) in lists.transparent)
         {
-            drawCalls += DrawRenderer(r, frame.view, ref last);
+            drawCalls += DrawRenderer(new DrawLists.Entry(0, DrawKey.Of(r), r), frame.view, ref last);
         }
 
         effects.DrawTrails(state, ref drawCalls);
-        stats.drawCalls = drawCalls;
     }
-
-    private static bool IsBackdropKey(ulong key) => (key >> 63) != 0;
 
     /// <summary>
-    /// One owner's kept instances in the camera pass, with the program for them baked or not (enabled
-    /// unless it already is); returns the calls and the instances drawn.
+    /// The kept draws in view of ground-sized meshes or the others, each with the program for its
+    /// instances baked or not (enabled unless it already is).
     /// </summary>
-    private (int calls, int drawn) DrawKept(GpuMesh gm, Engine.Material material, bool receiveShadows, KeptInstances k, in FrameLighting frame)
+    private void DrawKept(in FrameLighting frame, bool backdrops)
     {
-        state.Begin(bakeInstances && BakedInstances.Fits(gm, k.count) ? ShaderGeometry.Baked : ShaderGeometry.Instanced);
-        state.Apply(resources, material, material.color, material.glow, gm.flatShaded, receiveShadows);
-        var (calls, drawn) = DrawInstances(gm, k, frame.view);
-        stats.triangles += gm.triangleCount * drawn;
-        stats.instancedDrawCalls += calls;
-        return (calls, drawn);
-    }
-
-    /// <summary>The gatherings in view, those of ground-sized meshes or the others.</summary>
-    private int DrawGroups(in FrameLighting frame, bool backdrops)
-    {
-        var calls = 0;
-        foreach (var g in lists.gatherings.current)
+        foreach (var k in kept.all)
         {
-            if (!g.drawn || DrawLists.IsBackdrop(g.mesh) != backdrops || !Visible(g.mesh, g.bounds, frame.view))
+            if (k.key.backdrop != backdrops || !Visible(k, frame.view))
             {
                 continue;
             }
 
-            var (n, drawn) = DrawKept(resources.Get(g.mesh), g.material, g.receiveShadows, g.instances!, frame);
-            calls += n;
-            stats.gathered += drawn;
-        }
+            var gm = resources.Get(k.key.mesh);
+            if (gm.isEmpty)
+            {
+                continue;
+            }
 
-        return calls;
+            state.Begin(bakeInstances && BakedInstances.Fits(gm, k.instances.count) ? ShaderGeometry.Baked : ShaderGeometry.Instanced);
+            state.Apply(resources, k.key, k.key.material.color);
+            var (calls, drawn) = DrawInstances(gm, k.instances, frame.view);
+            stats.triangles += gm.triangleCount * drawn;
+            stats.instancedDrawCalls += calls;
+            drawCalls += calls;
+            if (k.gathering != null)
+            {
+                stats.gathered += drawn;
+            }
+            else
+            {
+                stats.instances += drawn;
+            }
+        }
     }
 
     /// <summary>One plain draw; the vertex array stays bound from the last draw when the mesh is the same.</summary>
-    private int DrawRenderer(MeshRenderer r, in Frustum view, ref GpuMesh? last)
+    private int DrawRenderer(in DrawLists.Entry e, in Frustum view, ref GpuMesh? last)
     {
-        var gm = resources.Get(r.mesh!);
+        var gm = resources.Get(e.key.mesh);
         if (gm.isEmpty)
         {
             return 0;
         }
 
+        var r = e.renderer;
         var world = r.localToWorldMatrix;
-        state.Apply(resources, r.sharedMaterial!, r.color, r.glow, gm.flatShaded, r.receiveShadows);
+        state.Apply(resources, e.key, r.color);
         state.SetModel(world);
         if (!gm.flatShaded)
         {
@@ -576,17 +551,15 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Whether any instance of a draw may be in a pass's frustum; a skipped draw keeps its mesh uploaded.</summary>
-    private bool Visible(InstancedDraw d, in Frustum frustum) => Visible(d.mesh, d.bounds, frustum);
-
-    private bool Visible(Engine.Mesh mesh, in Bounds bounds, in Frustum frustum)
+    /// <summary>Whether any instance of a kept draw may be in a pass's frustum; a skipped draw keeps its mesh uploaded.</summary>
+    private bool Visible(KeptDraw k, in Frustum frustum)
     {
-        if (frustum.Intersects(bounds))
+        if (frustum.Intersects(k.bounds))
         {
             return true;
         }
 
-        resources.Touch(mesh);
+        resources.Touch(k.key.mesh);
         stats.culledBatches++;
         return false;
     }

@@ -1,27 +1,24 @@
-using System.Runtime.CompilerServices;
 using Mandible.Engine;
-using Material = Mandible.Engine.Material;
 
 namespace Mandible.Desktop;
 
 /// <summary>
-/// One walk over a frame's renderers sorts them into what the passes draw: opaque renderers in
-/// view, ground-sized ones last, ordered by shader, material and mesh so a run of alike draws sets
-/// its state once; see-through
-/// ones far to near; and, once the light's volume is fitted around the height range of what is in
-/// view, the shadow casters inside it, ordered by mesh: those that have settled (see
+/// One walk over a frame's renderers sorts them into what the passes draw: the gatherings; opaque
+/// renderers in view in their <see cref="DrawKey.cameraOrder"/>; see-through ones far to near;
+/// and, once the light's volume is fitted around the height range of what is in view, the shadow
+/// casters inside it in their <see cref="DrawKey.casterOrder"/>: those that have settled (see
 /// <see cref="Gatherings.settleFrames"/>) apart from those that move.
 /// </summary>
 internal sealed class DrawLists
 {
-    private static readonly Comparison<Entry> byKey = static (a, b) => a.key.CompareTo(b.key);
+    private static readonly Comparison<Entry> byOrder = static (a, b) => a.order.CompareTo(b.order);
     private static readonly Comparison<(float distance, MeshRenderer renderer)> farFirst = static (a, b) => b.distance.CompareTo(a.distance);
 
     private readonly List<Entry> opaqueList = [];
     private readonly List<Entry> casterList = [];
     private readonly List<Entry> settledList = [];
     private readonly List<(float distance, MeshRenderer renderer)> transparentList = [];
-    private readonly List<(Bounds bounds, MeshRenderer renderer, bool settled)> candidates = [];
+    private readonly List<(Bounds bounds, DrawKey key, MeshRenderer renderer, bool settled)> candidates = [];
 
     /// <summary>Unmoving opaque renderers drawn instanced by gatherings instead of one by one.</summary>
     public Gatherings gatherings { get; } = new();
@@ -65,48 +62,47 @@ internal sealed class DrawLists
                 continue;
             }
 
+            var key = DrawKey.Of(r);
             var settled = false;
-            if (gather && !material.transparent && gatherings.Take(r, material, mesh, out settled))
+            if (gather && !material.transparent && gatherings.Take(r, key, out settled))
             {
                 continue;
             }
 
-            Sort(r, material, mesh, r.bounds, settled, eye, view, shadows, resources, stats);
+            Sort(r, key, r.bounds, settled, eye, view, shadows, resources, stats);
         }
 
         gatherings.EndFrame();
         foreach (var g in gatherings.current)
         {
+            // A gathering drawn is a kept draw, whose box the renderer adds to the receivers.
             if (!g.drawn)
             {
                 foreach (var r in g.members)
                 {
-                    Sort(r, r.sharedMaterial!, r.mesh!, r.bounds, gatherings.Settled(r), eye, view, shadows, resources, stats);
+                    Sort(r, DrawKey.Of(r), r.bounds, gatherings.Settled(r), eye, view, shadows, resources, stats);
                 }
-            }
-            else if (view.Intersects(g.bounds))
-            {
-                AddReceiver(g.bounds);
             }
         }
 
-        opaqueList.Sort(byKey);
+        opaqueList.Sort(byOrder);
         transparentList.Sort(farFirst);
     }
 
     /// <summary>Files one renderer drawn on its own: in view (opaque or see-through) or not, and as a possible caster.</summary>
-    private void Sort(MeshRenderer r, Material material, Mesh mesh, in Bounds b, bool settled, Vec3 eye, in Frustum view, bool shadows, GpuResources resources, RenderStats stats)
+    private void Sort(MeshRenderer r, in DrawKey key, in Bounds b, bool settled, Vec3 eye, in Frustum view, bool shadows, GpuResources resources, RenderStats stats)
     {
         var seen = view.Intersects(b);
-        if (shadows && r.castShadows && Casts(material, mesh))
+        var material = key.material;
+        if (shadows && Casts(key))
         {
-            candidates.Add((b, r, settled));
+            candidates.Add((b, key, r, settled));
         }
 
         if (!seen)
         {
             // Only out of view: its uploads stay, or turning the camera would upload them again.
-            resources.Touch(mesh);
+            resources.Touch(key.mesh);
             if (material.mainTexture != null)
             {
                 resources.Touch(material.mainTexture);
@@ -121,7 +117,7 @@ internal sealed class DrawLists
         }
         else
         {
-            opaqueList.Add(new Entry(OpaqueKey(material, mesh), r));
+            opaqueList.Add(new Entry(key.cameraOrder, key, r));
             AddReceiver(b);
         }
     }
@@ -131,16 +127,16 @@ internal sealed class DrawLists
     {
         casterList.Clear();
         settledList.Clear();
-        foreach (var (b, r, settled) in candidates)
+        foreach (var (b, key, r, settled) in candidates)
         {
             if (light.Intersects(b))
             {
-                (settled ? settledList : casterList).Add(new Entry(CasterKey(r.sharedMaterial!, r.mesh!), r));
+                (settled ? settledList : casterList).Add(new Entry(key.casterOrder, key, r));
             }
         }
 
-        casterList.Sort(byKey);
-        settledList.Sort(byKey);
+        casterList.Sort(byOrder);
+        settledList.Sort(byOrder);
     }
 
     /// <summary>Widens the receivers' height range by a box in view (an instanced batch).</summary>
@@ -150,34 +146,19 @@ internal sealed class DrawLists
         receiversMaxY = MathF.Max(receiversMaxY, b.max.Y);
     }
 
-    /// <summary>Whether a mesh drawn with a material goes into the shadow pass.</summary>
-    public bool Casts(Material material, Mesh mesh)
+    /// <summary>Whether a draw goes into the shadow pass.</summary>
+    public bool Casts(in DrawKey key)
     {
-        if (material.transparent || material.shader == ShaderKind.Water)
+        var material = key.material;
+        if (!key.castShadows || material.transparent || material.shader == ShaderKind.Water)
         {
             return false;
         }
 
-        var s = mesh.bounds.size;
+        var s = key.mesh.bounds.size;
         return MathF.Max(s.X, MathF.Max(s.Y, s.Z)) >= minCasterSize;
     }
 
-    /// <summary>
-    /// Ground-sized meshes (land, beach, sea) draw after everything standing on them: the depth test
-    /// then turns away their pixels under what is already drawn before they are shaded.
-    /// </summary>
-    public static bool IsBackdrop(Mesh mesh) => mesh.bounds.size.X * mesh.bounds.size.Z >= backdropArea;
-
-    /// <summary>Footprint in square metres from which a mesh counts as ground.</summary>
-    private const float backdropArea = 16f;
-
-    // Identity hashes group equal objects; a clash between two only interleaves their runs.
-    private static ulong OpaqueKey(Material material, Mesh mesh) =>
-        (IsBackdrop(mesh) ? 1UL << 63 : 0UL) | ((ulong)material.shader << 61) | ((Id(material) & 0x1FFFFFFF) << 31) | Id(mesh);
-
-    private static ulong CasterKey(Material material, Mesh mesh) => (material.doubleSided ? 1UL << 62 : 0UL) | Id(mesh);
-
-    private static ulong Id(object o) => (ulong)(RuntimeHelpers.GetHashCode(o) & int.MaxValue);
-
-    public readonly record struct Entry(ulong key, MeshRenderer renderer);
+    /// <summary>A renderer drawn on its own, its key, and its place in its pass's order.</summary>
+    public readonly record struct Entry(ulong order, DrawKey key, MeshRenderer renderer);
 }

@@ -64,7 +64,7 @@ internal sealed class Gatherings
     /// Takes a renderer into its gathering if it qualifies; false leaves it to the plain draws.
     /// <paramref name="settled"/> tells whether it has stood still for <see cref="settleFrames"/>.
     /// </summary>
-    public bool Take(MeshRenderer r, Material material, Mesh mesh, out bool settled)
+    public bool Take(MeshRenderer r, in DrawKey drawKey, out bool settled)
     {
         var v = r.transform.worldVersion;
         var t = r.backendState as Track;
@@ -89,7 +89,7 @@ internal sealed class Gatherings
             return false;
         }
 
-        if (g != null && !g.retired && g.Holds(mesh, material, r))
+        if (g != null && !g.retired && g.key.gathering == drawKey.gathering)
         {
             Live(g).present++;
             return true;
@@ -97,10 +97,10 @@ internal sealed class Gatherings
 
         Leave(t);
         var b = r.bounds;
-        var key = new Key(mesh, material, r.castShadows, r.receiveShadows, (int)MathF.Floor(b.center.X / cellSize), (int)MathF.Floor(b.center.Z / cellSize));
+        var key = new Key(drawKey.gathering, (int)MathF.Floor(b.center.X / cellSize), (int)MathF.Floor(b.center.Z / cellSize));
         if (!byKey.TryGetValue(key, out g))
         {
-            g = new Gathering(mesh, material, r.castShadows, r.receiveShadows) { serial = made++ };
+            g = new Gathering(drawKey) { serial = made++ };
             byKey[key] = g;
         }
 
@@ -168,19 +168,20 @@ internal sealed class Gatherings
         public int joined = -1;
     }
 
-    private readonly record struct Key(Mesh mesh, Material material, bool casts, bool receives, int x, int z);
+    private readonly record struct Key((Mesh, Material, bool, bool) drawn, int x, int z);
 
     /// <summary>One gathering: its members' matrices, their bounds, and a version that moves when the members do.</summary>
-    internal sealed class Gathering(Mesh mesh, Material material, bool castShadows, bool receiveShadows)
+    internal sealed class Gathering(DrawKey key)
     {
         private readonly List<Matrix4x4> matrixList = [];
         private readonly List<MeshRenderer> kept = [];
         private int meshVersion = -1;
 
-        public readonly Mesh mesh = mesh;
-        public readonly Material material = material;
-        public readonly bool castShadows = castShadows;
-        public readonly bool receiveShadows = receiveShadows;
+        /// <summary>What its members share, which its draws take.</summary>
+        public readonly DrawKey key = key;
+
+        public Mesh mesh => key.mesh;
+        public Material material => key.material;
 
         /// <summary>The members, in the order they joined.</summary>
         public readonly List<MeshRenderer> members = [];
@@ -202,23 +203,16 @@ internal sealed class Gatherings
         /// <summary>Order of making, which tells alike gatherings apart.</summary>
         public int serial;
 
-        /// <summary>The instance buffer holding the matrices.</summary>
-        public KeptInstances? instances;
-
         /// <summary>Whether it draws instanced this frame; too few members go back to the plain draws.</summary>
         public bool drawn => members.Count >= minMembers;
         public Bounds bounds;
 
         public ReadOnlySpan<Matrix4x4> matrices => CollectionsMarshal.AsSpan(matrixList);
 
-        /// <summary>Whether a member seen again still belongs here.</summary>
-        public bool Holds(Mesh m, Material mat, MeshRenderer r) =>
-            ReferenceEquals(m, mesh) && ReferenceEquals(mat, material) && r.castShadows == castShadows && r.receiveShadows == receiveShadows;
-
         /// <summary>Keeps the members seen this frame, in their order, then the joiners; reads their matrices and bounds again if that changed anything.</summary>
         public void End(int f)
         {
-            if (!changed && joiners.Count == 0 && present == members.Count && meshVersion == mesh.version)
+            if (!changed && joiners.Count == 0 && present == members.Count && meshVersion == key.mesh.version)
             {
                 return;
             }
@@ -257,7 +251,7 @@ internal sealed class Gatherings
 
             present = members.Count;
             changed = false;
-            meshVersion = mesh.version;
+            meshVersion = key.mesh.version;
             version++;
         }
     }

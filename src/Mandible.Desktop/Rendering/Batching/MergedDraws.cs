@@ -1,7 +1,5 @@
 using System.Numerics;
-using Mandible.Engine;
 using EngineColor = Mandible.Engine.Color;
-using Material = Mandible.Engine.Material;
 
 namespace Mandible.Desktop;
 
@@ -40,7 +38,7 @@ internal sealed class MergedDraws : IDisposable
     /// <summary>
     /// Sorts the first <paramref name="end"/> entries of a pass's list into merged kinds and singles,
     /// and writes the kinds out. A lit pass tells kinds apart by what a draw sets per material and
-    /// renderer; a depth pass by sidedness alone. Off, every entry is a single.
+    /// renderer; a depth pass by sidedness alone (see <see cref="DrawKey"/>). Off, every entry is a single.
     /// </summary>
     public void Prepare(List<DrawLists.Entry> list, int end, bool lit, bool on, GpuResources resources, uint identity)
     {
@@ -51,15 +49,15 @@ internal sealed class MergedDraws : IDisposable
         on &= WorldMesh.canDraw;
         for (var i = 0; i < end; i++)
         {
-            var r = list[i].renderer;
-            var gm = resources.Get(r.mesh!);
+            var e = list[i];
+            var gm = resources.Get(e.key.mesh);
             if (!on || gm.parts != null || gm.indexData == null || gm.vertexCount > maxMeshVertices)
             {
                 singleList.Add(i);
                 continue;
             }
 
-            KindOf(r, gm.flatShaded, lit).Add((i, gm));
+            KindOf(e.key, lit).Add((i, gm));
         }
 
         copy.Clear();
@@ -83,7 +81,7 @@ internal sealed class MergedDraws : IDisposable
                 copy.Append(gm, r.localToWorldMatrix, gm.flatShaded ? Matrix4x4.Identity : r.normalMatrix, lit ? r.color : EngineColor.white);
             }
 
-            mergeList.Add(new Merge(first, copy.indexCount - first, list[k.members[0].index].renderer, k.flat));
+            mergeList.Add(new Merge(first, copy.indexCount - first, k.key));
         }
 
         singleList.Sort();
@@ -99,14 +97,14 @@ internal sealed class MergedDraws : IDisposable
 
     public void Dispose() => copy.Dispose();
 
-    private List<(int index, GpuMesh mesh)> KindOf(MeshRenderer r, bool flat, bool lit)
+    private List<(int index, GpuMesh mesh)> KindOf(in DrawKey key, bool lit)
     {
-        var m = r.sharedMaterial!;
         for (var c = 0; c < kindCount; c++)
         {
-            if (kinds[c].Holds(m, flat, r, lit))
+            var k = kinds[c];
+            if (lit ? k.key.DrawsLitLike(key) : k.key.DrawsDepthLike(key))
             {
-                return kinds[c].members;
+                return k.members;
             }
         }
 
@@ -116,41 +114,21 @@ internal sealed class MergedDraws : IDisposable
         }
 
         var kind = kinds[kindCount++];
-        kind.Reset(m, flat, r.glow, r.receiveShadows);
+        kind.key = key;
+        kind.members.Clear();
         return kind.members;
     }
 
-    /// <summary>One kind's stretch of the index buffer, and a renderer whose material and values it draws with.</summary>
-    public readonly record struct Merge(int firstIndex, int indexCount, MeshRenderer sample, bool flat);
+    /// <summary>One kind's stretch of the index buffer, and the key of its first renderer, whose material and values it draws with.</summary>
+    public readonly record struct Merge(int firstIndex, int indexCount, DrawKey key);
 
-    /// <summary>What a draw sets once for all its renderers: for a lit pass the material's texture, shader and sides, the shading, glow and shadows taken; for depth the sides.</summary>
+    /// <summary>Renderers whose draws set the same state (see <see cref="DrawKey"/>).</summary>
     private sealed class Kind
     {
         /// <summary>Indices into the list, with their uploaded meshes, looked up once.</summary>
         public readonly List<(int index, GpuMesh mesh)> members = [];
-        public bool flat;
-        private Material material = null!;
-        private float glow;
-        private bool receiveShadows;
 
-        public void Reset(Material m, bool f, float g, bool receives)
-        {
-            material = m;
-            flat = f;
-            glow = g;
-            receiveShadows = receives;
-            members.Clear();
-        }
-
-        public bool Holds(Material m, bool f, MeshRenderer r, bool lit)
-        {
-            if (m.doubleSided != material.doubleSided)
-            {
-                return false;
-            }
-
-            return !lit || (f == flat && ReferenceEquals(m.mainTexture, material.mainTexture) && m.shader == material.shader &&
-                            r.glow == glow && r.receiveShadows == receiveShadows);
-        }
+        /// <summary>The first member's key, which the others draw alike to.</summary>
+        public DrawKey key;
     }
 }

@@ -100,7 +100,7 @@ internal sealed unsafe class EffectsRenderer : IDisposable
             }
 
             state.Begin(chunk.indexCount > 0 ? ShaderGeometry.Baked : ShaderGeometry.Instanced);
-            state.Apply(resources, chunk.material, chunk.material.color, chunk.material.glow, gm.flatShaded, false);
+            state.Apply(resources, DrawKey.Of(chunk.material, chunk.mesh, false, false), chunk.material.color);
             if (chunk.indexCount > 0)
             {
                 written.Draw(chunk.firstIndex, chunk.indexCount);

@@ -8,8 +8,8 @@ namespace Mandible.Desktop;
 /// <summary>
 /// The enabled lit program and the per-draw values last sent to it, so a run of similar draws sends
 /// only what changes. Every uniform of a draw goes through here: a value set behind its back would
-/// leave the cache wrong for the next draw. A draw's material and mesh pick the program among the
-/// variants; a program gets the frame's shared values the first time it is used in a frame.
+/// leave the cache wrong for the next draw. A draw's key picks the program among the variants; a
+/// program gets the frame's shared values the first time it is used in a frame.
 /// </summary>
 internal sealed class DrawState(ShaderVariants variants)
 {
@@ -47,9 +47,10 @@ internal sealed class DrawState(ShaderVariants variants)
     /// <summary>Where the next draws take their positions from; the program follows at the next <see cref="Apply"/>.</summary>
     public void Begin(ShaderGeometry g) => geometry = g;
 
-    /// <summary>Picks the program for a draw and sets what the draw needs from its material and renderer.</summary>
-    public void Apply(GpuResources resources, Material m, EngineColor color, float glowValue, bool flatShaded, bool receiveShadows)
+    /// <summary>Picks the program for a draw and sets what its key asks for, with a tint of its own.</summary>
+    public void Apply(GpuResources resources, in DrawKey key, EngineColor color)
     {
+        var m = key.material;
         if (!ReferenceEquals(m, textureOf))
         {
             textureId = m.mainTexture != null ? resources.Get(m.mainTexture).Id : Rlgl.GetTextureIdDefault();
@@ -57,12 +58,11 @@ internal sealed class DrawState(ShaderVariants variants)
         }
 
         var id = textureId;
-        var shadow = frame.shadowsOn && receiveShadows ? frame.shadowKernel : -1;
-        Use(ShaderVariants.Key(geometry, m.shader, id != Rlgl.GetTextureIdDefault(), !flatShaded, shadow));
+        Use(key.Variant(geometry, id != Rlgl.GetTextureIdDefault(), frame.shadowsOn, frame.shadowKernel));
         SetTint(color);
-        SetGlow(glowValue);
+        SetGlow(key.glow);
         BindTexture(id);
-        SetCulling(!m.doubleSided);
+        SetCulling(!key.doubleSided);
     }
 
     /// <summary>Enables a variant unless it is the enabled one.</summary>
