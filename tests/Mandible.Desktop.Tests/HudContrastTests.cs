@@ -31,14 +31,7 @@ public class HudContrastTests(WindowFixture window)
         WindowFixture.SkipWithoutDisplay();
         using var data = new ScratchFolder();
         PreferenceStore.current = new PreferenceStore(data.path);
-        try
-        {
-            Look(world, width, height);
-        }
-        finally
-        {
-            PreferenceStore.current = null;
-        }
+        Look(world, width, height);
     }
 
     private void Look(int world, int width, int height)
