@@ -25,6 +25,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Every figure is read by scripts and compared across machines: one decimal point everywhere.
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
         BenchRecord.enabled = args.Contains("--record");
         if (args.Contains("alloctrace"))
         {

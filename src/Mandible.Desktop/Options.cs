@@ -6,31 +6,33 @@ namespace Mandible.Desktop;
 /// <summary>The command line: how to run (window or headless), for how long, and what to save.</summary>
 internal sealed class Options
 {
-    public const string usage = """
-        Usage: Mandible.Desktop [options]
-          --headless            run without a window (no native calls), at a fixed 1/60 s step
-          --frames N            stop after N frames (headless default 600; window: until closed)
-          --screenshot FILE.png save the last frame as a PNG (window only; with no --frames, once
-                                the opening fade has ended)
-          --size WxH            window size in pixels (default: the last window's, remembered in
-                                desktop.json, else 576x1024; at most 16384 a side)
-          --no-msaa             no multisampling
-          --language CODE       show the interface in this language (en, ru, de, fr, es, pt, it, tr,
-                                ja, ko, zh) instead of the system's
-          --quality PRESET      graphics preset: low, medium or high (remembered in desktop.json
-                                in the data folder), or auto to choose from the graphics card again
-          --levels-report       with --headless: build every level, print what each holds and its build time
-          --autoplay            the built-in pilot plays (with --headless: until --levels are cleared)
-          --levels N            with --autoplay --headless: levels to clear (default 1)
-          --seed S              seed the game's random generator (default: from the clock)
-          --ready-lines         write a line on stderr at each moment a test may wait for:
-                                "ready: level N" (the level is up and steerable), "ready: screen
-                                NAME" / "ready: closed NAME" (settings, quit, upgrade, win, fail),
-                                "ready: quit-saved" (the progress is on disk on the way out),
-                                "ready: first frame" (the first frame is drawn)
-          --version             print the game's version
-          --help                this text
-        """;
+    /// <summary>The codes of the languages the translation table has a column for, the key column's first.</summary>
+    public static readonly string[] languageCodes = ["en", "ru", "de", "fr", "es", "pt", "it", "tr", "ja", "ko", "zh"];
+
+    /// <summary>
+    /// Every option, its value and what it does, in the order --help lists them: the one place the
+    /// options are written down (the README points to --help).
+    /// </summary>
+    public static readonly OptionRow[] table =
+    [
+        new("--headless", null, "run without a window (no native calls), at a fixed 1/60 s step"),
+        new("--frames", "N", "stop after N frames (headless default 600; window: until closed)"),
+        new("--screenshot", "FILE.png", "save the last frame as a PNG (window only; with no --frames, once the opening fade has ended)"),
+        new("--size", "WxH", "window size in pixels (default: the last window's, remembered in desktop.json, else the largest 9:16 window the screen's work area holds, at most 576x1024; at most 16384 a side)"),
+        new("--quality", "PRESET", "graphics preset: low, medium or high (remembered in desktop.json in the data folder), or auto to choose from the graphics card again"),
+        new("--no-msaa", null, "no multisampling (smoother frames on a slow graphics card)"),
+        new("--language", "CODE", "show the interface in this language instead of the system's: " + string.Join(", ", languageCodes)),
+        new("--autoplay", null, "the built-in pilot plays; in the window it is an attract mode that hands over to the first key (but F11 and F12), click or pad button"),
+        new("--levels", "N", "with --autoplay --headless: levels to clear (default 1)"),
+        new("--seed", "S", "seed the game's random generator (default: from the clock)"),
+        new("--levels-report", null, "with --headless: build every level, print what each holds and its build time"),
+        new("--ready-lines", null, "write a line on stderr at each moment a test may wait for: \"ready: level N\" (the level is up and can be steered), \"ready: screen NAME\" and \"ready: closed NAME\" (settings, quit, upgrade, win, fail), \"ready: quit-saved\" (the progress is on disk on the way out), \"ready: first frame\" (the first frame is drawn)"),
+        new("--version", null, "print the game's version"),
+        new("--help", null, "this text"),
+    ];
+
+    /// <summary>The --help text, made from <see cref="table"/> and wrapped to 100 columns.</summary>
+    public static string usage => Usage(100);
 
     public const int defaultHeadlessFrames = 600;
 
@@ -66,11 +68,49 @@ internal sealed class Options
     /// <summary>Whether --size was given: it wins over the remembered window size.</summary>
     public bool sizeAsked;
 
+    /// <summary>The help text: each option with its value, its description wrapped beside it, then the environment.</summary>
+    public static string Usage(int width)
+    {
+        var column = table.Max(static r => r.name.Length + (r.value == null ? 0 : r.value.Length + 1)) + 4;
+        var text = new System.Text.StringBuilder("Usage: Mandible.Desktop [options]\n");
+        foreach (var row in table)
+        {
+            var head = "  " + row.name + (row.value == null ? "" : " " + row.value);
+            Wrap(text, head, row.help, column, width);
+        }
+
+        text.Append("Environment:\n");
+        Wrap(text, "  " + Device.dataDirVariable + "=DIR", "keep the saves, desktop.json and F12's screenshots in DIR", column, width);
+        Wrap(text, "  " + ScreenOpener.variable + "=NAME", "open a screen 6 s into a window run, for screenshots: " + string.Join(", ", ScreenOpener.screens), column, width);
+        return text.ToString();
+    }
+
+    private static void Wrap(System.Text.StringBuilder text, string head, string help, int column, int width)
+    {
+        var line = head.PadRight(column);
+        var fresh = true;
+        foreach (var word in help.Split(' '))
+        {
+            if (!fresh && line.Length + 1 + word.Length > width)
+            {
+                text.Append(line.TrimEnd()).Append('\n');
+                line = new string(' ', column);
+                fresh = true;
+            }
+
+            line += (fresh ? "" : " ") + word;
+            fresh = false;
+        }
+
+        text.Append(line.TrimEnd()).Append('\n');
+    }
+
     /// <summary>Parses the arguments; on a mistake returns null and says what is wrong.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
     {
         var o = new Options();
         error = null;
+        var levelsGiven = false;
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -104,6 +144,7 @@ internal sealed class Options
                         return null;
                     }
 
+                    levelsGiven = true;
                     break;
                 case "--seed":
                     if (!TryValue(args, ref i, out var seedText) || !int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
@@ -132,9 +173,9 @@ internal sealed class Options
                     o.screenshot = file;
                     break;
                 case "--language":
-                    if (!TryValue(args, ref i, out var code) || LanguageOf(code) is not { } language)
+                    if (!TryValue(args, ref i, out var code) || LanguageOf(code) is not { } language || !IsTranslated(language))
                     {
-                        error = "--language needs a language code like en, ru or ja.";
+                        error = $"--language needs one of the codes the game is translated to: {string.Join(", ", languageCodes)}.";
                         return null;
                     }
 
@@ -181,6 +222,12 @@ internal sealed class Options
         if (o.levelsReport && !o.headless)
         {
             error = "--levels-report runs without a window: add --headless.";
+            return null;
+        }
+
+        if (levelsGiven && !(o.autoplay && o.headless))
+        {
+            error = "--levels counts the levels a headless pilot clears: add --autoplay --headless.";
             return null;
         }
 
@@ -271,6 +318,11 @@ internal sealed class Options
             return null;
         }
     }
+
+    /// <summary>Whether the translation table has a column for the language; an untranslated one would show the key column.</summary>
+    public static bool IsTranslated(Language language) =>
+        language == Translations.languages[0] ||
+        Localization.ColumnOf(language, Translations.languages, Translations.offset) != Translations.offset;
 
     private static bool TryParseSize(string s, out int w, out int h)
     {

@@ -35,6 +35,12 @@ public static class Program
             return usageExitCode;
         }
 
+        if (ScreenOpener.Problem(Environment.GetEnvironmentVariable(ScreenOpener.variable)) is { } screenProblem)
+        {
+            Console.Error.WriteLine(screenProblem);
+            return usageExitCode;
+        }
+
         if (options.help)
         {
             Console.WriteLine(Options.usage);
@@ -117,9 +123,8 @@ public static class Program
             SaveOnTheWayOut(loop.ready);
         }
 
-        Console.WriteLine(
-            $"headless: {scene.clock.frameCount} frames, game time {scene.clock.time:0.00} s, level {Data.world + 1}, " +
-            $"world {game.world?.name ?? "none"}, creature {game.player?.name ?? "none"}");
+        Console.WriteLine(FormattableString.Invariant(
+            $"headless: {scene.clock.frameCount} frames, game time {scene.clock.time:0.00} s, level {Data.world + 1}, world {game.world?.name ?? "none"}, creature {game.player?.name ?? "none"}"));
         return 0;
     }
 

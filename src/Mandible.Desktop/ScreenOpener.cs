@@ -13,7 +13,16 @@ public sealed class ScreenOpener : Behaviour
     // Past the creature's dig-out, which turns the stick back on.
     private const float wait = 6f;
 
+    /// <summary>The names MANDIBLE_SCREEN takes.</summary>
+    public static readonly string[] screens = ["upgrade", "body", "evolution", "settings", "quit"];
+
     public string screen = "";
+
+    /// <summary>What is wrong with the variable's value, or null when it is unset or names a screen.</summary>
+    public static string? Problem(string? name) =>
+        string.IsNullOrEmpty(name) || Array.IndexOf(screens, name) >= 0
+            ? null
+            : $"{variable}={name} names no screen: use one of {string.Join(", ", screens)}.";
 
     public static void Attach(Scene scene)
     {

@@ -35,10 +35,46 @@ public class ProgramTests
     [InlineData("--language klingon")]
     [InlineData("--quality")]
     [InlineData("--quality ultra")]
+    [InlineData("--language nl")] // a language, but the table has no column for it
+    [InlineData("--levels 3")]
+    [InlineData("--levels 3 --autoplay")]
+    [InlineData("--levels 3 --headless")]
     public void Mistakes_are_reported(string args)
     {
         Assert.Null(Options.Parse(args.Split(' '), out var error));
         Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Fact]
+    public void Every_option_of_the_help_table_is_understood_and_listed_in_the_help()
+    {
+        var help = Options.usage;
+        foreach (var row in Options.table)
+        {
+            var value = row.value switch
+            {
+                null => [],
+                "FILE.png" => new[] { "a.png" },
+                "WxH" => ["300x400"],
+                "PRESET" => ["low"],
+                "CODE" => ["ja"],
+                _ => ["2"],
+            };
+            string[] context = row.name is "--levels" or "--levels-report" ? ["--headless", "--autoplay"] : [];
+            Options.Parse([.. context, row.name, .. value], out var error);
+            Assert.True(error == null, $"{row.name}: {error}");
+            Assert.Contains(row.name, help);
+        }
+
+        Assert.All(help.Split('\n'), static l => Assert.True(l.Length <= 100, l));
+        Assert.Contains("--levels N", help);
+    }
+
+    [Fact]
+    public void The_language_codes_offered_are_exactly_the_table_s_columns()
+    {
+        var columns = Options.languageCodes.Select(static c => Localization.ColumnOf(Options.LanguageOf(c)!.Value, Translations.languages, Translations.offset));
+        Assert.Equal(Enumerable.Range(Translations.offset, Translations.languages.Length), columns);
     }
 
     [Fact]

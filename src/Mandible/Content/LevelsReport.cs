@@ -17,7 +17,7 @@ public static class LevelsReport
     public readonly record struct Line(int level, string biome, int tiles, int resources, int kinds, int items, int value, double buildMs)
     {
         public override string ToString() =>
-            $"level {level}: {biome}, tiles {tiles}, resources {resources} of {kinds} kinds, items {items}, value {value}, build {buildMs:0.0} ms";
+            FormattableString.Invariant($"level {level}: {biome}, tiles {tiles}, resources {resources} of {kinds} kinds, items {items}, value {value}, build {buildMs:0.0} ms");
     }
 
     /// <summary>Writes one line per level and the summary; returns the exit code.</summary>
@@ -37,7 +37,7 @@ public static class LevelsReport
             output.WriteLine(line);
         }
 
-        output.WriteLine($"levels: {Levels.all.Length}, largest build {largest:0.0} ms");
+        output.WriteLine(FormattableString.Invariant($"levels: {Levels.all.Length}, largest build {largest:0.0} ms"));
         return 0;
     }
 
