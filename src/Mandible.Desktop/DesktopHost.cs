@@ -256,16 +256,28 @@ internal sealed class DesktopHost : IFrameRenderer, IDisposable
             overlay.Draw(scene, w, h);
         }
 
-        if (capture != null)
+        try
         {
-            // Read the frame before it is presented: after the swap the back buffer is undefined.
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            capture(image);
-            Raylib.UnloadImage(image);
+            if (capture != null)
+            {
+                // Read the frame before it is presented: after the swap the back buffer is undefined.
+                Rlgl.DrawRenderBatchActive();
+                var image = Raylib.LoadImageFromScreen();
+                try
+                {
+                    capture(image);
+                }
+                finally
+                {
+                    Raylib.UnloadImage(image);
+                }
+            }
         }
-
-        Raylib.EndDrawing();
+        finally
+        {
+            // A shot that could not be written still ends the frame, so the next one draws.
+            Raylib.EndDrawing();
+        }
     }
 
     private void ApplyFrameRate(Scene scene)

@@ -65,12 +65,27 @@ internal sealed class HostLoop(IFrameRenderer renderer, IInputSource defaultInpu
         ready?.Watch();
         if (screenshotPath == null && shotFolder != null && scene.input.WasKeyPressed(Key.F12))
         {
-            screenshotPath = ShotPath(shotFolder, DateTime.Now);
-            Console.Error.WriteLine($"F12: screenshot saved to {screenshotPath}");
+            PresentShot(scene, shotFolder);
+            return;
         }
 
         renderer.Present(scene, screenshotPath);
         ready?.Presented();
+    }
+
+    /// <summary>F12's shot: said saved once the file is written; a shot that cannot be written is one line, and play goes on.</summary>
+    private void PresentShot(Scene scene, string folder)
+    {
+        var path = ShotPath(folder, DateTime.Now, File.Exists);
+        try
+        {
+            renderer.Present(scene, path);
+            messages.WriteLine($"F12: screenshot saved to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            messages.WriteLine($"F12: no screenshot: {e.Message}");
+        }
     }
 
     /// <summary>Says on stderr when the level is up and screens open (--ready-lines); null says nothing.</summary>
@@ -79,7 +94,19 @@ internal sealed class HostLoop(IFrameRenderer renderer, IInputSource defaultInpu
     /// <summary>Where F12 puts its screenshots (the data folder in play); null reads F12 as nothing.</summary>
     public string? shotFolder;
 
-    /// <summary>A screenshot's name in folder from the moment it was taken, so shots a second or more apart never overwrite each other.</summary>
-    public static string ShotPath(string folder, DateTime now) =>
-        Path.Combine(folder, "screenshot-" + now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + ".png");
+    /// <summary>Where the loop's own lines go (F12's result).</summary>
+    public TextWriter messages = Console.Error;
+
+    /// <summary>A screenshot's name in folder from the moment it was taken, numbered on when that name is taken, so no shot overwrites another.</summary>
+    public static string ShotPath(string folder, DateTime now, Func<string, bool> taken)
+    {
+        var stem = Path.Combine(folder, "screenshot-" + now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture));
+        var path = stem + ".png";
+        for (var n = 2; taken(path); n++)
+        {
+            path = stem + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png";
+        }
+
+        return path;
+    }
 }

@@ -137,6 +137,19 @@ public static class Program
             return noDisplayExitCode;
         }
 
+        // Fixed against the working folder before the run leaves it for its own.
+        if (options.screenshot != null)
+        {
+            options.screenshot = Path.GetFullPath(options.screenshot);
+        }
+
+        if (Environment.GetEnvironmentVariable(Device.dataDirVariable) is { Length: > 0 } data)
+        {
+            Environment.SetEnvironmentVariable(Device.dataDirVariable, Path.GetFullPath(data));
+        }
+
+        using var strays = StrayShotFolder.Enter();
+
         // Declared before the host, the scene goes after the window, as the host's quit saves from it.
         using var play = PlaySceneBuild.Start(PlayScene.InLanguage(options.language), PreferenceStore.current);
         var settings = DesktopSettings.Load(Device.dataFolder);

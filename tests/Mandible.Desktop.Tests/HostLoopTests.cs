@@ -61,11 +61,19 @@ public class HostLoopTests
         Assert.True(loop.shouldQuit);
     }
 
-    /// <summary>Draws nothing, can lose the focus, and remembers the screenshot paths it was handed.</summary>
+    /// <summary>Draws nothing, can lose the focus, and remembers the screenshot paths it was handed (writing each when shotsWritten).</summary>
     private sealed class Window : IFrameRenderer
     {
         public bool focused = true;
+        public bool shotsWritten;
+        public bool shotsFail;
+        public int frames;
         public readonly List<string> shots = [];
+
+        /// <summary>What the loop had said by the time each shot was handed over.</summary>
+        public readonly List<string> saidBeforeShot = [];
+
+        public StringWriter? said;
 
         public int screenWidth => 200;
         public int screenHeight => 100;
@@ -76,9 +84,20 @@ public class HostLoopTests
 
         public void Present(Scene scene, string? screenshotPath)
         {
+            frames++;
             if (screenshotPath != null)
             {
                 shots.Add(screenshotPath);
+                saidBeforeShot.Add(said?.ToString() ?? "");
+                if (shotsFail)
+                {
+                    throw new IOException("Could not write the screenshot to " + screenshotPath + ".");
+                }
+
+                if (shotsWritten)
+                {
+                    File.WriteAllBytes(screenshotPath, [1]);
+                }
             }
         }
     }
@@ -111,12 +130,53 @@ public class HostLoopTests
         loop.Run(scene, 1);
         Assert.Empty(window.shots);
 
-        loop.shotFolder = "/tmp/shots";
+        var folder = Directory.CreateTempSubdirectory("mandible-shots-").FullName;
+        try
+        {
+            using var said = new StringWriter();
+            window.said = said;
+            window.shotsWritten = true;
+            loop.shotFolder = folder;
+            loop.messages = said;
+
+            // Two shots in the same second: the second takes a new name rather than the first's.
+            input.PressKey(Key.F12);
+            loop.Run(scene, 1);
+            input.PressKey(Key.F12);
+            loop.Run(scene, 1);
+            Assert.Equal(2, window.shots.Distinct().Count());
+            Assert.All(window.shots, s => Assert.StartsWith(Path.Combine(folder, "screenshot-"), s));
+            Assert.Equal(["", $"F12: screenshot saved to {window.shots[0]}\n"], window.saidBeforeShot); // said once written
+            Assert.Equal(string.Concat(window.shots.Select(static s => $"F12: screenshot saved to {s}\n")), said.ToString());
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void A_shot_name_already_taken_is_numbered_on()
+    {
+        var taken = new HashSet<string> { "/s/screenshot-20261223-230501.png", "/s/screenshot-20261223-230501-2.png" };
+        Assert.Equal("/s/screenshot-20261223-230501.png", HostLoop.ShotPath("/s", new DateTime(2026, 12, 23, 23, 5, 1), static _ => false));
+        Assert.Equal("/s/screenshot-20261223-230501-3.png", HostLoop.ShotPath("/s", new DateTime(2026, 12, 23, 23, 5, 1), taken.Contains));
+    }
+
+    [Fact]
+    public void An_F12_shot_that_cannot_be_written_is_one_line_and_play_goes_on()
+    {
+        using var scene = new Scene();
+        var window = new Window { shotsFail = true };
+        var input = new ScriptedInput();
+        using var said = new StringWriter();
+        var loop = new HostLoop(window, input) { shotFolder = "/nowhere", messages = said };
         input.PressKey(Key.F12);
-        loop.Run(scene, 2);
-        Assert.Equal("/tmp/shots/screenshot-20261223-230501.png", HostLoop.ShotPath("/tmp/shots", new DateTime(2026, 12, 23, 23, 5, 1)));
-        var shot = Assert.Single(window.shots);
-        Assert.StartsWith("/tmp/shots/screenshot-", shot);
-        Assert.EndsWith(".png", shot);
+        loop.Run(scene, 5);
+        Assert.Equal(5, window.frames);
+        Assert.Equal(5, scene.clock.frameCount);
+        var line = Assert.Single(said.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("F12: no screenshot: ", line);
+        Assert.DoesNotContain("saved", line);
     }
 }

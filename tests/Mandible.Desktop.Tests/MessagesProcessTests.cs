@@ -20,7 +20,7 @@ public sealed partial class MessagesProcessTests : IDisposable
     public void Arguments_that_would_be_ignored_are_refused_in_one_line_with_exit_code_64(string screen, string args, string named)
     {
         var environment = new Dictionary<string, string> { [ScreenOpener.variable] = screen };
-        using var run = new ProgramRun(data, environment, args.Split(' '));
+        using var run = new ProgramRun(data, args.Split(' '), environment);
         Assert.True(run.WaitForExit());
         Assert.Equal(64, run.process.ExitCode);
         Assert.Equal("", run.Output());
@@ -33,13 +33,13 @@ public sealed partial class MessagesProcessTests : IDisposable
     public void Result_lines_read_the_same_whatever_the_system_locale()
     {
         var german = new Dictionary<string, string> { ["LANG"] = "de_DE.UTF-8", ["LC_ALL"] = "de_DE.UTF-8" };
-        using (var run = new ProgramRun(data, german, "--headless", "--frames", "100"))
+        using (var run = new ProgramRun(data, ["--headless", "--frames", "100"], german))
         {
             Assert.True(run.WaitForExit());
             Assert.StartsWith("headless: 100 frames, game time 1.67 s, level 1,", run.Output());
         }
 
-        using (var report = new ProgramRun(data, german, "--headless", "--levels-report"))
+        using (var report = new ProgramRun(data, ["--headless", "--levels-report"], german))
         {
             Assert.True(report.WaitForExit());
             var lines = report.Output().Split('\n', StringSplitOptions.RemoveEmptyEntries);

@@ -59,7 +59,7 @@ public sealed class ReadyLinesTests : IDisposable
     public void A_run_stopped_by_a_signal_says_when_its_progress_is_on_disk()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "POSIX signals");
-        using var run = new ProgramRun(data, "--headless", "--frames", "1000000000");
+        using var run = new ProgramRun(data, ["--headless", "--frames", "1000000000"]);
         run.WaitFor("level 1");
         Assert.Equal(0, ProcessTests.Kill(run.id, 15));
         run.WaitFor("quit-saved");
