@@ -60,8 +60,14 @@ internal sealed class HostLoop(IFrameRenderer renderer, IInputSource defaultInpu
             scene.inputSource ??= defaultInput;
         }
 
-        // Out of focus the game holds still (no game or real time passes for it) and keeps drawing.
-        scene.Step(renderer.isFocused ? delta : 0f);
+        // Out of focus the game holds still (no game or real time passes for it) and keeps drawing, veiled.
+        var focused = renderer.isFocused;
+        if (pauseVeil != null)
+        {
+            pauseVeil.enabled = !focused;
+        }
+
+        scene.Step(focused ? delta : 0f);
         ready?.Watch();
         if (screenshotPath == null && shotFolder != null && scene.input.WasKeyPressed(Key.F12))
         {
@@ -87,6 +93,9 @@ internal sealed class HostLoop(IFrameRenderer renderer, IInputSource defaultInpu
             messages.WriteLine($"F12: no screenshot: {e.Message}");
         }
     }
+
+    /// <summary>The "Paused" veil shown while the window is out of focus; null shows none.</summary>
+    public Canvas? pauseVeil;
 
     /// <summary>Says on stderr when the level is up and screens open (--ready-lines); null says nothing.</summary>
     public ReadyLines? ready;

@@ -170,6 +170,7 @@ public static class Program
         ScreenOpener.Attach(scene);
         host.loop.shotFolder = Device.dataFolder;
         host.loop.ready = Ready(options);
+        host.loop.pauseVeil = PauseVeil.Attach(scene);
 
         // The settings' quit, once confirmed, ends the run as the window's close button does: saved on the way out.
         if (game.settings != null)
@@ -179,7 +180,8 @@ public static class Program
 
         if (options.autoplay)
         {
-            host.loop.inputSource = new Pilot();
+            var ready = host.loop.ready;
+            host.loop.inputSource = new AttractMode(new Pilot(), new DeviceInput()) { onHandedOver = () => ready?.Say("player") };
         }
 
         // Both hold native resources: declared after the host, they go before the window does.

@@ -107,15 +107,19 @@ public class HostLoopTests
     {
         using var scene = new Scene().MakeCurrent();
         var window = new Window();
-        var loop = new HostLoop(window, new ScriptedInput());
+        var veil = new GameObject(scene, "veil").AddComponent<Canvas>();
+        var loop = new HostLoop(window, new ScriptedInput()) { pauseVeil = veil };
         loop.Run(scene, 6);
+        Assert.False(veil.enabled);
         var time = scene.clock.time;
         window.focused = false;
         loop.Run(scene, 30);
+        Assert.True(veil.enabled);
         Assert.Equal(time, scene.clock.time);
         Assert.Equal(time, scene.clock.unscaledTime, 5);
         window.focused = true;
         loop.Run(scene, 6);
+        Assert.False(veil.enabled);
         Assert.Equal(0.2f, scene.clock.time, 4);
     }
 

@@ -7,21 +7,27 @@ namespace Mandible.Desktop;
 /// Reads the window's mouse, touches and keys once a frame into the input snapshot, converting
 /// raylib's top-left, y-down pixels to the engine's bottom-left, y-up pixels. Needs an open window.
 /// </summary>
-internal sealed class DeviceInput(IKeyDevice? keys = null, IPadDevice? pad = null) : IInputSource
+internal sealed class DeviceInput(IKeyDevice? keys = null, IPadDevice? pad = null, IPointerDevice? pointer = null) : IInputSource
 {
     private const int maxTouches = 10;
+
+    /// <summary>Frames after the focus comes back in which a press is still the one that brought it back.</summary>
+    internal const int focusSettleFrames = 6;
 
     /// <summary>Stick deflection a worn pad reads at rest.</summary>
     private const float padDeadZone = 0.2f;
 
     private readonly IKeyDevice keys = keys ?? RaylibKeys.instance;
     private readonly IPadDevice pad = pad ?? RaylibPad.instance;
+    private readonly IPointerDevice pointer = pointer ?? RaylibPointer.instance;
 
     private readonly int[] previousIds = new int[maxTouches];
     private readonly Vec2[] previousPositions = new Vec2[maxTouches];
     private readonly int[] currentIds = new int[maxTouches];
     private readonly Vec2[] currentPositions = new Vec2[maxTouches];
     private int previousCount;
+    private int focusSettle;
+    private bool swallowing;
 
     public void Poll(InputState state)
     {
@@ -29,15 +35,43 @@ internal sealed class DeviceInput(IKeyDevice? keys = null, IPadDevice? pad = nul
         state.screenWidth = Raylib.GetScreenWidth();
         state.screenHeight = h;
 
-        var mouse = Raylib.GetMousePosition();
-
-        // A click shorter than a frame still reads as held for this frame, so it is not lost.
-        var held = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
-        state.SetPointer(new Vec2(mouse.X, h - mouse.Y), held);
-
+        PollPointer(state, h);
         PollTouches(state, h);
         PollKeys(state);
         PollPad(state);
+    }
+
+    /// <summary>
+    /// The mouse, flipped to y up. The click that brings the focus back (pressed while the window
+    /// is out of focus or just after it returns) is kept from the game up to its release.
+    /// </summary>
+    internal void PollPointer(InputState state, int h)
+    {
+        var mouse = pointer.position;
+
+        // A click shorter than a frame still reads as held for this frame, so it is not lost.
+        var held = pointer.isDown || pointer.wasPressed;
+        if (!pointer.isFocused)
+        {
+            focusSettle = focusSettleFrames;
+        }
+        else if (focusSettle > 0)
+        {
+            focusSettle--;
+        }
+
+        if (held && (focusSettle > 0 || !pointer.isFocused) && !state.pointerHeld)
+        {
+            swallowing = true;
+        }
+
+        if (swallowing)
+        {
+            swallowing = held;
+            held = false;
+        }
+
+        state.SetPointer(new Vec2(mouse.X, h - mouse.Y), held);
     }
 
     /// <summary>The first gamepad's left stick and buttons; raylib's y points down, the engine's up.</summary>

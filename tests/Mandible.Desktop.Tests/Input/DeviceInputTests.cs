@@ -49,6 +49,56 @@ public class DeviceInputTests
         Assert.False(state.WasKeyPressed(Key.A));
     }
 
+    private sealed class FakePointer : IPointerDevice
+    {
+        public System.Numerics.Vector2 position { get; set; } = new(10f, 20f);
+        public bool isDown { get; set; }
+        public bool wasPressed { get; set; }
+        public bool isFocused { get; set; } = true;
+    }
+
+    [Fact]
+    public void The_click_that_brings_the_focus_back_presses_nothing_up_to_its_release()
+    {
+        var mouse = new FakePointer();
+        var device = new DeviceInput(new FakeKeys(), null, mouse);
+        var state = new InputState();
+        void Frame(bool down, bool focused)
+        {
+            mouse.isDown = down;
+            mouse.isFocused = focused;
+            state.BeginFrame();
+            device.PollPointer(state, 100);
+        }
+
+        // The press that gives the focus lands while the window still lacks it, or just after it came back.
+        foreach (var focusedAtPress in new[] { false, true })
+        {
+            Frame(false, false);
+            Frame(true, focusedAtPress);
+            for (var f = 0; f < 20; f++)
+            {
+                Frame(true, true);
+                Assert.False(state.pointerPressed || state.pointerHeld, $"frame {f} of the focusing click");
+            }
+
+            Frame(false, true);
+            Assert.False(state.pointerReleased);
+        }
+
+        // Once it has settled, a click is a click again.
+        for (var f = 0; f < DeviceInput.focusSettleFrames; f++)
+        {
+            Frame(false, true);
+        }
+
+        Frame(true, true);
+        Assert.True(state.pointerPressed);
+        Assert.Equal(new Vec2(10f, 80f), state.pointerPosition);
+        Frame(false, true);
+        Assert.True(state.pointerReleased);
+    }
+
     private sealed class FakePad : IPadDevice
     {
         public readonly HashSet<GamepadButton> pressed = [];
