@@ -17,6 +17,15 @@ public class Control : Behaviour
     /// <summary>Canvas units the resting base's centre keeps above the screen's bottom edge, so a short landscape window shows all of it.</summary>
     public const float restAboveBottom = 230f;
 
+    /// <summary>
+    /// Share of the screen's height about its centre, where the creature stands at play zoom, that
+    /// the resting base keeps clear of: in a wide, short window it rests beside the creature, not on it.
+    /// </summary>
+    public const float creatureClearance = 0.12f;
+
+    /// <summary>Canvas units kept between the resting base and the creature's place beside it.</summary>
+    public const float clearanceMargin = 20f;
+
     /// <summary>The pointer went down this frame.</summary>
     public static bool down;
 
@@ -59,6 +68,10 @@ public class Control : Behaviour
 
     // Whether the steering keys drove the stick last frame: their first frame reads as a press.
     private bool keyDrag;
+
+    // Whether the base is at its resting spot, which moves with the window's shape.
+    private bool resting;
+    private RectTransform? areaRect;
 
     /// <summary>The scene's stick, or null in a scene without one.</summary>
     public static Control? active => SceneSingleton.Find(ref cached);
@@ -183,6 +196,7 @@ public class Control : Behaviour
 
         if (down)
         {
+            resting = false;
             area.localPosition = canvasTouch;
             point.localPosition = Vec3.Zero;
         }
@@ -204,6 +218,15 @@ public class Control : Behaviour
         up = false;
     }
 
+    // A resize or a switch to fullscreen changes the canvas's units: the resting base follows its spot.
+    protected override void LateUpdate()
+    {
+        if (resting)
+        {
+            area.localPosition = restingSpot;
+        }
+    }
+
     private static Vec3 ScreenCenter() => new(Input.screenWidth * 0.5f, Input.screenHeight * 0.5f, 0f);
 
     private void Drag()
@@ -221,19 +244,36 @@ public class Control : Behaviour
 
     private void Rest()
     {
+        resting = true;
         area.localPosition = restingSpot;
         point.localPosition = Vec3.Zero;
     }
 
-    /// <summary>Where the base rests: its authored spot, raised if the window is too short to show it whole there.</summary>
+    /// <summary>
+    /// Where the base rests: its authored spot, raised if the window is too short to show it whole
+    /// there, and moved aside, as little as it takes, where it would then cover the creature.
+    /// </summary>
     public Vec3 restingSpot
     {
         get
         {
-            var bottom = -0.5f * Input.screenHeight / canvas.scaleFactor;
-            return new Vec3(initial.X, MathF.Max(initial.Y, bottom + restAboveBottom), initial.Z);
+            var scale = canvas.scaleFactor;
+            var bottom = -0.5f * Input.screenHeight / scale;
+            var y = MathF.Max(initial.Y, bottom + restAboveBottom);
+            var clear = baseRadius + (creatureClearance * Input.screenHeight / scale) + clearanceMargin;
+            if (MathF.Abs(y) >= clear)
+            {
+                return new Vec3(initial.X, y, initial.Z);
+            }
+
+            var side = MathF.Sqrt((clear * clear) - (y * y));
+            var edge = (0.5f * Input.screenWidth / scale) - restAboveBottom;
+            return new Vec3(-MathF.Min(side, MathF.Max(edge, 0f)), y, initial.Z);
         }
     }
+
+    /// <summary>The base's radius in canvas units, as authored.</summary>
+    private float baseRadius => (areaRect ??= area.gameObject.GetComponent<RectTransform>()) is { } rt ? rt.sizeDelta.X * 0.5f : 0f;
 
     private void PopArea(float scale, float duration)
     {

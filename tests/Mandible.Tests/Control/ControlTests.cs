@@ -76,6 +76,28 @@ public sealed class ControlTests : IDisposable
     }
 
     [Theory]
+    // window sizes the resting stick is taken through, one after another
+    [InlineData("576x1024 1920x400 400x1200 1280x720 360x360 3840x2160")]
+    public void The_resting_base_follows_the_window_s_shape_whole_on_screen_and_clear_of_the_creature(string sizes)
+    {
+        RectTransform.Of(control.area.gameObject).sizeDelta = new Vec2(360f);
+        Mandible.Control.ShowStick(0f);
+        foreach (var size in sizes.Split(' '))
+        {
+            var wh = size.Split('x');
+            scene.input.screenWidth = int.Parse(wh[0], System.Globalization.CultureInfo.InvariantCulture);
+            scene.input.screenHeight = int.Parse(wh[1], System.Globalization.CultureInfo.InvariantCulture);
+            Step();
+            var s = control.canvas.scaleFactor;
+            var at = new Vec2(control.area.localPosition.X, control.area.localPosition.Y) * s;
+            var r = 180f * s;
+            var (halfW, halfH) = (scene.input.screenWidth * 0.5f, scene.input.screenHeight * 0.5f);
+            Assert.True(MathF.Abs(at.X) + r <= halfW && MathF.Abs(at.Y) + r <= halfH, $"{size}: the base at {at} pokes out of the window");
+            Assert.True(at.Length() >= r + (Mandible.Control.creatureClearance * scene.input.screenHeight), $"{size}: the base at {at} covers the creature");
+        }
+    }
+
+    [Theory]
     // as a touch, as the mouse
     [InlineData(true)]
     [InlineData(false)]
