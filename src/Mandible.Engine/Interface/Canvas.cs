@@ -18,7 +18,10 @@ public sealed class Canvas : Component
     /// <summary>0 scales by width only, 1 by height only; halfway is the geometric mean of both.</summary>
     public float matchWidthOrHeight = 0.5f;
 
-    /// <summary>Screen canvases draw by ascending sorting order; later ones cover earlier ones.</summary>
+    /// <summary>
+    /// Screen canvases draw by ascending sorting order; later ones cover earlier ones. A negative
+    /// order puts a screen canvas beneath the world canvases too (the signs over the level).
+    /// </summary>
     public int sortingOrder
     {
         get => sortingOrderValue;

@@ -20,7 +20,10 @@ public sealed class InterfaceRegistry
     /// <summary>Sprites for &lt;sprite=N&gt; in labels that have no set of their own; the game installs its own.</summary>
     public IReadOnlyList<Sprite>? defaultSpriteSet { get; set; }
 
-    /// <summary>Fills the list with the live root canvases: world canvases first, then screen canvases by sorting order.</summary>
+    /// <summary>
+    /// Fills the list with the live root canvases in draw order: screen canvases of a negative
+    /// sorting order, then world canvases, then the other screen canvases by sorting order.
+    /// </summary>
     public void CollectRoots(List<Canvas> result)
     {
         result.Clear();
@@ -54,11 +57,14 @@ public sealed class InterfaceRegistry
 
     private static bool Before(Canvas a, Canvas b)
     {
-        if (a.isScreenSpace != b.isScreenSpace)
+        if (Layer(a) != Layer(b))
         {
-            return !a.isScreenSpace;
+            return Layer(a) < Layer(b);
         }
 
         return a.sortingOrder != b.sortingOrder ? a.sortingOrder < b.sortingOrder : a.sequence < b.sequence;
     }
+
+    // Screen canvases of a negative order lie beneath the world's canvases, the rest over them.
+    private static int Layer(Canvas c) => !c.isScreenSpace ? 1 : c.sortingOrder < 0 ? 0 : 2;
 }

@@ -9,7 +9,8 @@ namespace Mandible;
 public static class PlayScene
 {
     private const int loadingSortOrder = 1000;
-    private const int stickSortOrder = 100;
+    // Beneath the world's signs and the guidance, which must read through it.
+    private const int stickSortOrder = -100;
 
     // The camera's offset from the rig at the level's start; normal play halves it, which keeps
     // the ground in view within the renderer's shadow distance.

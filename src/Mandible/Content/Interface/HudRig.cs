@@ -136,7 +136,7 @@ public static class HudRig
         var canvas = Widgets.Canvas(name, resultOrder);
         Widgets.Dim(canvas.transform, Widgets.shade);
 
-        var panel = Widgets.Panel(canvas.transform, "Panel", middle, Vec2.Zero, new Vec2(820f, 640f), Widgets.paper).rectTransform;
+        var panel = Widgets.FittedPanel(canvas, "Panel", middle, Vec2.Zero, new Vec2(820f, 640f), Widgets.screenOverhang, Widgets.paper).rectTransform;
         var head = Widgets.Rect(panel.transform, "Title", new Vec2(0.5f, 1f), new Vec2(0f, -60f), new Vec2(720f, 120f));
         Widgets.Text(head.transform, "Caption", title, 84f, Widgets.ink);
         if (line.Length > 0)

@@ -8,7 +8,7 @@ namespace Mandible;
 /// </summary>
 public static class SettingsRig
 {
-    /// <summary>Over the stick's canvas (100), which stays on while the panel is open.</summary>
+    /// <summary>Over the stick's canvas, which stays on while the panel is open.</summary>
     public const int order = 110;
 
     /// <summary>Play times, in seconds, at which the rating prompt may appear.</summary>
@@ -44,7 +44,7 @@ public static class SettingsRig
         canvas.gameObject.AddComponent<Rate>().levels.AddRange(rateTimes);
         settings.canvas = canvas;
         settings.lighting = light;
-        var panel = Widgets.Panel(canvas.transform, "Panel", new Vec2(0.5f), Vec2.Zero, windowSize, Widgets.paper).rectTransform;
+        var panel = Widgets.FittedPanel(canvas, "Panel", new Vec2(0.5f), Vec2.Zero, windowSize, Widgets.screenOverhang, Widgets.paper).rectTransform;
         settings.panel = panel;
         var root = panel.transform;
 
@@ -81,7 +81,7 @@ public static class SettingsRig
         Widgets.Dim(canvas.transform, Widgets.shade);
         var prompt = canvas.gameObject.AddComponent<QuitPrompt>();
         prompt.canvas = canvas;
-        var panel = Widgets.Panel(canvas.transform, "Panel", new Vec2(0.5f), Vec2.Zero, promptSize, Widgets.paper).rectTransform;
+        var panel = Widgets.FittedPanel(canvas, "Panel", new Vec2(0.5f), Vec2.Zero, promptSize, Widgets.screenOverhang, Widgets.paper).rectTransform;
         prompt.panel = panel;
         var question = Widgets.Rect(panel.transform, "Question", top, new Vec2(0f, -50f), new Vec2(promptSize.X - 80f, 120f));
         Widgets.Text(question.transform, "Caption", "Quit the game?", 72f, Widgets.ink);

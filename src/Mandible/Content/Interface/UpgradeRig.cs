@@ -8,7 +8,7 @@ namespace Mandible;
 /// </summary>
 public static class UpgradeRig
 {
-    /// <summary>Over the stick's canvas (100): the stick is hidden while the screen is open but pops back as it shrinks.</summary>
+    /// <summary>Over the stick's canvas: the stick is hidden while the screen is open but pops back as it shrinks.</summary>
     public const int order = 105;
 
     public static readonly Color violet = Color.FromHex(0x7B5CD6);
@@ -63,7 +63,7 @@ public static class UpgradeRig
 
         var upgrade = canvas.gameObject.AddComponent<Upgrade>();
         upgrade.canvas = canvas;
-        var panel = Widgets.Panel(canvas.transform, "Panel", bottom, windowOffset, windowSize, Widgets.paper).rectTransform;
+        var panel = Widgets.FittedPanel(canvas, "Panel", bottom, windowOffset, windowSize, Widgets.screenOverhang, Widgets.paper).rectTransform;
         upgrade.panel = panel;
         var root = panel.transform;
 

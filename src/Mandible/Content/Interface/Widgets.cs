@@ -52,6 +52,23 @@ public static class Widgets
         return image;
     }
 
+    /// <summary>
+    /// A screen's window, set in a frame of its size at the same place that shrinks to fit the
+    /// window (see <see cref="ScreenFit"/>); overhang is how far widgets reach past its edges.
+    /// </summary>
+    public static Image FittedPanel(Canvas canvas, string name, Vec2 anchor, Vec2 offset, Vec2 size, float overhang, Color color)
+    {
+        var frame = Rect(canvas.transform, name + "Fit", anchor, offset, size);
+        var fit = frame.gameObject.AddComponent<ScreenFit>();
+        fit.canvas = canvas;
+        fit.rect = frame;
+        fit.overhang = overhang;
+        return Panel(frame.transform, name, new Vec2(0.5f), Vec2.Zero, size, color);
+    }
+
+    /// <summary>How far a screen's widgets may reach past its window: the close button on the corner and the focus ring around it.</summary>
+    public const float screenOverhang = 48f;
+
     public static Image Icon(Transform parent, string name, Sprite sprite, Vec2 offset, float size, Color color)
     {
         var image = Centered(parent, name, offset, new Vec2(size)).gameObject.AddComponent<Image>();
