@@ -68,6 +68,27 @@ public class LookTests
     }
 
     [Fact]
+    public void The_guidance_draws_over_the_resting_stick_the_off_screen_mark_and_the_level_s_signs()
+    {
+        using var store = new TempStore();
+        using var scene = new Scene();
+        var game = scene.Instantiate(PlayScene.template);
+        for (var f = 0; f < 60 * 4 && game.world == null; f++)
+        {
+            scene.Step(1f / 60f);
+        }
+
+        game.info!.targetMark.canvas.enabled = true;
+        var order = new List<Canvas>();
+        scene.ui.CollectRoots(order);
+        var stick = order.IndexOf(Mandible.Control.active!.canvas);
+        Assert.True(stick < order.IndexOf(game.info!.targetMark.canvas), "the off-screen mark is under the stick");
+        var signs = order.Where(static c => !c.isScreenSpace).ToList();
+        Assert.NotEmpty(signs); // the burrow's label among them
+        Assert.All(signs, c => Assert.True(stick < order.IndexOf(c), $"{c.gameObject.name} is under the stick"));
+    }
+
+    [Fact]
     public void The_stores_sum_reads_over_every_colour_of_the_stall_it_floats_over()
     {
         using var scene = new Scene().MakeCurrent();
