@@ -15,7 +15,7 @@ public sealed class ReadyLinesTests : IDisposable
     public void The_first_frame_is_said_once_the_level_once_it_is_steerable_and_a_screen_once_it_takes_presses_then_when_it_has_gone()
     {
         PreferenceStore.current = new PreferenceStore(data);
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var game = scene.Instantiate(PlayScene.template);
         using var said = new StringWriter();
         var loop = new HostLoop(new HeadlessRenderer(576, 1024, 1f / 60f), new ScriptedInput()) { ready = new ReadyLines(said) };

@@ -31,6 +31,14 @@ public sealed class WindowFixture : IDisposable
         }
 
         DesktopHost.Resize(width, height);
+
+        // A program an earlier test ran in a window of its own took the focus, and out of focus the game holds still.
+        Raylib.SetWindowFocused();
+        for (var i = 0; i < 3 && !Raylib.IsWindowFocused(); i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
+        }
     }
 
     public void Dispose()

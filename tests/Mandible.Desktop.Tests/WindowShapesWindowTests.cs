@@ -18,11 +18,7 @@ public sealed class WindowShapesWindowTests(WindowFixture window) : IDisposable
     public static readonly (int w, int h)[] sizes =
         [(360, 360), (400, 1200), (540, 1200), (576, 1024), (1366, 768), (1920, 400), (1280, 720), (3840, 2160)];
 
-    public void Dispose()
-    {
-        PreferenceStore.current = null;
-        Directory.Delete(data, true);
-    }
+    public void Dispose() => Directory.Delete(data, true);
 
     [SkippableFact]
     public void Every_screen_fits_every_window_shape_with_each_button_inside_and_the_stick_rests_whole_beside_the_creature()
@@ -31,7 +27,7 @@ public sealed class WindowShapesWindowTests(WindowFixture window) : IDisposable
         using var overlay = new InterfaceOverlay();
         host.AddOverlay(overlay);
         PreferenceStore.current = new PreferenceStore(data);
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         scene.inputSource = new ScriptedInput();
         var game = scene.Instantiate(PlayScene.template);
         Run(host, scene, 7f);

@@ -71,7 +71,7 @@ public class LookTests
     public void The_guidance_draws_over_the_resting_stick_the_off_screen_mark_and_the_level_s_signs()
     {
         using var store = new TempStore();
-        using var scene = new Scene();
+        using var scene = new Scene().MakeCurrent();
         var game = scene.Instantiate(PlayScene.template);
         for (var f = 0; f < 60 * 4 && game.world == null; f++)
         {
