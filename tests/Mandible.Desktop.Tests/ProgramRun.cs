@@ -21,6 +21,11 @@ internal sealed class ProgramRun : IDisposable
     private readonly TaskCompletionSource errorsDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource outputDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
+    public ProgramRun(string data, params string[] args)
+        : this(data, args, null, null)
+    {
+    }
+
     /// <summary>Starts the program with extra environment variables, in workingFolder (null: the test's own).</summary>
     public ProgramRun(string data, string[] args, IReadOnlyDictionary<string, string>? environment = null, string? workingFolder = null)
     {
