@@ -17,6 +17,7 @@ internal static unsafe class NativeEntryPoints
     private static readonly nint window = WindowLibrary();
     private static readonly nint glGetStringSlot = Export(window, "glad_glGetString");
     private static readonly nint glDrawElementsSlot = Export(window, "glad_glDrawElements");
+    private static readonly nint glTexSubImage2DSlot = Export(window, "glad_glTexSubImage2D");
 
     private static readonly nint libc = Load(libraries.libc);
     private static readonly nint x11 = Load(libraries.x11);
@@ -31,6 +32,10 @@ internal static unsafe class NativeEntryPoints
 
     /// <summary>glDrawElements of the current context, or null as <see cref="glGetString"/>.</summary>
     public static delegate* unmanaged<int, int, int, nint, void> glDrawElements => (delegate* unmanaged<int, int, int, nint, void>)Slot(glDrawElementsSlot);
+
+    /// <summary>glTexSubImage2D of the current context (any mipmap level, where the window library's own update takes only the first), or null as <see cref="glGetString"/>.</summary>
+    public static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> glTexSubImage2D =>
+        (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Slot(glTexSubImage2DSlot);
 
     /// <summary>clock_gettime where the thread CPU clock it is asked for means that (Linux), else null.</summary>
     public static readonly delegate* unmanaged<int, long*, int> clockGetTime = OperatingSystem.IsLinux() ? (delegate* unmanaged<int, long*, int>)Export(libc, "clock_gettime") : null;

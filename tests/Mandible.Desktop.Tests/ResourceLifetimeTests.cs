@@ -118,6 +118,42 @@ public class ResourceLifetimeTests(WindowFixture window)
     }
 
     [SkippableFact]
+    public void A_filtered_texture_drawn_small_shows_its_new_pixels_after_an_update()
+    {
+        using var host = Stage.Host(window);
+        using var uploads = new TextureUploads();
+        var texture = new Texture2D(64, 64, "probe") { filtered = true };
+        Fill(texture, Color.blue);
+        uploads.Get(texture);
+        Fill(texture, Color.red);
+
+        // Drawn at an eighth of its size, the sampler reads the small mipmap levels, not the first.
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib_cs.Raylib.DrawTexturePro(uploads.Get(texture), new Raylib_cs.Rectangle(0, 0, 64, 64), new Raylib_cs.Rectangle(0, 0, 8, 8), Vec2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        var screen = Raylib_cs.Raylib.LoadImageFromScreen();
+        var seen = Raylib_cs.Raylib.GetImageColor(screen, 4, 4);
+        Raylib_cs.Raylib.UnloadImage(screen);
+        Raylib_cs.Raylib.EndDrawing();
+
+        Assert.True(seen.R > 200 && seen.B < 50, $"drawn small it shows {seen.R},{seen.G},{seen.B}: the mipmaps kept the old pixels");
+
+        static void Fill(Texture2D texture, Color color)
+        {
+            for (var y = 0; y < texture.height; y++)
+            {
+                for (var x = 0; x < texture.width; x++)
+                {
+                    texture.SetPixel(x, y, color);
+                }
+            }
+
+            texture.Apply();
+        }
+    }
+
+    [SkippableFact]
     public void A_texture_the_scene_and_the_interface_both_draw_goes_up_once_and_stays_with_the_renderer()
     {
         using var host = Stage.Host(window);

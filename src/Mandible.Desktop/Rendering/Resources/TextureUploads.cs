@@ -13,6 +13,10 @@ namespace Mandible.Desktop;
 /// </summary>
 internal sealed unsafe class TextureUploads : IDisposable
 {
+    private const int texture2D = 0x0DE1;
+    private const int rgba = 0x1908;
+    private const int unsignedByte = 0x1401;
+
     private readonly Dictionary<EngineTexture, UploadedTexture> uploads = [];
     private readonly IdleSweep<EngineTexture, UploadedTexture> sweep = new(static g => g.lastUsedFrame, static g => Raylib.UnloadTexture(g.texture));
     private int frame;
@@ -49,13 +53,17 @@ internal sealed unsafe class TextureUploads : IDisposable
         }
         else if (g.version != texture.version)
         {
-            fixed (byte* p = texture.pixels)
+            if (!(texture.filtered && g.filtered && UpdateChain(g.texture, texture)))
             {
-                Raylib.UpdateTexture(g.texture, p);
+                fixed (byte* p = texture.pixels)
+                {
+                    Raylib.UpdateTexture(g.texture, p);
+                }
+
+                Sample(g, texture.filtered);
             }
 
             g.version = texture.version;
-            Sample(g, texture.filtered);
         }
         else if (g.filtered != texture.filtered)
         {
@@ -79,22 +87,76 @@ internal sealed unsafe class TextureUploads : IDisposable
     private static UploadedTexture Upload(EngineTexture texture)
     {
         GpuTexture gpu;
+        if (texture.filtered)
+        {
+            var chain = Chain(texture);
+            gpu = Raylib.LoadTextureFromImage(chain);
+            Raylib.UnloadImage(chain);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+            return new UploadedTexture { texture = gpu, version = texture.version, filtered = true };
+        }
+
         fixed (byte* p = texture.pixels)
         {
-            var image = new Raylib_cs.Image
-            {
-                Data = p,
-                Width = texture.width,
-                Height = texture.height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            gpu = Raylib.LoadTextureFromImage(image);
+            gpu = Raylib.LoadTextureFromImage(Image(texture, p));
         }
 
         var g = new UploadedTexture { texture = gpu, version = texture.version };
-        Sample(g, texture.filtered);
+        Sample(g, false);
         return g;
+    }
+
+    private static Raylib_cs.Image Image(EngineTexture texture, byte* pixels) => new()
+    {
+        Data = pixels,
+        Width = texture.width,
+        Height = texture.height,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    /// <summary>
+    /// The pixels with their mipmaps, made here rather than by the driver: on software GL the
+    /// driver's first mipmap generation costs about 50 ms of the frame it falls in, this a few.
+    /// </summary>
+    private static Raylib_cs.Image Chain(EngineTexture texture)
+    {
+        Raylib_cs.Image chain;
+        fixed (byte* p = texture.pixels)
+        {
+            chain = Raylib.ImageCopy(Image(texture, p));
+        }
+
+        Raylib.ImageMipmaps(&chain);
+        return chain;
+    }
+
+    /// <summary>Writes new pixels and their mipmaps into every level of an upload that has them; false when it cannot.</summary>
+    private static bool UpdateChain(GpuTexture gpu, EngineTexture texture)
+    {
+        var update = NativeEntryPoints.glTexSubImage2D;
+        if (update == null || gpu.Mipmaps <= 1)
+        {
+            return false;
+        }
+
+        var chain = Chain(texture);
+        var levels = Math.Min(chain.Mipmaps, gpu.Mipmaps);
+        var data = (byte*)chain.Data;
+        int w = chain.Width, h = chain.Height;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableTexture(gpu.Id);
+        for (var level = 0; level < levels; level++)
+        {
+            update(texture2D, level, 0, 0, w, h, rgba, unsignedByte, data);
+            data += w * h * 4;
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+        }
+
+        Rlgl.DisableTexture();
+        Raylib.UnloadImage(chain);
+        return true;
     }
 
     // Mipmaps follow the pixels: regenerated after every upload of a filtered texture.
