@@ -51,6 +51,16 @@ internal static unsafe class NativeEntryPoints
 
     public static readonly delegate* unmanaged<nint, int> xCloseDisplay = (delegate* unmanaged<nint, int>)Export(x11, "XCloseDisplay");
 
+    /// <summary>XDefaultRootWindow, XInternAtom, XGetWindowProperty and XFree: the desktop's work area from the window manager.</summary>
+    public static readonly delegate* unmanaged<nint, nuint> xDefaultRootWindow = (delegate* unmanaged<nint, nuint>)Export(x11, "XDefaultRootWindow");
+
+    public static readonly delegate* unmanaged<nint, byte*, int, nuint> xInternAtom = (delegate* unmanaged<nint, byte*, int, nuint>)Export(x11, "XInternAtom");
+
+    public static readonly delegate* unmanaged<nint, nuint, nuint, nint, nint, int, nuint, nuint*, int*, nuint*, nuint*, byte**, int> xGetWindowProperty =
+        (delegate* unmanaged<nint, nuint, nuint, nint, nint, int, nuint, nuint*, int*, nuint*, nuint*, byte**, int>)Export(x11, "XGetWindowProperty");
+
+    public static readonly delegate* unmanaged<void*, int> xFree = (delegate* unmanaged<void*, int>)Export(x11, "XFree");
+
     /// <summary>ALSA's snd_lib_error_set_handler where ALSA is installed, else null.</summary>
     public static readonly delegate* unmanaged<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int> alsaSetErrorHandler =
         (delegate* unmanaged<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int>)Export(alsa, "snd_lib_error_set_handler");

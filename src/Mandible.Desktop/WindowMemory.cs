@@ -69,7 +69,9 @@ internal sealed class WindowMemory(DesktopSettings settings)
         }
 
         var fullscreen = settings.fullscreen == true;
-        var placement = WindowPlacement.Resolve(settings.windowPosition, settings.windowSize, asked, monitors);
+        // A first window fits the desktop's free area, so nothing of it hides under a panel or the screen's edge.
+        (int, int)? first = monitors.Length > 0 ? WorkArea.FirstWindow(WorkArea.Of(monitors[0], WorkArea.FromWindowManager())) : null;
+        var placement = WindowPlacement.Resolve(settings.windowPosition, settings.windowSize, asked, monitors, first);
         DesktopHost.Resize(placement.width, placement.height);
         if (placement.position is { } p)
         {

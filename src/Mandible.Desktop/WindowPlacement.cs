@@ -15,13 +15,15 @@ internal readonly record struct WindowPlacement(int width, int height, (int x, i
     /// the command line (it wins over the remembered one) and the current monitors, primary first.
     /// A remembered position holds when the middle of the window's top band is on a monitor the
     /// window fits inside, and the monitors show at least half of the window; otherwise the window
-    /// goes to the middle of the primary monitor, at the default size when the remembered one does
-    /// not fit there.
+    /// goes to the middle of the primary monitor, at the first window's size when the remembered one
+    /// does not fit there. The first window's size is first, or the default one.
     /// </summary>
     public static WindowPlacement Resolve(
-        (int x, int y)? position, (int width, int height)? size, (int width, int height)? asked, IReadOnlyList<WindowRect> monitors)
+        (int x, int y)? position, (int width, int height)? size, (int width, int height)? asked, IReadOnlyList<WindowRect> monitors,
+        (int width, int height)? first = null)
     {
-        var (w, h) = asked ?? size ?? (DesktopHost.defaultWidth, DesktopHost.defaultHeight);
+        var fresh = first ?? (DesktopHost.defaultWidth, DesktopHost.defaultHeight);
+        var (w, h) = asked ?? size ?? fresh;
         if (monitors.Count == 0)
         {
             // Nothing to judge the position by.
@@ -36,7 +38,7 @@ internal readonly record struct WindowPlacement(int width, int height, (int x, i
         var primary = monitors[0];
         if (asked == null && !new WindowRect(0, 0, w, h).FitsIn(primary))
         {
-            (w, h) = (DesktopHost.defaultWidth, DesktopHost.defaultHeight);
+            (w, h) = fresh;
         }
 
         // A window larger than the monitor keeps its top left on it, where its title bar is.
