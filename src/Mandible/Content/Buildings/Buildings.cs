@@ -35,6 +35,15 @@ public static class Buildings
     private static readonly Vec3 hutVolumeCentre = new(0f, 1f, -1.6f);
     private static readonly Vec3 hutPoint = new(0f, 0f, -2.2f);
 
+    // The doormat over the part of the doorway's volume outside the walls, so the ground shows where the shop opens; a lighter rim round a violet middle.
+    private const float matFront = -2.6f; // the doorway volume's front edge: hutVolumeCentre.Z − hutVolume.Z / 2
+    private const float matBack = -1f; // the hut's front wall: −hutBody.Z / 2
+    private static readonly Vec3 matSize = new(2.2f, 0.05f, matBack - matFront);
+    private static readonly Vec3 matCentre = new(0f, 0.025f, (matFront + matBack) * 0.5f);
+    private const float matRim = 0.16f;
+    private static readonly Mesh mat = Primitives.Box(matSize);
+    private static readonly Mesh matMiddle = Primitives.Box(new Vec3(matSize.X - (2f * matRim), matSize.Y, matSize.Z - (2f * matRim)));
+
     private static readonly Mesh facet = Primitives.Sphere(0.5f, 0);
     private static readonly Mesh rod = Primitives.Cylinder(0.5f, 1f, 8);
     private static readonly Mesh box = Primitives.Cube(1f);
@@ -118,6 +127,8 @@ public static class Buildings
         var building = go.AddComponent<UpgradeBuilding>();
         building.point = Point(go.transform, hutPoint);
         Volume(go, hutVolume, hutVolumeCentre);
+        var doormat = Paint.Solid(go.transform, "Mat", mat, Paint.Of(0xD9CCF5), matCentre);
+        Paint.Solid(doormat.transform, "Middle", matMiddle, Paint.Of(0x7B5CD6), new Vec3(0f, 0.01f, 0f));
         return building;
     }
 
