@@ -89,7 +89,7 @@ internal sealed class DesktopHost : IFrameRenderer, IDisposable
         if (ownsWindow)
         {
             NativeLog.Install();
-            var flags = (ConfigFlags)0;
+            var flags = DisplayScale.flags;
             if (options.resizable)
             {
                 flags |= ConfigFlags.ResizableWindow;
@@ -114,8 +114,14 @@ internal sealed class DesktopHost : IFrameRenderer, IDisposable
                 }
             }
 
-            Raylib.SetWindowMinSize(minimumWindowSize, minimumWindowSize);
+            Raylib.SetWindowMinSize(DisplayScale.ToWindow(minimumWindowSize), DisplayScale.ToWindow(minimumWindowSize));
             SetIcon();
+
+            // The window opens in pixels; on a scaled desktop it takes the pixels its points need.
+            if (options.remember == null)
+            {
+                Resize(options.width, options.height);
+            }
         }
         else if (options.remember == null)
         {
@@ -161,12 +167,13 @@ internal sealed class DesktopHost : IFrameRenderer, IDisposable
         Raylib.UnloadImage(image);
     }
 
-    /// <summary>Resizes the open window; the new size holds from the next frame.</summary>
+    /// <summary>Resizes the open window to a size in points; the new size holds from the next frame.</summary>
     public static void Resize(int width, int height)
     {
-        if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height)
+        var (w, h) = (DisplayScale.ToWindow(width), DisplayScale.ToWindow(height));
+        if (Raylib.GetScreenWidth() != w || Raylib.GetScreenHeight() != h)
         {
-            Raylib.SetWindowSize(width, height);
+            Raylib.SetWindowSize(w, h);
 
             // The new size applies once events are polled.
             Raylib.BeginDrawing();
@@ -262,7 +269,7 @@ internal sealed class DesktopHost : IFrameRenderer, IDisposable
             {
                 // Read the frame before it is presented: after the swap the back buffer is undefined.
                 Rlgl.DrawRenderBatchActive();
-                var image = Raylib.LoadImageFromScreen();
+                var image = ReadFrame();
                 try
                 {
                     capture(image);
@@ -278,6 +285,23 @@ internal sealed class DesktopHost : IFrameRenderer, IDisposable
             // A shot that could not be written still ends the frame, so the next one draws.
             Raylib.EndDrawing();
         }
+    }
+
+    /// <summary>
+    /// The frame as drawn, at the framebuffer's own size: the window library's screen capture
+    /// multiplies the window by the display's scale, which reads past a scaled desktop's frame.
+    /// </summary>
+    private static unsafe Image ReadFrame()
+    {
+        var (w, h) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        return new Image
+        {
+            Data = Rlgl.ReadScreenPixels(w, h),
+            Width = w,
+            Height = h,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
     }
 
     private void ApplyFrameRate(Scene scene)

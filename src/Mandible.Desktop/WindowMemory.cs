@@ -61,21 +61,29 @@ internal sealed class WindowMemory(DesktopSettings settings)
     /// </summary>
     public void Restore((int width, int height)? asked)
     {
+        // Placed in points, as the size is kept; positions and monitors are in the window system's units.
+        static int Points(float units) => DisplayScale.ToPoints(units);
         var monitors = new WindowRect[Raylib.GetMonitorCount()];
         for (var i = 0; i < monitors.Length; i++)
         {
             var origin = Raylib.GetMonitorPosition(i);
-            monitors[i] = new WindowRect((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+            monitors[i] = new WindowRect(Points(origin.X), Points(origin.Y), Points(Raylib.GetMonitorWidth(i)), Points(Raylib.GetMonitorHeight(i)));
         }
 
         var fullscreen = settings.fullscreen == true;
+        var remembered = settings.windowPosition is { } at0 ? (Points(at0.x), Points(at0.y)) : ((int, int)?)null;
+
         // A first window fits the desktop's free area, so nothing of it hides under a panel or the screen's edge.
-        (int, int)? first = monitors.Length > 0 ? WorkArea.FirstWindow(WorkArea.Of(monitors[0], WorkArea.FromWindowManager())) : null;
-        var placement = WindowPlacement.Resolve(settings.windowPosition, settings.windowSize, asked, monitors, first);
+        var managers = WorkArea.FromWindowManager() is { } m ? new WindowRect(Points(m.x), Points(m.y), Points(m.width), Points(m.height)) : (WindowRect?)null;
+        (int, int)? first = monitors.Length > 0 ? WorkArea.FirstWindow(WorkArea.Of(monitors[0], managers)) : null;
+        var placement = WindowPlacement.Resolve(remembered, settings.windowSize, asked, monitors, first);
         DesktopHost.Resize(placement.width, placement.height);
-        if (placement.position is { } p)
+        (int x, int y)? position = placement.position is not { } p ? null
+            : p == remembered ? settings.windowPosition
+            : (DisplayScale.ToWindow(p.x), DisplayScale.ToWindow(p.y));
+        if (position is { } where)
         {
-            Raylib.SetWindowPosition(p.x, p.y);
+            Raylib.SetWindowPosition(where.x, where.y);
         }
 
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -87,7 +95,7 @@ internal sealed class WindowMemory(DesktopSettings settings)
         }
 
         // Noted as placed, not as read back: a window system that moves windows lazily may not report it yet.
-        var windowed = placement.position is { } at ? new WindowRect(at.x, at.y, placement.width, placement.height) : (WindowRect?)null;
+        var windowed = position is { } at ? new WindowRect(at.x, at.y, placement.width, placement.height) : (WindowRect?)null;
         Note(windowed, fullscreen, Raylib.GetTime());
     }
 
@@ -126,7 +134,7 @@ internal sealed class WindowMemory(DesktopSettings settings)
         if (!fullscreen)
         {
             var at = Raylib.GetWindowPosition();
-            windowed = new WindowRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            windowed = new WindowRect((int)at.X, (int)at.Y, DisplayScale.ToPoints(Raylib.GetScreenWidth()), DisplayScale.ToPoints(Raylib.GetScreenHeight()));
         }
 
         if (Note(windowed, fullscreen, now))
