@@ -18,7 +18,7 @@ internal sealed class Options
         new("--headless", null, "run without a window (no native calls), at a fixed 1/60 s step"),
         new("--frames", "N", "stop after N frames (headless default 600; window: until closed)"),
         new("--screenshot", "FILE.png", "save the last frame as a PNG (window only; with no --frames, once the opening fade has ended)"),
-        new("--size", "WxH", "window size in pixels (default: the last window's, remembered in desktop.json, else the largest 9:16 window the screen's work area holds, at most 576x1024; at most 16384 a side)"),
+        new("--size", "WxH", "window size in points, pixels on an unscaled desktop (default: the last window's, remembered in desktop.json, else the largest 9:16 window the screen's work area holds, at most 576x1024; at most 16384 a side)"),
         new("--quality", "PRESET", "graphics preset: low, medium or high (remembered in desktop.json in the data folder), or auto to choose from the graphics card again"),
         new("--no-msaa", null, "no multisampling (smoother frames on a slow graphics card)"),
         new("--language", "CODE", "show the interface in this language instead of the system's: " + string.Join(", ", languageCodes)),
