@@ -39,7 +39,7 @@ public sealed class ScaledDisplayProcessTests : IDisposable
     {
         StartScaledDisplay();
         var shot = Path.Combine(data, "scaled.png");
-        using var p = Start("--size", "300x400", "--no-msaa", "--frames", "30", "--screenshot", shot);
+        using var p = Start("--size", "300x400", "--no-msaa", "--screenshot", shot);
         var errors = p.StandardError.ReadToEndAsync();
         p.StandardOutput.ReadToEnd();
         Assert.True(p.WaitForExit(60_000), "the screenshot run did not end");
