@@ -21,6 +21,7 @@ internal static unsafe class NativeEntryPoints
 
     private static readonly nint libc = Load(libraries.libc);
     private static readonly nint x11 = Load(libraries.x11);
+    private static readonly nint xi = Load(libraries.xi);
     private static readonly nint alsa = Load(libraries.alsa);
     private static readonly nint kernel32 = Load(libraries.kernel32);
 
@@ -61,6 +62,25 @@ internal static unsafe class NativeEntryPoints
 
     public static readonly delegate* unmanaged<void*, int> xFree = (delegate* unmanaged<void*, int>)Export(x11, "XFree");
 
+    /// <summary>The X calls that read the pointer's raw button releases (with the X input extension's two below).</summary>
+    public static readonly delegate* unmanaged<nint, byte*, int*, int*, int*, int> xQueryExtension =
+        (delegate* unmanaged<nint, byte*, int*, int*, int*, int>)Export(x11, "XQueryExtension");
+
+    public static readonly delegate* unmanaged<nint, int> xPending = (delegate* unmanaged<nint, int>)Export(x11, "XPending");
+
+    public static readonly delegate* unmanaged<nint, byte*, int> xNextEvent = (delegate* unmanaged<nint, byte*, int>)Export(x11, "XNextEvent");
+
+    public static readonly delegate* unmanaged<nint, byte*, int> xGetEventData = (delegate* unmanaged<nint, byte*, int>)Export(x11, "XGetEventData");
+
+    public static readonly delegate* unmanaged<nint, byte*, void> xFreeEventData = (delegate* unmanaged<nint, byte*, void>)Export(x11, "XFreeEventData");
+
+    public static readonly delegate* unmanaged<nint, int> xFlush = (delegate* unmanaged<nint, int>)Export(x11, "XFlush");
+
+    /// <summary>XIQueryVersion and XISelectEvents where the X input extension's library is installed, else null.</summary>
+    public static readonly delegate* unmanaged<nint, int*, int*, int> xiQueryVersion = (delegate* unmanaged<nint, int*, int*, int>)Export(xi, "XIQueryVersion");
+
+    public static readonly delegate* unmanaged<nint, nuint, void*, int, int> xiSelectEvents = (delegate* unmanaged<nint, nuint, void*, int, int>)Export(xi, "XISelectEvents");
+
     /// <summary>ALSA's snd_lib_error_set_handler where ALSA is installed, else null.</summary>
     public static readonly delegate* unmanaged<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int> alsaSetErrorHandler =
         (delegate* unmanaged<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int>)Export(alsa, "snd_lib_error_set_handler");
@@ -95,12 +115,12 @@ internal static unsafe class NativeEntryPoints
     private static nint Slot(nint slot) => slot == 0 ? 0 : *(nint*)slot;
 
     /// <summary>The file names of each system's libraries; null where the system has none of that kind.</summary>
-    private sealed record Libraries(string? libc, string? x11, string? alsa, string? kernel32)
+    private sealed record Libraries(string? libc, string? x11, string? xi, string? alsa, string? kernel32)
     {
         public static Libraries ForThisSystem() =>
-            OperatingSystem.IsLinux() ? new("libc.so.6", "libX11.so.6", "libasound.so.2", null)
-            : OperatingSystem.IsMacOS() ? new("/usr/lib/libSystem.B.dylib", null, null, null)
-            : OperatingSystem.IsWindows() ? new(null, null, null, "kernel32.dll")
-            : new(null, null, null, null);
+            OperatingSystem.IsLinux() ? new("libc.so.6", "libX11.so.6", "libXi.so.6", "libasound.so.2", null)
+            : OperatingSystem.IsMacOS() ? new("/usr/lib/libSystem.B.dylib", null, null, null, null)
+            : OperatingSystem.IsWindows() ? new(null, null, null, null, "kernel32.dll")
+            : new(null, null, null, null, null);
     }
 }

@@ -28,6 +28,10 @@ internal sealed class DeviceInput(IKeyDevice? keys = null, IPadDevice? pad = nul
     private int previousCount;
     private int focusSettle;
     private bool swallowing;
+    private bool heldBefore;
+
+    // Releases the window system counted that the held state has not shown yet: clicks shorter than a frame.
+    private int owed;
 
     public void Poll(InputState state)
     {
@@ -51,6 +55,23 @@ internal sealed class DeviceInput(IKeyDevice? keys = null, IPadDevice? pad = nul
 
         // A click shorter than a frame still reads as held for this frame, so it is not lost.
         var held = pointer.isDown || pointer.wasPressed;
+
+        // Every release the window system counted and the held state did not show is a click that
+        // fell between two frames: each becomes a press and release of its own frame, in order.
+        var counted = pointer.TakeReleases();
+        if (counted >= 0)
+        {
+            owed = Math.Max(0, owed + counted - (heldBefore && !held ? 1 : 0));
+        }
+
+        heldBefore = held;
+        var tapped = false;
+        if (owed > 0 && !held)
+        {
+            owed--;
+            tapped = true;
+        }
+
         if (!pointer.isFocused)
         {
             focusSettle = focusSettleFrames;
@@ -60,7 +81,7 @@ internal sealed class DeviceInput(IKeyDevice? keys = null, IPadDevice? pad = nul
             focusSettle--;
         }
 
-        if (held && (focusSettle > 0 || !pointer.isFocused) && !state.pointerHeld)
+        if ((held || tapped) && (focusSettle > 0 || !pointer.isFocused) && !state.pointerHeld)
         {
             swallowing = true;
         }
@@ -69,9 +90,14 @@ internal sealed class DeviceInput(IKeyDevice? keys = null, IPadDevice? pad = nul
         {
             swallowing = held;
             held = false;
+            tapped = false;
         }
 
         state.SetPointer(new Vec2(mouse.X, h - mouse.Y), held);
+        if (tapped)
+        {
+            state.TapPointer();
+        }
     }
 
     /// <summary>The first gamepad's left stick and buttons; raylib's y points down, the engine's up.</summary>

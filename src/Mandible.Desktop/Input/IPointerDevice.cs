@@ -16,4 +16,10 @@ internal interface IPointerDevice
 
     /// <summary>Whether the window has the keyboard and pointer focus.</summary>
     bool isFocused { get; }
+
+    /// <summary>
+    /// Left-button releases over the window since the last call, as the window system counts them
+    /// (clicks shorter than a frame included), or −1 where it cannot count them.
+    /// </summary>
+    int TakeReleases();
 }

@@ -66,6 +66,13 @@ public sealed class InputState
         pointerReleased |= !held && heldLastFrame;
     }
 
+    /// <summary>A press and its release both within this frame, in that order, with the pointer up at its end.</summary>
+    public void TapPointer()
+    {
+        pointerPressed = true;
+        pointerReleased = true;
+    }
+
     public void SetTouch(int index, Touch touch)
     {
         touches[index] = touch;

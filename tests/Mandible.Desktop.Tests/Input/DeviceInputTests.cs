@@ -55,6 +55,70 @@ public class DeviceInputTests
         public bool isDown { get; set; }
         public bool wasPressed { get; set; }
         public bool isFocused { get; set; } = true;
+
+        /// <summary>Releases the window system counts at the next read; −1: it counts none.</summary>
+        public int releases;
+
+        public int TakeReleases()
+        {
+            var n = releases;
+            releases = releases < 0 ? releases : 0;
+            return n;
+        }
+    }
+
+    // what happens between frames, one frame a character: "-" nothing, "d" down (held), "D" still
+    // held while the window system already tells its release, "u" the release of a held press (told
+    // then unless told before), "c" a whole click shorter than a frame, "C" two. Then what the frames read:
+    // "." nothing, "P" pressed, "H" held, "R" released, "T" pressed and released within the frame.
+    [Theory]
+    [InlineData("-c--", ".T..")]
+    [InlineData("-C--", ".TT.")]
+    [InlineData("-cc-", ".TT.")]
+    [InlineData("-ddu-", ".PHR.")]
+    [InlineData("-dDu-", ".PHR.")]
+    [InlineData("-du" + "c-", ".PR" + "T.")]
+    public void Every_click_reaches_the_interface_as_a_press_and_a_release_however_short(string between, string read)
+    {
+        var mouse = new FakePointer();
+        var device = new DeviceInput(new FakeKeys(), null, mouse);
+        var state = new InputState();
+        var seen = "";
+        var told = false;
+        foreach (var c in between)
+        {
+            mouse.isDown = c is 'd' or 'D';
+            mouse.releases = c switch
+            {
+                'c' => 1,
+                'C' => 2,
+                'D' => 1,
+                'u' => told ? 0 : 1,
+                _ => 0,
+            };
+            told |= c == 'D';
+
+            state.BeginFrame();
+            device.PollPointer(state, 100);
+            seen += state.pointerPressed && state.pointerReleased ? 'T' : state.pointerPressed ? 'P' : state.pointerReleased ? 'R' : state.pointerHeld ? 'H' : '.';
+        }
+
+        Assert.Equal(read, seen);
+    }
+
+    [Fact]
+    public void Where_the_window_system_counts_no_releases_the_held_state_alone_drives_the_pointer()
+    {
+        var mouse = new FakePointer { releases = -1 };
+        var device = new DeviceInput(new FakeKeys(), null, mouse);
+        var state = new InputState();
+        foreach (var down in new[] { false, true, true, false, false })
+        {
+            mouse.isDown = down;
+            state.BeginFrame();
+            device.PollPointer(state, 100);
+            Assert.False(state.pointerPressed && state.pointerReleased);
+        }
     }
 
     [Fact]
