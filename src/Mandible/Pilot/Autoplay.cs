@@ -83,7 +83,7 @@ public sealed class Autoplay
 
     public string summary => string.Create(
         CultureInfo.InvariantCulture,
-        $"autoplay: {cleared}/{levels} levels cleared, game time {gameTime:0.0} s, frames {frames}, money {Data.money}, upgrades {upgrades}, skins {skins}, exceptions {exceptions}");
+        $"autoplay: {cleared}/{levels} levels cleared, game time {gameTime:0.0} s, frames {frames}, money {Data.money}, upgrades {upgrades}, skins {skins}, exceptions {exceptions}, longest level {longestLevel:0.0} s");
 
     private static int Upgrades()
     {

@@ -9,13 +9,16 @@ public class LevelTests
     private static double NoClock() => 0.0;
 
     [Fact]
-    public void The_play_scene_ships_eight_islands_over_three_biomes_or_more()
+    public void The_play_scene_ships_sixteen_islands_over_six_biomes_or_more_each_with_a_ground_and_sea_of_its_own()
     {
         using var scene = new Scene().MakeCurrent();
         var game = scene.Instantiate(PlayScene.template);
         Assert.Equal(Levels.all.Select(l => l.template), game.worldTemplates);
-        Assert.True(Levels.all.Length >= 8);
-        Assert.True(Levels.all.Select(l => l.biome).Distinct().Count() >= 3);
+        Assert.True(Levels.all.Length >= 16);
+        var biomes = Levels.all.Select(l => l.biome).Distinct().ToList();
+        Assert.True(biomes.Count >= 6);
+        Assert.Equal(biomes.Count, biomes.Select(b => b.palette.ground).Distinct().Count());
+        Assert.Equal(biomes.Count, biomes.Select(b => b.palette.sea).Distinct().Count());
         Assert.Equal(Enumerable.Range(1, Levels.all.Length), Levels.all.Select(l => l.number));
     }
 

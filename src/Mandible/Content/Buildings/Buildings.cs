@@ -22,8 +22,8 @@ public static class Buildings
 
     // Sold items all fly to the intake's first slot, but a store-kind stack never frees the slots it
     // reserved: its layers count only as capacity, and that must outlast every item an island holds
-    // (2,870 on the largest), or later sales would vanish from the creature without their flight.
-    private static readonly Vec3Int intakeSize = new(8, 128, 4);
+    // (about 4,000 on the largest), or later sales would vanish from the creature without their flight.
+    private static readonly Vec3Int intakeSize = new(8, 160, 4);
     private static readonly Vec3 storeBody = new(3.2f, 1.2f, 1.6f);
     private static readonly Vec3 storeBodyCentre = new(0f, 0.6f, 0f);
     private static readonly Vec3 storeVolume = new(4.6f, 2f, 4.2f);

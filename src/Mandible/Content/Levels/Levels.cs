@@ -1,8 +1,9 @@
 namespace Mandible;
 
 /// <summary>
-/// The eight islands, in play order: two meadows, a forest, two deserts and three jungles, each
-/// larger and richer than the one before. The scheme generator writes their images from this table.
+/// The sixteen islands, in play order: two meadows, a forest, two deserts, three jungles, then four
+/// tundra islands and four volcanic isles, each larger and richer than the one before; the cold and
+/// the fire bring in kinds of their own and a few known ones worth more there. The scheme generator writes their images from this table.
 /// </summary>
 public static class Levels
 {
@@ -66,5 +67,65 @@ public static class Levels
             new(MeadowKinds.log, 0.5f, 0.3f, 2f),
             new(MeadowKinds.berryBush, 0.5f, 0.1f, 2f),
             new(DesertKinds.crystal, 0.6f, 0.5f, 2f)),
+        new(9, Biomes.tundra, 12, 19, 0.3f,
+            new(TundraKinds.lichen, 1f, 0f, 1.5f),
+            new(TundraKinds.cranberry, 0.8f, 0.1f, 2f),
+            new(TundraKinds.frostPine, 1.1f, 0f, 3f),
+            new(TundraKinds.tor, 0.7f, 0.2f, 2.5f),
+            new(TundraKinds.iceBlock, 0.6f, 0.5f, 2f)),
+        new(10, Biomes.tundra, 12, 20, 0.3f,
+            new(TundraKinds.lichen, 1f, 0f, 1.5f),
+            new(TundraKinds.cranberry, 0.7f, 0.1f, 2f),
+            new(MeadowKinds.larva, 0.4f, 0.2f, 2f),
+            new(TundraKinds.frostPine, 1.1f, 0f, 3f),
+            new(TundraKinds.tor, 0.6f, 0.2f, 2.5f),
+            new(TundraKinds.iceBlock, 0.7f, 0.5f, 2f)),
+        new(11, Biomes.tundra, 13, 20, 0.35f,
+            new(TundraKinds.lichen, 1f, 0f, 1.5f),
+            new(TundraKinds.cranberry, 0.7f, 0.1f, 2f),
+            new(MeadowKinds.larva, 0.5f, 0.3f, 2f),
+            new(TundraKinds.frostPine, 1.0f, 0f, 3f),
+            new(TundraKinds.tor, 0.6f, 0.2f, 2.5f),
+            new(TundraKinds.iceBlock, 0.7f, 0.4f, 2f),
+            new(DesertKinds.crystal, 0.4f, 0.6f, 2f)),
+        new(12, Biomes.tundra, 14, 21, 0.3f,
+            new(TundraKinds.lichen, 1f, 0f, 1.5f),
+            new(TundraKinds.cranberry, 0.7f, 0.1f, 2f),
+            new(MeadowKinds.amanita, 0.5f, 0.3f, 2f),
+            new(TundraKinds.frostPine, 1.0f, 0f, 3f),
+            new(MeadowKinds.pine, 0.5f, 0.1f, 3f),
+            new(TundraKinds.tor, 0.6f, 0.2f, 2.5f),
+            new(TundraKinds.iceBlock, 0.7f, 0.4f, 2f),
+            new(DesertKinds.crystal, 0.5f, 0.6f, 2f)),
+        new(13, Biomes.volcano, 14, 24, 0.15f,
+            new(VolcanoKinds.ashBush, 1f, 0f, 1.5f),
+            new(VolcanoKinds.fireLily, 0.8f, 0.2f, 2f),
+            new(VolcanoKinds.basalt, 1.0f, 0f, 3f),
+            new(VolcanoKinds.sulphurVent, 0.8f, 0.2f, 2.5f),
+            new(VolcanoKinds.obsidian, 0.5f, 0.5f, 2f)),
+        new(14, Biomes.volcano, 15, 23, 0.3f,
+            new(VolcanoKinds.ashBush, 1f, 0f, 1.5f),
+            new(VolcanoKinds.fireLily, 0.8f, 0.2f, 2f),
+            new(DesertKinds.scarab, 0.4f, 0.4f, 2f),
+            new(VolcanoKinds.basalt, 1.0f, 0f, 3f),
+            new(VolcanoKinds.sulphurVent, 0.7f, 0.2f, 2.5f),
+            new(VolcanoKinds.obsidian, 0.6f, 0.4f, 2f)),
+        new(15, Biomes.volcano, 16, 24, 0.2f,
+            new(VolcanoKinds.ashBush, 1f, 0f, 1.5f),
+            new(VolcanoKinds.fireLily, 0.8f, 0.2f, 2f),
+            new(DesertKinds.scarab, 0.5f, 0.3f, 2f),
+            new(VolcanoKinds.basalt, 0.9f, 0f, 3f),
+            new(VolcanoKinds.sulphurVent, 0.7f, 0.2f, 2.5f),
+            new(VolcanoKinds.obsidian, 1.0f, 0.4f, 2f),
+            new(DesertKinds.crystal, 0.5f, 0.6f, 2f)),
+        new(16, Biomes.volcano, 16, 25, 0.2f,
+            new(VolcanoKinds.ashBush, 1f, 0f, 1.5f),
+            new(VolcanoKinds.fireLily, 0.8f, 0.2f, 2f),
+            new(DesertKinds.scarab, 0.5f, 0.3f, 2f),
+            new(VolcanoKinds.basalt, 0.9f, 0f, 3f),
+            new(VolcanoKinds.sulphurVent, 0.7f, 0.2f, 2.5f),
+            new(DesertKinds.mesa, 0.4f, 0.3f, 3f),
+            new(VolcanoKinds.obsidian, 1.2f, 0.4f, 2f),
+            new(DesertKinds.crystal, 0.6f, 0.6f, 2f)),
     ];
 }

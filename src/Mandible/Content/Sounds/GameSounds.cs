@@ -33,6 +33,8 @@ public static class GameSounds
     private static AudioClip? windClip;
     private static AudioClip? leavesClip;
     private static AudioClip? insectsClip;
+    private static AudioClip? frostClip;
+    private static AudioClip? rumbleClip;
 
     /// <summary>A soft tick for buttons.</summary>
     public static AudioClip click => clickClip ??= Synth.Clip("Click", Synth.Normalize(
@@ -92,11 +94,22 @@ public static class GameSounds
         Chirps(4200f, 0.12f, 9, 52),
         Chirps(5100f, 0.08f, 6, 53)));
 
+    /// <summary>A thin cold wind whistling over snow, with a far tinkle of ice now and then.</summary>
+    public static AudioClip frost => frostClip ??= Bed("Frost", Synth.Mix(
+        Swell(Synth.LowPass(Synth.Noise(BedSource, 0.6f, 61), 3000f), 3f, 0.5f),
+        Swell(Synth.LowPass(Synth.LowPass(Synth.Noise(BedSource, 0.4f, 62), 300f), 600f), 6f, 0.2f),
+        Chirps(2600f, 0.05f, 4, 63)));
+
+    /// <summary>The mountain's deep grumble under a soft hiss of steam.</summary>
+    public static AudioClip rumble => rumbleClip ??= Bed("Rumble", Synth.Mix(
+        Swell(Synth.LowPass(Synth.LowPass(Synth.Noise(BedSource, 1f, 71), 90f), 140f), 3f, 0.4f),
+        Swell(Synth.LowPass(Synth.Noise(BedSource, 0.15f, 72), 5000f), 2f, 0.6f)));
+
     /// <summary>Every one-shot, for the checks that they stay short and unclipped.</summary>
     public static AudioClip[] all => [click, coin, refusal, hit, pop];
 
     /// <summary>Every bed.</summary>
-    public static AudioClip[] beds => [sea, wind, leaves, insects];
+    public static AudioClip[] beds => [sea, wind, leaves, insects, frost, rumble];
 
     // Each bed is made a little longer than a pass; the extra is laid over its start so the pass loops without a seam.
     private static float BedSource => bedLength + bedSeam;
