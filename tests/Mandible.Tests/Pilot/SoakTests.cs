@@ -3,11 +3,11 @@ using Xunit.Abstractions;
 
 namespace Mandible.Tests.Pilot;
 
-/// <summary>Thirty level loads with skin swaps, speed changes and a progress reset: nothing may pile up from one level to the next.</summary>
+/// <summary>Forty level loads with skin swaps, speed changes and a progress reset: nothing may pile up from one level to the next.</summary>
 public sealed class SoakTests : IDisposable
 {
     private const float frame = 1f / 60f;
-    private const int levels = 30;
+    private const int levels = 40;
     private const int resetAt = 20;
     private const int skinEvery = 8;
 
