@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
 # The look-and-feel sheet: the game in portrait and landscape windows, on every island and on every
 # screen, in three languages, each picture taken by the game itself (--screenshot) under Xvfb.
+# Every island is shown at play in each language and window shape, and every screen on the first
+# island; the screens come up through MANDIBLE_SCREEN (see ScreenOpener).
 #   tools/screenshot-sheet.sh OUT_FOLDER [JOBS]
 # Leaves one PNG per picture in OUT_FOLDER/shots and, where ImageMagick's montage is installed, one
 # sheet per language and orientation in OUT_FOLDER (sheet-en-portrait.png and so on).
@@ -13,7 +15,7 @@ out="$(cd "$out" && pwd)"
 
 dotnet build src/Mandible.Desktop -c Release -o "$out/build" >/dev/null
 islands="$(grep -cE '^ *new\([0-9]+, Biomes\.' src/Mandible/Content/Levels/Levels.cs)"
-screens="play upgrade body evolution settings quit full win fail"
+screens="play upgrade body evolution settings quit win fail"
 languages="en ru ja"
 
 # One picture: language, orientation, island (1-based), screen.
@@ -54,8 +56,8 @@ export out
 if command -v montage >/dev/null; then
     for language in $languages; do
         for orientation in portrait landscape; do
-            montage "$out/shots/$language-$orientation-"*.png -tile 6x -geometry +4+4 -pointsize 14 \
-                -label '%t' -resize 50% "$out/sheet-$language-$orientation.png"
+            montage -label '%t' "$out/shots/$language-$orientation-"*.png -tile 6x -geometry +4+4 \
+                -pointsize 14 -resize 50% "$out/sheet-$language-$orientation.png" 2>/dev/null || echo "montage failed for $language $orientation" >&2
         done
     done
 fi

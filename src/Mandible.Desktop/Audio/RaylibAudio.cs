@@ -17,6 +17,9 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     // raylib pans a centred stream at about −3.25 dB on each side; the stream's volume gives it back.
     private const float centrePanLevel = 0.6875f;
 
+    // The voices' fade and a device period or two behind it.
+    private const int closingFadeMilliseconds = 60;
+
     // The stream the device thread reads; one device per process.
     private static Mixer? playing;
 
@@ -65,10 +68,14 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             return;
         }
 
+        // Closing on a sounding voice would cut it with a click: let everything fade and the device
+        // play the fade out first.
+        mixer.StopAll();
+        Thread.Sleep(closingFadeMilliseconds);
+        playing = null;
         Raylib.StopAudioStream(stream);
         Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
-        playing = null;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

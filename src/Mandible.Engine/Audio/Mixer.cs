@@ -30,8 +30,9 @@ public sealed class Mixer
     private readonly float release;
     private readonly float attack;
     private readonly float[] delayed;
-    private readonly float[] needed;
     private int ring;
+    private float hold = 1f;
+    private int holdLeft;
     private int nextHandle = 1;
     private float limiterGain = 1f;
 
@@ -54,8 +55,6 @@ public sealed class Mixer
         release = 1f - MathF.Exp(-1f / (releaseSeconds * outputRate));
         var ahead = Math.Max(1, (int)(lookAheadSeconds * outputRate));
         delayed = new float[ahead];
-        needed = new float[ahead];
-        Array.Fill(needed, 1f);
 
         // Three time constants inside the look-ahead: the gain is nearly down when the peak comes out.
         attack = 1f - MathF.Exp(-3f / ahead);
@@ -112,6 +111,18 @@ public sealed class Mixer
         {
             var v = Find(handle);
             if (v != null)
+            {
+                v.stopping = true;
+            }
+        }
+    }
+
+    /// <summary>Fades every voice out, as on the way out of the game.</summary>
+    public void StopAll()
+    {
+        lock (voices)
+        {
+            foreach (var v in voices)
             {
                 v.stopping = true;
             }
@@ -185,16 +196,21 @@ public sealed class Mixer
             var a = MathF.Abs(x);
             var late = delayed[ring];
             delayed[ring] = x;
-            needed[ring] = a > ceiling ? ceiling / a : 1f;
             ring = (ring + 1) % delayed.Length;
 
-            var target = 1f;
-            foreach (var g in needed)
+            // The lowest gain any sample in the look-ahead needs, held until that sample has come out.
+            var need = a > ceiling ? ceiling / a : 1f;
+            if (need <= hold || holdLeft <= 0)
             {
-                target = MathF.Min(target, g);
+                hold = need;
+                holdLeft = delayed.Length;
+            }
+            else
+            {
+                holdLeft--;
             }
 
-            limiterGain += (target - limiterGain) * (target < limiterGain ? attack : release);
+            limiterGain += (hold - limiterGain) * (hold < limiterGain ? attack : release);
 
             // The ease leaves a sliver over the ceiling at the steepest peaks; that sliver is cut.
             output[i] = Math.Clamp(late * limiterGain, -ceiling, ceiling);

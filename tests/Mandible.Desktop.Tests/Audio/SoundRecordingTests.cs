@@ -19,7 +19,16 @@ public sealed class SoundRecordingTests : IDisposable
     private readonly string data = Path.Combine(Path.GetTempPath(), "mandible-sound-" + Guid.NewGuid().ToString("N"));
     private readonly string sink = "mandible_test_" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
 
-    public SoundRecordingTests() => Directory.CreateDirectory(data);
+    public SoundRecordingTests()
+    {
+        Directory.CreateDirectory(data);
+
+        // The busiest play there is: the widest jaws at the fastest bite reach several things a bite
+        // and land on them a physics step or two apart, so the crunch restarts while it still rings.
+        File.WriteAllText(Path.Combine(data, Engine.PreferenceStore.fileName), """
+            {"format": 1, "ints": {"JawSize": 99, "AttackSpeed": 99, "MoveSpeed": 99}, "floats": {}, "strings": {}}
+            """);
+    }
 
     public void Dispose() => Directory.Delete(data, true);
 
@@ -90,39 +99,93 @@ public sealed class SoundRecordingTests : IDisposable
         Assert.True(peak > 0.2f, $"the loudest sample is only {Db(peak):0.0} dBFS");
         Assert.True(peak <= ceiling, $"a sample reached {Db(peak):0.00} dBFS");
 
-        // No click stands out: the sharpest turn of the recording is no sharper than two of the
-        // game's own clip onsets landing together, each at the loudest it is mixed.
+        // No click stands out: a cut-off sound is a burst of the highest frequencies, which the game's
+        // own clips hardly hold. Over any millisecond, the recording holds no more of them than the
+        // sharpest of the clips' own onsets, each at its source's volume and its highest pitch. (A
+        // crunch cut off in the middle, as replays did before they faded, makes about twice that.)
         var own = 0f;
-        foreach (var clip in GameSounds.all)
+        using (var scene = new Scene().MakeCurrent())
         {
-            own = MathF.Max(own, Bend(Mixed(clip)));
+            var effect = EffectRig.Build();
+            foreach (var source in new[] { effect.clickSound, effect.moneySound, effect.noMoneySound, effect.stackSound, effect.popSound })
+            {
+                own = MathF.Max(own, Crackle(Mixed(source.clip!, source.volume), []));
+            }
         }
 
-        var bend = Bend(played);
-        Assert.True(bend <= own * 2f, $"a click bends the wave by {bend:0.000}; the clips' own onsets at most {own:0.000}");
+        // A busy machine can leave the device unfed for a few milliseconds (a run of exact zeros amid
+        // the island's bed, which never rests on zero): that crack is the scheduler's, not the mix's.
+        var gaps = Gaps(played);
+        var crackle = Crackle(played, gaps);
+        Assert.True(crackle <= own, $"a click of {crackle:0.0000} against the clips' own onsets at most {own:0.0000} ({gaps.Count} gaps in the stream left out)");
     }
 
-    // A clip as the mixer plays it at the loudest it is used: its source volume at most 0.7, the mix
-    // gain, and the highest pitch a coin run reaches.
-    private static float[] Mixed(AudioClip clip)
+    // A clip as the mixer plays it at the highest it is used: at its source's volume and the mix gain,
+    // at the top of a coin run or of the crunch's turns of pitch.
+    private static float[] Mixed(AudioClip clip, float volume)
     {
         var mixer = new Mixer(rate) { gain = GameSounds.mixGain, ceiling = GameSounds.ceiling };
-        mixer.Play(clip, 0.7f, Effect.CoinPitch(4));
+        var pitch = clip == GameSounds.coin ? Effect.CoinPitch(4) : clip == GameSounds.hit ? 1.1f : 1f;
+        mixer.Play(clip, volume, pitch);
         var s = new float[(int)(clip.length * rate) + 200];
         mixer.Render(s);
         return s;
     }
 
-    // The largest second difference: how sharply the wave turns within a sample, which a click maximises.
-    private static float Bend(ReadOnlySpan<float> s)
+    // The loudest millisecond of the third difference, which lifts a tone by the cube of its frequency:
+    // the broadband crack of a wave that jumps stands out of it, smooth sound does not.
+    private static float Crackle(ReadOnlySpan<float> s, List<(int from, int to)> gaps)
     {
+        const int window = rate / 1000;
         var max = 0f;
-        for (var i = 2; i < s.Length; i++)
+        var g = 0;
+        for (var at = 3; at + window <= s.Length; at += window / 2)
         {
-            max = MathF.Max(max, MathF.Abs(s[i] - (2f * s[i - 1]) + s[i - 2]));
+            while (g < gaps.Count && gaps[g].to + (2 * window) < at)
+            {
+                g++;
+            }
+
+            if (g < gaps.Count && gaps[g].from - (2 * window) < at + window)
+            {
+                continue;
+            }
+
+            var sum = 0f;
+            for (var i = at; i < at + window; i++)
+            {
+                var d = s[i] - (3f * s[i - 1]) + (3f * s[i - 2]) - s[i - 3];
+                sum += d * d;
+            }
+
+            max = MathF.Max(max, MathF.Sqrt(sum / window));
         }
 
         return max;
+    }
+
+    // Runs of two or more exact zeros, in order.
+    private static List<(int from, int to)> Gaps(ReadOnlySpan<float> s)
+    {
+        var gaps = new List<(int from, int to)>();
+        var run = 0;
+        for (var i = 0; i < s.Length; i++)
+        {
+            if (s[i] == 0f)
+            {
+                run++;
+                continue;
+            }
+
+            if (run >= 2)
+            {
+                gaps.Add((i - run, i));
+            }
+
+            run = 0;
+        }
+
+        return gaps;
     }
 
     private static float Rms(ReadOnlySpan<float> s)

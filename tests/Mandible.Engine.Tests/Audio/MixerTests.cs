@@ -47,6 +47,15 @@ public class MixerTests
         Assert.True(MaxStep(tail) <= own);
         Assert.All(tail[^16..], v => Assert.Equal(0f, v));
         Assert.Equal(0, mixer.sounding);
+
+        // On the way out every voice, loops too, fades the same way.
+        mixer.Play(tone, 1f, 1f, loop: true);
+        mixer.Play(tone, 1f, 1f);
+        var playing = Render(mixer, 1001);
+        mixer.StopAll();
+        var closing = Render(mixer, tail.Length);
+        Assert.True(MaxStep([.. playing, .. closing]) <= own * 2f);
+        Assert.Equal(0, mixer.sounding);
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public static class GameSounds
     public static AudioClip click => clickClip ??= Synth.Clip("Click", Synth.Normalize(
         Synth.Mix(
             Synth.Envelope(Synth.Tone(Waveform.Sine, 1400f, 900f, 0.05f, 1f), 0.002f, 0.02f, 0.3f, 0.025f),
-            Synth.Envelope(Synth.LowPass(Synth.Noise(0.02f, 0.4f, 3), 4000f), 0.001f, 0.01f, 0.2f, 0.01f)),
+            Synth.Envelope(Synth.LowPass(Synth.LowPass(Synth.Noise(0.02f, 0.4f, 3), 3000f), 3000f), 0.003f, 0.01f, 0.2f, 0.007f)),
         peak * 0.7f));
 
     /// <summary>
@@ -61,10 +61,13 @@ public static class GameSounds
             Synth.Envelope(Synth.Tone(Waveform.Square, 180f, 140f, 0.16f, 1f), 0.005f, 0.03f, 0.7f, 0.08f)), 1200f),
         peak * 0.8f));
 
-    /// <summary>A dull crunch for every bite that lands.</summary>
+    /// <summary>
+    /// A dull crunch for every bite that lands: noise filtered thrice, so its top is soft and a
+    /// crack in the mix would stand out of it rather than hide in it.
+    /// </summary>
     public static AudioClip hit => hitClip ??= Synth.Clip("Hit", Synth.Normalize(
         Synth.Mix(
-            Synth.Envelope(Synth.LowPass(Synth.Noise(0.12f, 1f, 7), 1800f), 0.002f, 0.04f, 0.3f, 0.06f),
+            Synth.Envelope(Synth.LowPass(Synth.LowPass(Synth.LowPass(Synth.Noise(0.12f, 1f, 7), 2400f), 2400f), 2400f), 0.005f, 0.04f, 0.3f, 0.06f),
             Synth.Envelope(Synth.Tone(Waveform.Sine, 160f, 70f, 0.12f, 0.8f), 0.002f, 0.05f, 0.3f, 0.05f)),
         peak));
 
