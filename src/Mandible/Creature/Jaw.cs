@@ -28,17 +28,33 @@ public class Jaw : Organ
     private Action hide = null!;
     private Action disarm = null!;
 
+    /// <summary>Physics time when the hit volume went on.</summary>
+    private float armedAt;
+
+    /// <summary>The bite has closed its hit window, but no physics step has looked at the volume yet.</summary>
+    private bool disarmDue;
+
     protected override void Create()
     {
         base.Create();
-        show = () => Toggle(true);
-        hide = () => Toggle(false);
-        disarm = () => coll.enabled = false;
+        show = () =>
+        {
+            Toggle(true);
+            armedAt = Time.fixedTime;
+        };
+        hide = () =>
+        {
+            trail.Clear();
+            trail.enabled = false;
+            Disarm();
+        };
+        disarm = Disarm;
     }
 
     /// <summary>Clears the trail, then shows or hides it and switches the hit volume with it.</summary>
     public void Toggle(bool active)
     {
+        disarmDue = false;
         trail.Clear();
         trail.enabled = active;
         coll.enabled = active;
@@ -60,6 +76,32 @@ public class Jaw : Organ
     }
 
     /// <summary>Runs after a physics step when the hit volume touches something; resources take the creature's damage.</summary>
+    /// <summary>
+    /// Overlaps are found only by physics steps, and a fast bite's window (an eighth of a bite) can
+    /// open and close between two of them; in step with the frames it would then miss on every
+    /// bite, for good. So the volume stays on until one step has seen it.
+    /// </summary>
+    private void Disarm()
+    {
+        if (coll.enabled && Time.fixedTime == armedAt)
+        {
+            disarmDue = true;
+            return;
+        }
+
+        disarmDue = false;
+        coll.enabled = false;
+    }
+
+    protected override void Update()
+    {
+        if (disarmDue && Time.fixedTime != armedAt)
+        {
+            disarmDue = false;
+            coll.enabled = false;
+        }
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         var resource = other.GetComponent<Resource>();

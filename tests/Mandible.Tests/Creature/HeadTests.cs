@@ -100,6 +100,34 @@ public sealed class HeadTests : IDisposable
         Assert.Equal(State.Active, rock.state);
     }
 
+    // bite length D in seconds: the hit window is D / 8, shorter than a physics step for the first two
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.16f)]
+    [InlineData(0.2286f)]
+    [InlineData(0.5f)]
+    public void Every_bite_hits_what_is_in_the_jaws_however_short_its_window_and_whatever_its_phase(float duration)
+    {
+        var creature = MakeCreature();
+        var rock = Thing<Resource>(new Vec3(0f, 0f, 1.2f), 1f);
+        rock.health = rock.healthMax = 10_000;
+        Frames(3);
+        const int bites = 24;
+        for (var bite = 0; bite < bites; bite++)
+        {
+            // Back to back, each starting where the frame left the last: the phase against the
+            // physics steps walks through every offset, or locks onto one.
+            var sequence = creature.animating = Tween.Sequence();
+            creature.head.Attack(sequence, duration);
+            while (sequence.IsActive)
+            {
+                Frames(1);
+            }
+
+            Assert.Equal(10_000 - (4 * (bite + 1)), rock.health);
+        }
+    }
+
     [Fact]
     public void A_landed_bite_swells_the_jaws_models_and_leaves_the_jaws_own_scale_to_the_jaw_size()
     {

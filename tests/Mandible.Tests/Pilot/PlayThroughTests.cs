@@ -65,4 +65,17 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Equal("Level 2", game.info!.levelLabel.text);
         Assert.Equal(Data.money, data.store.GetInt("Money"));
     }
+
+    [Fact]
+    public void Seed_eleven_plays_on_past_the_desert_island_where_its_creature_once_stood_still_for_good()
+    {
+        // The run the program makes with --seed 11: on its thirteenth island the creature stood
+        // wedged between two tufts, biting one of them five times a second without a hit.
+        var run = new Autoplay();
+        run.Run(scene, 13, scene.Step);
+
+        Assert.True(run.succeeded, run.summary);
+        Assert.Equal(13, Data.world);
+        Assert.True(RunUntil(() => game.info!.levelLabel.text == "Level 14", 15f), "level 14 builds");
+    }
 }

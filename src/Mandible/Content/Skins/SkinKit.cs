@@ -68,7 +68,14 @@ public static class SkinKit
         body.useGravity = false;
         body.constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
         body.drag = drag;
-        root.AddComponent<SphereCollider>().radius = bodyRadius;
+        // Upright with straight sides from the ground up to a resource's height: resource volumes
+        // meet it side on and push only across the ground. A ball's contact with anything centred
+        // above its middle pushes partly along the locked height, and two such contacts held the
+        // body still in every direction. The bottom stays where the ball's was.
+        var hull = root.AddComponent<CapsuleCollider>();
+        hull.radius = bodyRadius;
+        hull.height = bodyRadius * 3f;
+        hull.center = new Vec3(0f, bodyRadius * 0.5f, 0f);
 
         var pivot = new GameObject("Pivot", root.transform).transform;
         pivot.localPosition = new Vec3(0f, bodyHeight, 0f);
