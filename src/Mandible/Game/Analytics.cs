@@ -16,7 +16,7 @@ public class Analytics : Behaviour
     private Action? step;
 
     /// <summary>"World" and the level number, at least three digits: World000, World012, World1234.</summary>
-    public static string world => "World" + Math.Max(0, Data.world).ToString("000", CultureInfo.InvariantCulture);
+    public static string world => "World" + Data.world.ToString("000", CultureInfo.InvariantCulture);
 
     protected override void Awake()
     {

@@ -33,10 +33,16 @@ public static class Data
         }
     }
 
-    /// <summary>Current level number, 0-based.</summary>
+    /// <summary>The highest level index: its number, one more, is the largest int.</summary>
+    public const int lastWorld = int.MaxValue - 1;
+
+    /// <summary>
+    /// Current level number, 0-based. A stored value out of range (a hand edit, another build)
+    /// reads as the nearest level there is, for every reader alike; the stored value is left alone.
+    /// </summary>
     public static int world
     {
-        get => Get("World", 0);
+        get => Math.Clamp(Get("World", 0), 0, lastWorld);
         set => Set("World", value);
     }
 

@@ -81,8 +81,9 @@ public class Game : Behaviour
         full?.Hide();
         if (delta != 0)
         {
-            // The previous-level command at level 0 stays on level 0: no template exists below it.
-            Data.world = Math.Max(0, Math.Max(0, Data.world) + delta);
+            // The previous-level command at level 0 stays on level 0: no template exists below it;
+            // past the last level the number stays put rather than wrap to the first.
+            Data.world = (int)Math.Clamp((long)Data.world + delta, 0, Data.lastWorld);
         }
 
         Fade(1f, 0f).OnComplete(OnFadedOut);
@@ -129,7 +130,7 @@ public class Game : Behaviour
     {
         // Stored indices may come from another build or a hand edit: bring them into range here,
         // and leave the stored values alone until the game writes them for its own reasons.
-        wordlIndex = Math.Max(0, Data.world) % worldTemplates.Count;
+        wordlIndex = Data.world % worldTemplates.Count;
         world = gameObject.scene.Instantiate(worldTemplates[wordlIndex]);
         var created = gameObject.scene.Instantiate(playerTemplates[MathUtil.Wrap(Data.skin, playerTemplates.Count)]);
         player = created;

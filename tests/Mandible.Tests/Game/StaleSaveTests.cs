@@ -46,4 +46,31 @@ public sealed class StaleSaveTests
         // Reading for use never rewrites what the file holds.
         Assert.Equal(stored, data.Restart().GetInt(key));
     }
+
+    // stored level, the level used by every reader (label, build, analytics), stored level once the island is cleared
+    [Theory]
+    [InlineData(-5, 0, 1)]
+    [InlineData(int.MinValue, 0, 1)]
+    [InlineData(int.MaxValue - 2, int.MaxValue - 2, int.MaxValue - 1)]
+    [InlineData(int.MaxValue - 1, int.MaxValue - 1, int.MaxValue - 1)]
+    [InlineData(int.MaxValue, int.MaxValue - 1, int.MaxValue - 1)]
+    public void A_stored_level_out_of_range_is_one_level_for_every_reader_and_the_count_stops_at_its_top(int stored, int level, int after)
+    {
+        using var data = new TempStore($$"""{ "ints": { "World": {{stored}}, "Money": 40, "Damage": 3 } }""");
+        using var scene = new Scene().MakeCurrent();
+        var game = scene.Instantiate(PlayScene.template);
+        for (var i = 0; i < frames; i++)
+        {
+            scene.Step(frame);
+        }
+
+        var number = ((long)level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal("Level " + number, game.info!.levelLabel.text);
+        Assert.Equal(level % game.worldTemplates.Count, game.wordlIndex);
+        Assert.Equal("World" + level.ToString("000", System.Globalization.CultureInfo.InvariantCulture), Analytics.world);
+
+        game.Load(1);
+        Assert.Equal(after, data.store.GetInt("World"));
+        Assert.Equal((40, 3), (data.store.GetInt("Money"), data.store.GetInt("Damage")));
+    }
 }
