@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Mandible.Engine;
 
 namespace Mandible.Desktop;
 
@@ -7,7 +8,9 @@ namespace Mandible.Desktop;
 /// data folder: resetting the game's progress leaves it alone. A missing or damaged file reads
 /// as no choice at all, a key that is missing or holds a value out of range as no choice for that
 /// key; keys this build does not know are written back as they were. The file is replaced whole,
-/// so a crash leaves the old one or the new one.
+/// so a crash leaves the old one or the new one. A damaged file is kept aside (desktop.json.broken-N)
+/// before the first write replaces it; one that cannot be read (not a regular file, too large, no
+/// access) is never written over.
 /// </summary>
 internal sealed class DesktopSettings
 {
@@ -40,22 +43,53 @@ internal sealed class DesktopSettings
 
     public string path { get; private init; } = "";
 
-    public static DesktopSettings Load(string folder)
+    /// <summary>Why the file must not be written over this run (unreadable, or no data folder), or null.</summary>
+    private string? locked;
+
+    /// <summary>The file read at start was damaged and is still to be kept aside.</summary>
+    private bool damaged;
+
+    /// <summary>Reads the settings in folder; with no folder (null) nothing is remembered or written.</summary>
+    public static DesktopSettings Load(string? folder)
     {
+        if (folder == null)
+        {
+            return new DesktopSettings { locked = "there is no data folder" };
+        }
+
         var s = new DesktopSettings { path = Path.Combine(folder, fileName) };
+        byte[]? data;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(s.path));
+            data = DataFile.ReadSmall(s.path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            s.locked = $"it could not be read ({e.Message})";
+            Log.Warning($"{Log.Printable(s.path)} could not be read ({e.Message}): the window starts from defaults and the file is left as it is.");
+            return s;
+        }
+
+        if (data == null)
+        {
+            return s;
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(data);
             if (doc.RootElement.ValueKind == JsonValueKind.Object)
             {
                 s.Read(doc.RootElement);
+                return s;
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (JsonException)
         {
-            // No file, or one we cannot read: no remembered choice.
         }
 
+        // No remembered choice; the damaged file is kept under a name of its own at the first write.
+        s.damaged = true;
         return s;
     }
 
@@ -63,6 +97,12 @@ internal sealed class DesktopSettings
     public bool Save(out string? error)
     {
         error = null;
+        if (locked != null)
+        {
+            // Said once where it was found; a settings change must not say it again.
+            return false;
+        }
+
         var temp = path + ".tmp";
         try
         {
@@ -73,12 +113,19 @@ internal sealed class DesktopSettings
                 Write(writer);
             }
 
+            if (damaged)
+            {
+                var kept = DataFile.KeepAside(path, ".broken-");
+                damaged = false;
+                Log.Warning($"{Log.Printable(path)} was damaged: it is kept as {Log.Printable(Path.GetFileName(kept))} and replaced by the current window settings.");
+            }
+
             File.Move(temp, path, overwrite: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = $"Could not write {path}: {e.Message}";
+            error = $"Could not write {Log.Printable(path)}: {e.Message}";
             return false;
         }
     }

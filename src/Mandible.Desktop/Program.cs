@@ -53,13 +53,20 @@ public static class Program
             return 0;
         }
 
-        LogFile.Install(Device.dataFolder);
+        if (Device.dataFolder is { } logFolder)
+        {
+            LogFile.Install(logFolder);
+        }
         if (options.levelsReport)
         {
             return LevelsReport.Run(Console.Out, () => Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency);
         }
 
-        Services.analytics = new FileAnalytics(Device.dataFolder, static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 1000.0);
+        if (Device.dataFolder is { } data)
+        {
+            Services.analytics = new FileAnalytics(data, static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 1000.0);
+        }
+
         if (options.seed is { } seed)
         {
             Rng.InitState(seed);
@@ -231,7 +238,7 @@ public static class Program
         if (options.quality != null)
         {
             settings.quality = GraphicsQuality.Named(options.quality)?.name;
-            if (!settings.Save(out var error))
+            if (!settings.Save(out var error) && error != null)
             {
                 Console.Error.WriteLine(error);
             }

@@ -145,7 +145,7 @@ internal sealed class WindowMemory(DesktopSettings settings)
 
     private void Save()
     {
-        if (!settings.Save(out var error) && !errorReported)
+        if (!settings.Save(out var error) && error != null && !errorReported)
         {
             errorReported = true;
             Console.Error.WriteLine(error);

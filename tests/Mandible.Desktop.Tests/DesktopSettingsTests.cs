@@ -42,20 +42,72 @@ public class DesktopSettingsTests
     }
 
     [Fact]
-    public void A_damaged_file_is_replaced_whole_on_the_next_save()
+    public void A_damaged_file_is_kept_aside_and_replaced_whole_on_the_next_save()
     {
         using var folder = new ScratchFolder();
         var file = folder.File(DesktopSettings.fileName);
-        File.WriteAllText(file, "{\"quality\": \"low\", \"windowX\": 1");
+        const string damaged = "{\"quality\": \"low\", \"windowX\": 1";
+        File.WriteAllText(file, damaged);
+        Log.Clear();
 
         var s = DesktopSettings.Load(folder.path);
         Assert.Null(s.quality);
         s.windowSize = (700, 500);
         Assert.True(s.Save(out _));
+        Assert.True(s.Save(out _));
 
         Assert.NotNull(JsonNode.Parse(File.ReadAllText(file)));
         Assert.Equal((700, 500), DesktopSettings.Load(folder.path).windowSize);
-        Assert.Equal([DesktopSettings.fileName], Directory.GetFiles(folder.path).Select(Path.GetFileName));
+        Assert.Equal(damaged, File.ReadAllText(file + ".broken-1"));
+        Assert.Equal([DesktopSettings.fileName, DesktopSettings.fileName + ".broken-1"], Directory.GetFiles(folder.path).Select(Path.GetFileName).Order());
+        Assert.Contains("broken-1", Assert.Single(Log.warnings));
+        Log.Clear();
+    }
+
+    // what holds the file's name
+    [SkippableTheory]
+    [InlineData("fifo")]
+    [InlineData("huge")]
+    [InlineData("folder")]
+    public void A_file_that_cannot_be_read_is_never_written_over_and_said_once(string kind)
+    {
+        Skip.If(kind == "fifo" && !OperatingSystem.IsLinux(), "named pipes");
+        using var folder = new ScratchFolder();
+        var file = folder.File(DesktopSettings.fileName);
+        switch (kind)
+        {
+            case "fifo":
+                using (var p = System.Diagnostics.Process.Start("mkfifo", file))
+                {
+                    Assert.True(p.WaitForExit(10_000));
+                }
+
+                break;
+            case "huge":
+                File.WriteAllText(file, "{\"quality\": \"low\", \"pad\": \"" + new string(' ', DataFile.maxBytes) + "\"}");
+                break;
+            default:
+                Directory.CreateDirectory(file);
+                break;
+        }
+
+        var before = kind == "huge" ? File.ReadAllBytes(file) : null;
+        Log.Clear();
+
+        var s = DesktopSettings.Load(folder.path);
+        s.windowSize = (700, 500);
+
+        Assert.Null(s.quality);
+        Assert.False(s.Save(out var error));
+        Assert.Null(error);
+        Assert.Contains("could not be read", Assert.Single(Log.warnings));
+        Assert.Single(Directory.GetFileSystemEntries(folder.path));
+        if (before != null)
+        {
+            Assert.Equal(before, File.ReadAllBytes(file));
+        }
+
+        Log.Clear();
     }
 
     [Fact]

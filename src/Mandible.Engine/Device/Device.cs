@@ -86,11 +86,31 @@ public static class Device
         set => development = value;
     }
 
-    /// <summary>The folder saves and logs go to, resolved afresh on each call so a test can move it.</summary>
-    public static string dataFolder => ResolveDataFolder(
-        Environment.GetEnvironmentVariable,
-        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-        CurrentPlatform());
+    private static bool noFolderSaid;
+
+    /// <summary>
+    /// The folder saves and logs go to, always an absolute path, resolved afresh on each call so a
+    /// test can move it; null (said once) when there is none: no existing home and no override.
+    /// </summary>
+    public static string? dataFolder
+    {
+        get
+        {
+            // The home is looked up only if it exists: a folder relative to wherever the game
+            // was started from is no place for a save.
+            var folder = ResolveDataFolder(
+                Environment.GetEnvironmentVariable,
+                Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+                CurrentPlatform());
+            if (folder == null && !noFolderSaid)
+            {
+                noFolderSaid = true;
+                Log.Warning($"No data folder: the home folder is not set or does not exist and {dataDirVariable} is not set; the game runs without saving.");
+            }
+
+            return folder;
+        }
+    }
 
     /// <summary>Maps a culture to a language; the C locale (invariant culture) counts as English.</summary>
     public static Language LanguageOf(CultureInfo culture)
@@ -116,14 +136,15 @@ public static class Device
     /// <summary>
     /// The data folder for a platform: MANDIBLE_DATA_DIR if set; else the XDG data home (or
     /// ~/.local/share) on Linux, %APPDATA% on Windows, ~/Library/Application Support on macOS,
-    /// each with a Mandible folder inside.
+    /// each with a Mandible folder inside. Always absolute: a relative override is taken from the
+    /// working folder now; without an absolute home or override there is none (null).
     /// </summary>
-    public static string ResolveDataFolder(Func<string, string?> env, string home, DevicePlatform platform)
+    public static string? ResolveDataFolder(Func<string, string?> env, string home, DevicePlatform platform)
     {
         var overridden = env(dataDirVariable);
         if (!string.IsNullOrEmpty(overridden))
         {
-            return overridden;
+            return Path.GetFullPath(overridden);
         }
 
         string root;
@@ -139,11 +160,11 @@ public static class Device
             default:
                 // The XDG rules ignore a relative data home.
                 var xdg = env("XDG_DATA_HOME");
-                root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
+                root = !string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg) ? xdg : Path.Combine(home, ".local", "share");
                 break;
         }
 
-        return Path.Combine(root, appFolder);
+        return Path.IsPathFullyQualified(root) ? Path.Combine(root, appFolder) : null;
     }
 
     private static DevicePlatform CurrentPlatform() =>

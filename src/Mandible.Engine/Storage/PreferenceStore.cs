@@ -59,18 +59,24 @@ public sealed class PreferenceStore
         }
 
         this.folder = folder;
-        path = Path.Combine(folder, fileName);
+        path = folder.Length == 0 ? "" : Path.Combine(folder, fileName);
         tempPath = path + ".tmp";
-        Load();
+        if (path.Length > 0)
+        {
+            Load();
+        }
     }
 
     /// <summary>The store the game uses; opened in Device.dataFolder on first use unless the host or a test set one.</summary>
     [AllowNull]
     public static PreferenceStore current
     {
-        get => instance ??= new PreferenceStore(Device.dataFolder);
+        get => instance ??= Device.dataFolder is { } folder ? new PreferenceStore(folder) : Unsaved();
         set => instance = value;
     }
+
+    /// <summary>A store that keeps its values for this run only and never touches a disk: where there is no data folder.</summary>
+    public static PreferenceStore Unsaved() => new("", null, null) { isUnreadable = true };
 
     /// <summary>The store if one is open, without opening one.</summary>
     internal static PreferenceStore? installed => instance;
@@ -82,8 +88,9 @@ public sealed class PreferenceStore
     public bool isDirty { get; private set; }
 
     /// <summary>
-    /// True when the file exists but could not be read (permissions, an I/O error): the store runs
-    /// on defaults and never writes over a file whose contents it does not know.
+    /// True when the file exists but could not be read (permissions, an I/O error, a newer build's
+    /// format), or there is no data folder: the store runs on defaults (or what it could read) and
+    /// never writes over a file whose contents it does not know.
     /// </summary>
     public bool isUnreadable { get; private set; }
 

@@ -25,7 +25,28 @@ public class DeviceTests
 
         var folder = Engine.Device.ResolveDataFolder(k => env.GetValueOrDefault(k), "/home/u", platform);
 
-        Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), folder.Replace('/', Path.DirectorySeparatorChar));
+        Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), folder!.Replace('/', Path.DirectorySeparatorChar));
+    }
+
+    // home as the system gave it, XDG_DATA_HOME, expected folder ("-": none, run without saving)
+    [Theory]
+    [InlineData("", null, "-")]
+    [InlineData("relative/home", null, "-")]
+    [InlineData("", "relative/xdg", "-")]
+    [InlineData("", "/xdg", "/xdg/Mandible")]
+    public void Without_an_absolute_root_there_is_no_data_folder_rather_than_one_in_the_working_folder(string home, string? xdg, string expected)
+    {
+        var folder = Engine.Device.ResolveDataFolder(k => k == "XDG_DATA_HOME" ? xdg : null, home, DevicePlatform.Linux);
+
+        Assert.Equal(expected == "-" ? null : expected, folder);
+    }
+
+    [Fact]
+    public void A_relative_override_is_made_absolute_at_once()
+    {
+        var folder = Engine.Device.ResolveDataFolder(k => k == Engine.Device.dataDirVariable ? "saves" : null, "", DevicePlatform.Linux);
+
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "saves"), folder);
     }
 
     [Fact]

@@ -111,7 +111,7 @@ public sealed class HeadTests : IDisposable
         var creature = MakeCreature();
         var rock = Thing<Resource>(new Vec3(0f, 0f, 1.2f), 1f);
         rock.health = rock.healthMax = 10_000;
-        Frames(3);
+        scene.RunFrames(3);
         const int bites = 24;
         for (var bite = 0; bite < bites; bite++)
         {
@@ -121,7 +121,7 @@ public sealed class HeadTests : IDisposable
             creature.head.Attack(sequence, duration);
             while (sequence.IsActive)
             {
-                Frames(1);
+                scene.RunFrames(1);
             }
 
             Assert.Equal(10_000 - (4 * (bite + 1)), rock.health);
