@@ -5,6 +5,7 @@ using BenchmarkDotNet.Running;
 namespace Mandible.Bench;
 
 /// <summary>
+/// `savefuzz [cases] [seed]` damages a real save that many times and starts the game on each;
 /// `--quick [name...]` prints quick figures of every (or the named) benchmark; otherwise the
 /// benchmarks run under BenchmarkDotNet with the memory diagnoser (its own arguments, such as
 /// --filter, pass through).
@@ -44,6 +45,16 @@ public static class Program
         {
             StartBench.Run(args.Contains("--quick"));
             return 0;
+        }
+
+        if (args.Contains("savefuzz"))
+        {
+            // savefuzz [cases] [seed]: random damages of a real save, each started in a scene.
+            var numbers = args.Where(static a => int.TryParse(a, out _)).Select(static a => int.Parse(a, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            var fuzz = new Tests.Game.SaveFuzz(Tests.Game.SaveFuzz.MakeSave(seed: 4, levels: 2), numbers.Length > 1 ? numbers[1] : 1);
+            fuzz.Run(numbers.Length > 0 ? numbers[0] : 10_000);
+            Console.Write(fuzz.Report());
+            return fuzz.failures.Count == 0 ? 0 : 1;
         }
 
         if (args.Contains("physics"))
