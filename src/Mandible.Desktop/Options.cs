@@ -26,7 +26,7 @@ internal sealed class Options
         new("--levels", "N", "with --autoplay --headless: levels to clear (default 1)"),
         new("--seed", "S", "seed the game's random generator (default: from the clock)"),
         new("--levels-report", null, "with --headless: build every level, print what each holds and its build time"),
-        new("--ready-lines", null, "write a line on stderr at each moment a test may wait for: \"ready: level N\" (the level is up and can be steered), \"ready: screen NAME\" and \"ready: closed NAME\" (settings, quit, upgrade, win, fail), \"ready: quit-saved\" (the progress is on disk on the way out), \"ready: first frame\" (the first frame is drawn)"),
+        new("--ready-lines", null, "write a line on stderr at each moment a test may wait for: \"ready: level N\" (the level is up and can be steered), \"ready: screen NAME\" and \"ready: closed NAME\" (settings, quit, upgrade, win, fail), \"ready: player\" (the attract mode has handed over), \"ready: quit-saved\" (the progress is on disk on the way out), \"ready: first frame\" (the first frame is drawn)"),
         new("--version", null, "print the game's version"),
         new("--help", null, "this text"),
     ];

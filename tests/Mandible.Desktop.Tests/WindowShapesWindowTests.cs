@@ -58,23 +58,29 @@ public sealed class WindowShapesWindowTests(WindowFixture window) : IDisposable
                     Stage.Shoot(host, scene, $"shape-{name.Replace(' ', '-')}-{w}x{h}");
                 }
 
-                var buttons = canvas.GetComponentsInChildren<Button>();
-                Assert.NotEmpty(buttons);
-                foreach (var b in buttons)
-                {
-                    var r = b.GetComponent<RectTransform>()!.GetScreenRect();
-                    Assert.True(r.xMin >= -0.5f && r.yMin >= -0.5f && r.xMax <= w + 0.5f && r.yMax <= h + 0.5f,
-                        $"{name} at {w}x{h}: {b.gameObject.name} spans ({r.xMin:0}, {r.yMin:0})–({r.xMax:0}, {r.yMax:0})");
-                }
-
+                AssertButtonsInside(canvas, name, w, h);
                 canvas.enabled = false;
                 screen.enabled = false;
             }
+
+            AssertButtonsInside(game.info!.canvas, "the HUD", w, h);
 
             Mandible.Control.ShowStick(0f);
             Run(host, scene, 0.3f);
             Stage.Shoot(host, scene, $"shape-play-{w}x{h}");
             AssertStickRestsWholeBesideTheCreature(scene, game, w, h);
+        }
+    }
+
+    private static void AssertButtonsInside(Canvas canvas, string name, int w, int h)
+    {
+        var buttons = canvas.GetComponentsInChildren<Button>();
+        Assert.NotEmpty(buttons);
+        foreach (var b in buttons)
+        {
+            var r = b.GetComponent<RectTransform>()!.GetScreenRect();
+            Assert.True(r.xMin >= -0.5f && r.yMin >= -0.5f && r.xMax <= w + 0.5f && r.yMax <= h + 0.5f,
+                $"{name} at {w}x{h}: {b.gameObject.name} spans ({r.xMin:0}, {r.yMin:0})–({r.xMax:0}, {r.yMax:0})");
         }
     }
 
