@@ -91,115 +91,49 @@ public sealed class SoundRecordingTests : IDisposable
         var heard = 0;
         for (var w = 0; w < windows; w++)
         {
-            heard += Rms(played.AsSpan(w * window, window)) > 1e-3f ? 1 : 0;
+            heard += SoundMeasure.Rms(played.AsSpan(w * window, window)) > 1e-3f ? 1 : 0;
         }
 
         Assert.True(heard >= windows * 0.8f, $"{heard} of {windows} windows above −60 dBFS");
-        var peak = played.Max(MathF.Abs);
-        Assert.True(peak > 0.2f, $"the loudest sample is only {Db(peak):0.0} dBFS");
-        Assert.True(peak <= ceiling, $"a sample reached {Db(peak):0.00} dBFS");
+        var peak = SoundMeasure.Peak(played);
+        Assert.True(peak > 0.2f, $"the loudest sample is only {SoundMeasure.Db(peak):0.0} dBFS");
+        Assert.True(peak <= ceiling, $"a sample reached {SoundMeasure.Db(peak):0.00} dBFS");
 
         // No click stands out: a cut-off sound is a burst of the highest frequencies, which the game's
         // own clips hardly hold. Over any millisecond, the recording holds no more of them than the
         // sharpest of the clips' own onsets, each at its source's volume and its highest pitch. (A
         // crunch cut off in the middle, as replays did before they faded, makes about twice that.)
-        var own = 0f;
-        using (var scene = new Scene().MakeCurrent())
-        {
-            var effect = EffectRig.Build();
-            foreach (var source in new[] { effect.clickSound, effect.moneySound, effect.noMoneySound, effect.stackSound, effect.popSound })
-            {
-                own = MathF.Max(own, Crackle(Mixed(source.clip!, source.volume), []));
-            }
-        }
+        var own = OwnOnsets(rate);
 
         // A busy machine can leave the device unfed for a few milliseconds (a run of exact zeros amid
         // the island's bed, which never rests on zero): that crack is the scheduler's, not the mix's.
-        var gaps = Gaps(played);
-        var crackle = Crackle(played, gaps);
+        var gaps = SoundMeasure.Gaps(played);
+        var crackle = SoundMeasure.Crackle(played, rate, gaps);
         Assert.True(crackle <= own, $"a click of {crackle:0.0000} against the clips' own onsets at most {own:0.0000} ({gaps.Count} gaps in the stream left out)");
     }
 
-    // A clip as the mixer plays it at the highest it is used: at its source's volume and the mix gain,
-    // at the top of a coin run or of the crunch's turns of pitch.
-    private static float[] Mixed(AudioClip clip, float volume)
+    /// <summary>
+    /// The sharpest crackle of the game's own clips, each at its source's volume and the mix gain,
+    /// at the top of a coin run or of the crunch's turns of pitch.
+    /// </summary>
+    internal static float OwnOnsets(int rate)
     {
-        var mixer = new Mixer(rate) { gain = GameSounds.mixGain, ceiling = GameSounds.ceiling };
-        var pitch = clip == GameSounds.coin ? Effect.CoinPitch(4) : clip == GameSounds.hit ? 1.1f : 1f;
-        mixer.Play(clip, volume, pitch);
-        var s = new float[(int)(clip.length * rate) + 200];
-        mixer.Render(s);
-        return s;
-    }
-
-    // The loudest millisecond of the third difference, which lifts a tone by the cube of its frequency:
-    // the broadband crack of a wave that jumps stands out of it, smooth sound does not.
-    private static float Crackle(ReadOnlySpan<float> s, List<(int from, int to)> gaps)
-    {
-        const int window = rate / 1000;
-        var max = 0f;
-        var g = 0;
-        for (var at = 3; at + window <= s.Length; at += window / 2)
+        using var scene = new Scene().MakeCurrent();
+        var effect = EffectRig.Build();
+        var own = 0f;
+        foreach (var source in new[] { effect.clickSound, effect.moneySound, effect.noMoneySound, effect.stackSound, effect.popSound })
         {
-            while (g < gaps.Count && gaps[g].to + (2 * window) < at)
-            {
-                g++;
-            }
-
-            if (g < gaps.Count && gaps[g].from - (2 * window) < at + window)
-            {
-                continue;
-            }
-
-            var sum = 0f;
-            for (var i = at; i < at + window; i++)
-            {
-                var d = s[i] - (3f * s[i - 1]) + (3f * s[i - 2]) - s[i - 3];
-                sum += d * d;
-            }
-
-            max = MathF.Max(max, MathF.Sqrt(sum / window));
+            var clip = source.clip!;
+            var mixer = new Mixer(rate) { gain = GameSounds.mixGain, ceiling = GameSounds.ceiling };
+            var pitch = clip == GameSounds.coin ? Effect.CoinPitch(4) : clip == GameSounds.hit ? 1.1f : 1f;
+            mixer.Play(clip, source.volume, pitch);
+            var s = new float[(int)(clip.length * rate) + 200];
+            mixer.Render(s);
+            own = MathF.Max(own, SoundMeasure.Crackle(s, rate));
         }
 
-        return max;
+        return own;
     }
-
-    // Runs of two or more exact zeros, in order.
-    private static List<(int from, int to)> Gaps(ReadOnlySpan<float> s)
-    {
-        var gaps = new List<(int from, int to)>();
-        var run = 0;
-        for (var i = 0; i < s.Length; i++)
-        {
-            if (s[i] == 0f)
-            {
-                run++;
-                continue;
-            }
-
-            if (run >= 2)
-            {
-                gaps.Add((i - run, i));
-            }
-
-            run = 0;
-        }
-
-        return gaps;
-    }
-
-    private static float Rms(ReadOnlySpan<float> s)
-    {
-        var sum = 0.0;
-        foreach (var v in s)
-        {
-            sum += v * v;
-        }
-
-        return (float)Math.Sqrt(sum / s.Length);
-    }
-
-    private static float Db(float v) => 20f * MathF.Log10(v);
 
     private static Process Start(string program, params string[] args)
     {
