@@ -72,16 +72,25 @@ internal sealed class HostLoop(IFrameRenderer renderer, IInputSource defaultInpu
         if (screenshotPath == null && shotFolder != null && scene.input.WasKeyPressed(Key.F12))
         {
             PresentShot(scene, shotFolder);
-            return;
+        }
+        else
+        {
+            renderer.Present(scene, screenshotPath);
         }
 
-        renderer.Present(scene, screenshotPath);
         ready?.Presented();
     }
 
     /// <summary>F12's shot: said saved once the file is written; a shot that cannot be written is one line, and play goes on.</summary>
     private void PresentShot(Scene scene, string folder)
     {
+        if (folder.Length == 0)
+        {
+            renderer.Present(scene, null);
+            messages.WriteLine("F12: no screenshot: the game has no data folder to keep it in.");
+            return;
+        }
+
         var path = ShotPath(folder, DateTime.Now, File.Exists);
         try
         {
@@ -100,7 +109,7 @@ internal sealed class HostLoop(IFrameRenderer renderer, IInputSource defaultInpu
     /// <summary>Says on stderr when the level is up and screens open (--ready-lines); null says nothing.</summary>
     public ReadyLines? ready;
 
-    /// <summary>Where F12 puts its screenshots (the data folder in play); null reads F12 as nothing.</summary>
+    /// <summary>Where F12 puts its screenshots (the data folder in play); empty: there is none, which F12 says; null reads F12 as nothing.</summary>
     public string? shotFolder;
 
     /// <summary>Where the loop's own lines go (F12's result).</summary>

@@ -175,7 +175,7 @@ public static class Program
         var scene = play.scene;
         var game = play.game;
         ScreenOpener.Attach(scene);
-        host.loop.shotFolder = Device.dataFolder;
+        host.loop.shotFolder = Device.dataFolder ?? "";
         host.loop.ready = Ready(options);
         host.loop.pauseVeil = PauseVeil.Attach(scene);
 

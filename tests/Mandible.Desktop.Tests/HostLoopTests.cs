@@ -182,5 +182,12 @@ public class HostLoopTests
         var line = Assert.Single(said.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("F12: no screenshot: ", line);
         Assert.DoesNotContain("saved", line);
+
+        // Without a data folder at all there is nowhere to try: it says so, and the frame still draws.
+        loop.shotFolder = "";
+        input.PressKey(Key.F12);
+        loop.Run(scene, 1);
+        Assert.Equal(6, window.frames);
+        Assert.Contains("no data folder", said.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1]);
     }
 }
