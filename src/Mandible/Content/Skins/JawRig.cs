@@ -34,10 +34,10 @@ public static class JawRig
         var mesh = Paint.Solid(go.transform, "Mandible", Pincer(style), style.material, Vec3.Zero);
         var coll = go.AddComponent<SphereCollider>();
         coll.isTrigger = true;
-        // The hit volume spans the jaw from its root to near its tip, so a resource pressed against
-        // the head is still in reach however far a bigger jaw carries the tip out.
-        coll.radius = MathF.Max(style.hitRadius, style.length * 0.5f);
-        coll.center = new Vec3(0f, style.curl * style.length * 0.3f, style.length * 0.5f);
+        // A ball about the hinge, as long as the jaw: it holds the whole jaw at every angle of the
+        // bite, so what it touches does not depend on the moment a physics step looks.
+        coll.radius = HitRadius(style);
+        coll.center = Vec3.Zero;
         var tip = new GameObject("Tip", go.transform);
         tip.transform.localPosition = new Vec3(0f, style.curl * style.length, style.length);
         var trail = tip.AddComponent<TrailRenderer>();
@@ -55,6 +55,22 @@ public static class JawRig
         jaw.trail = trail;
         jaw.models = [mesh];
         return jaw;
+    }
+
+    /// <summary>The radius of a jaw's hit volume about its hinge, at jaw size 1.</summary>
+    public static float HitRadius(JawStyle style) => MathF.Max(style.hitRadius, style.length);
+
+    /// <summary>
+    /// The head's sphere of reach for a pair of jaws in this style: between their hinges and inside
+    /// both hit volumes at every jaw size (the hinges stay put while the jaws and the sphere grow),
+    /// so whatever it finds, the bite hits.
+    /// </summary>
+    public static Detect Reach(Head head, JawStyle style)
+    {
+        var hinge = new Vec3(0f, style.root.Y, style.root.Z);
+        var detect = Sphere(head, HitRadius(style) - MathF.Abs(style.root.X), Vec3.Zero);
+        detect.transform.localPosition = hinge;
+        return detect;
     }
 
     /// <summary>The head's trigger sphere of reach, centred ahead of the head.</summary>

@@ -15,8 +15,6 @@ public static class SkinKit
     private const float bodyRadius = 0.6f;
     private const float drag = 6f;
     private const float pickUpRadius = 2.2f;
-    private const float detectRadius = 1.1f;
-    private const float detectAhead = 1.1f;
     private const float stackLift = 0.42f;
     private static readonly Vec3 stackStep = new(0.2f, 0.18f, 0.26f);
     private static readonly Vec3 stackedScale = new(0.85f);
@@ -192,7 +190,7 @@ public static class SkinKit
             Paint.Of(look.limbs),
             Color.FromHex(look.stripe).WithAlpha(0.8f));
         head.jaws = JawRig.Pair(head, jaw);
-        head.detect = JawRig.Sphere(head, detectRadius, new Vec3(0f, 0f, detectAhead));
+        head.detect = JawRig.Reach(head, jaw);
         return head;
     }
 
