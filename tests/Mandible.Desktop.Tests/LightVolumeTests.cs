@@ -23,13 +23,17 @@ public class LightVolumeTests
     [InlineData(26f, 19f, 40f, 0.5625f, 60f, -792f, 3.35f)]
     // something flung high above the view
     [InlineData(26f, 19f, 40f, 0.5625f, 30f, -1.1f, 80f)]
-    public void Holds_the_ground_in_reach_and_its_casters(float height, float back, float fov, float aspect, float reach, float minY, float maxY)
+    // the camera turned: the light's axes follow its heading in steps
+    [InlineData(26f, 19f, 40f, 1.7778f, 45f, -1.1f, 4.6f, 100f)]
+    [InlineData(26f, 19f, 40f, 0.5625f, 60f, -1.1f, 4.6f, 37f)]
+    [InlineData(26f, 19f, 40f, 0.5625f, 60f, -1.1f, 4.6f, 250f)]
+    public void Holds_the_ground_in_reach_and_its_casters(float height, float back, float fov, float aspect, float reach, float minY, float maxY, float heading = 0f)
     {
         using var scene = new Scene().MakeCurrent();
         var cam = new GameObject(scene, "cam").AddComponent<Camera>();
         cam.fieldOfView = fov;
         var target = new Vec3(3.3f, 0f, 12.7f);
-        cam.transform.position = target + new Vec3(0f, height, -back);
+        cam.transform.position = target + Vector3.Transform(new Vec3(0f, height, -back), MathEx.Euler(0f, heading, 0f));
         cam.transform.LookAt(target);
         var light = Vec3.Normalize(Vector3.Transform(Vec3.UnitZ, MathEx.Euler(52f, -35f, 0f)));
         var v = LightVolume.Fit(cam, aspect, light, reach, minY, maxY, mapSize);

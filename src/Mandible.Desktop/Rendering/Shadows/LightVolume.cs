@@ -4,14 +4,19 @@ using Mandible.Engine;
 namespace Mandible.Desktop;
 
 /// <summary>
-/// The light's orthographic view fitted around the near part of the camera's view: no graphics
-/// calls, so the fit can be checked against camera poses alone. The fit is snapped to whole texels
-/// and whole metres so shadow edges stay still while the camera moves.
+/// The light's orthographic view fitted tightly around the near part of the camera's view, in the
+/// light's axes turned to the camera's heading: no graphics calls, so the fit can be checked against
+/// camera poses alone. Its sizes are whole quarter metres and its middle whole texels, and a held
+/// volume is kept while the camera moves within it, so shadow edges stay still.
 /// </summary>
 internal readonly record struct LightVolume(Matrix4x4 viewProj, float texel, float depthRange)
 {
-    /// <summary>A held volume reaches this share further than the fit it was made from, so the camera can move within it.</summary>
-    public const float holdSlack = 0.25f;
+    /// <summary>
+    /// A held volume reaches this many metres further each way than the fit it was made from, so the
+    /// camera can move within it: a fixed reach, since a share of a wide view's fit would spend a
+    /// quarter of the map's texels on slack.
+    /// </summary>
+    public const float holdSlack = 3f;
 
     /// <summary>World to the light's view (rotation only).</summary>
     public Matrix4x4 toLight { get; init; }
@@ -19,13 +24,27 @@ internal readonly record struct LightVolume(Matrix4x4 viewProj, float texel, flo
     /// <summary>Middle of the volume in the light's view, snapped to whole texels in x and y.</summary>
     public Vec3 center { get; init; }
 
-    /// <summary>Half the side of the volume's square, in metres.</summary>
-    public float radius { get; init; }
+    /// <summary>Half the volume's width and height across the light, in metres.</summary>
+    public Vector2 half { get; init; }
+
+    /// <summary>A texel's width and height across the light, in metres; <c>texel</c> is the larger.</summary>
+    public float texelX { get; init; }
+
+    public float texelY { get; init; }
 
     /// <summary>Depth limits along the light's view axis.</summary>
     public float near { get; init; }
 
     public float far { get; init; }
+
+    /// <summary>The camera's heading turns the light's axes in steps of this, in radians.</summary>
+    private const float headingStep = 15f * MathEx.deg2Rad;
+
+    /// <summary>Half-extents are whole multiples of this, in metres, so a held volume keeps its texels.</summary>
+    private const float quantum = 0.25f;
+
+    /// <summary>Texels kept free at each side of the fit: the centre's snap takes one, the widest lookup kernel two.</summary>
+    private const float edgeTexels = 4f;
 
     /// <summary>Room toward the light for casters outside the view whose shadows fall into it.</summary>
     public const float casterMargin = 30f;
@@ -87,59 +106,80 @@ internal readonly record struct LightVolume(Matrix4x4 viewProj, float texel, flo
         }
 
         points = points[..n];
-        var lo = points[0];
-        var hi = points[0];
-        foreach (var c in points)
+        // The light's axes turn with the camera's heading, in steps so that a shake or a small turn
+        // keeps them: the view's footprint then lies along the map's sides instead of across them.
+        var heading = MathF.Abs(fwd.Y) > 0.99f ? up : fwd;
+        var yaw = MathF.Round(MathF.Atan2(heading.X, heading.Z) / headingStep) * headingStep;
+        var lightUp = new Vec3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+        if (Vec3.Cross(lightUp, lightDirection).LengthSquared() < 1e-4f)
         {
-            lo = Vec3.Min(lo, c);
-            hi = Vec3.Max(hi, c);
+            lightUp = MathF.Abs(lightDirection.Y) > 0.99f ? Vec3.UnitZ : Vec3.UnitY;
         }
 
-        var center = (lo + hi) * 0.5f;
-        var radius = 0f;
-        foreach (var c in points)
-        {
-            radius = MathF.Max(radius, Vec3.Distance(center, c));
-        }
-
-        radius = MathF.Max(1f, MathF.Ceiling(radius));
-
-        var lightUp = MathF.Abs(lightDirection.Y) > 0.99f ? Vec3.UnitZ : Vec3.UnitY;
         var toLight = Matrix4x4.CreateFromQuaternion(Quat.Inverse(MathEx.LookRotation(lightDirection, lightUp)));
-        var lc = Vec3.Transform(center, toLight);
-        return Build(toLight, lc, radius, lc.Z - radius - casterMargin, lc.Z + radius, size);
+
+        // The box around the slice in the light's own axes: the map's square need only hold what the
+        // light sees of it, and each axis gets its own texel size.
+        var lo = Vec3.Transform(points[0], toLight);
+        var hi = lo;
+        foreach (var c in points)
+        {
+            var l = Vec3.Transform(c, toLight);
+            lo = Vec3.Min(lo, l);
+            hi = Vec3.Max(hi, l);
+        }
+
+        var lc = (lo + hi) * 0.5f;
+        var half = new Vector2(Step(hi.X - lc.X, size), Step(hi.Y - lc.Y, size));
+        return Build(toLight, lc, half, lo.Z - casterMargin, hi.Z, size);
     }
 
     /// <summary>
     /// The volume to draw with: the held one while it still holds the fresh fit (same light, the fit's
-    /// square and depth inside it, and not so much larger that texels are wasted), else a new one
-    /// around the fit, wider by <see cref="holdSlack"/>. A drawing of unmoving casters stays valid
+    /// rectangle and depth inside it, and not so much larger that texels are wasted), else a new one
+    /// around the fit, wider by <see cref="holdSlack"/> each way. A drawing of unmoving casters stays valid
     /// as long as the volume is held.
     /// </summary>
     public static LightVolume Hold(in LightVolume fresh, in LightVolume? held, int size)
     {
-        if (held is { } h && h.toLight == fresh.toLight && h.radius * (1f - (2f * holdSlack)) <= fresh.radius &&
-            MathF.Max(MathF.Abs(fresh.center.X - h.center.X), MathF.Abs(fresh.center.Y - h.center.Y)) + fresh.radius <= h.radius &&
-            fresh.near >= h.near && fresh.far <= h.far)
+        if (held is { } h && h.toLight == fresh.toLight && Holds(h.half.X, fresh.half.X, h.center.X - fresh.center.X) &&
+            Holds(h.half.Y, fresh.half.Y, h.center.Y - fresh.center.Y) && fresh.near >= h.near && fresh.far <= h.far)
         {
             return h;
         }
 
-        var slack = MathF.Ceiling(fresh.radius * holdSlack);
-        return Build(fresh.toLight, fresh.center, fresh.radius + slack, fresh.near - slack, fresh.far + slack, size);
+        return Build(fresh.toLight, fresh.center, fresh.half + new Vector2(holdSlack), fresh.near - holdSlack, fresh.far + holdSlack, size);
     }
 
-    private static LightVolume Build(in Matrix4x4 toLight, Vec3 lc, float radius, float zn, float zf, int size)
+    /// <summary>Whether a held half-extent covers the fresh one offset by shift, and is no wider than a fresh hold would be.</summary>
+    private static bool Holds(float held, float fresh, float shift) =>
+        MathF.Abs(shift) + fresh <= held && held <= fresh + holdSlack + quantum;
+
+    /// <summary>A half-extent rounded up to whole quanta, with room for a few texels either side for the snap and the lookups.</summary>
+    private static float Step(float half, int size) =>
+        MathF.Ceiling(MathF.Max(half, quantum) * (1f + (edgeTexels * 2f / size)) / quantum) * quantum;
+
+    private static LightVolume Build(in Matrix4x4 toLight, Vec3 lc, Vector2 half, float zn, float zf, int size)
     {
-        var texel = 2f * radius / size;
-        lc.X = MathF.Floor(lc.X / texel) * texel;
-        lc.Y = MathF.Floor(lc.Y / texel) * texel;
+        var tx = 2f * half.X / size;
+        var ty = 2f * half.Y / size;
+        lc.X = MathF.Floor(lc.X / tx) * tx;
+        lc.Y = MathF.Floor(lc.Y / ty) * ty;
         var proj = new Matrix4x4(
-            1f / radius, 0f, 0f, 0f,
-            0f, 1f / radius, 0f, 0f,
+            1f / half.X, 0f, 0f, 0f,
+            0f, 1f / half.Y, 0f, 0f,
             0f, 0f, 2f / (zf - zn), 0f,
-            -lc.X / radius, -lc.Y / radius, -(zf + zn) / (zf - zn), 1f);
-        return new LightVolume(toLight * proj, texel, zf - zn) { toLight = toLight, center = lc, radius = radius, near = zn, far = zf };
+            -lc.X / half.X, -lc.Y / half.Y, -(zf + zn) / (zf - zn), 1f);
+        return new LightVolume(toLight * proj, MathF.Max(tx, ty), zf - zn)
+        {
+            toLight = toLight,
+            center = lc,
+            half = half,
+            texelX = tx,
+            texelY = ty,
+            near = zn,
+            far = zf,
+        };
     }
 
     /// <summary>The part of the segment a–b between heights minY and maxY, if any.</summary>
