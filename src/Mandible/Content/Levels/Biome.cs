@@ -48,7 +48,7 @@ public sealed class Biome
         // No random draw here: the tile's first draw is its quarter turn, when it is laid out.
         var facets = grounds[nextGround];
         nextGround = (nextGround + 1) % grounds.Length;
-        Paint.Solid(root.transform, "Ground", ground, facets, Vec3.Zero);
+        Paint.Ground(root.transform, "Ground", ground, facets, Vec3.Zero);
         return tile;
     }
 

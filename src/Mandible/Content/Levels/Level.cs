@@ -161,8 +161,8 @@ public sealed class Level
         landing ??= GroundMeshes.Patch(x1 * 2f, gridStart - landingStart, biome.palette);
         landingFacets ??= GroundMeshes.PatchMaterial(x1 * 2f, gridStart - landingStart, biome.palette, biome.seed + number);
         beach ??= GroundMeshes.Beach(-x1, landingStart, x1, gridEnd, biome.palette, biome.seed + number);
-        Paint.Solid(t, "Landing", landing, landingFacets, new Vec3(0f, 0f, (landingStart + gridStart) * 0.5f));
-        Paint.Solid(t, "Beach", beach, biome.groundMaterial, Vec3.Zero);
+        Paint.Ground(t, "Landing", landing, landingFacets, new Vec3(0f, 0f, (landingStart + gridStart) * 0.5f));
+        Paint.Ground(t, "Beach", beach, biome.groundMaterial, Vec3.Zero);
         Paint.Solid(t, "Sea", seaMesh, biome.seaMaterial, new Vec3(0f, seaLevel, (landingStart + gridEnd) * 0.5f));
 
         Shore(t, -x1, landingStart, x1, gridEnd);

@@ -45,8 +45,15 @@ public static class GroundMeshes
 
     private const float beachWobble = 1.6f;
     private const float beachTop = -0.18f;
+
+    // The beach's inner edge reaches under the land, past its inset soil edge: flush with the rim,
+    // the corner left a slot under the land's overhang where the sea showed through.
+    private const float beachTuck = 0.05f;
     private const float beachFoot = -1.1f;
     private const int cornerSteps = 6;
+
+    /// <summary>Rim points over which the wobble eases back into where it started.</summary>
+    private const int wobbleClosing = 8;
 
     /// <summary>
     /// A width × depth patch of land centred on the origin, its top at 0: one flat face that takes its
@@ -214,8 +221,8 @@ public static class GroundMeshes
         (Vec3 inner, Vec3 mid, Vec3 outer) Ring(int s)
         {
             var (at, normal) = rim[s % n];
-            var width = beachWidth + (HashNoise.Smooth(s, 0f, 3f, seed) * beachWobble);
-            var inner = at + new Vec3(0f, beachTop, 0f);
+            var width = beachWidth + (Wobble(s % n, n, seed) * beachWobble);
+            var inner = at - (normal * beachTuck) + new Vec3(0f, beachTop, 0f);
             var mid = at + (normal * (width * 0.55f)) + new Vec3(0f, beachTop - 0.12f, 0f);
             var outer = at + (normal * width) + new Vec3(0f, beachFoot, 0f);
             return (inner, mid, outer);
@@ -230,6 +237,19 @@ public static class GroundMeshes
         }
 
         return k.Build("beach");
+    }
+
+    /// <summary>
+    /// The outline's wobble at rim point s of n: smooth noise along the rim, eased over its last
+    /// points into the values the rim starts with, so the ring closes on itself. Read straight on,
+    /// the last quad ended on another width than the first began with: a crack through the sand.
+    /// </summary>
+    private static float Wobble(int s, int n, int seed)
+    {
+        var ease = Math.Min(wobbleClosing, n);
+        var t = (s - (n - ease)) / (float)ease;
+        var own = HashNoise.Smooth(s, 0f, 3f, seed);
+        return t <= 0f ? own : own + ((HashNoise.Smooth(s - n, 0f, 3f, seed) - own) * t);
     }
 
     /// <summary>The shade of the facet centred at c.</summary>

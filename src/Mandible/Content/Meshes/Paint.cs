@@ -29,4 +29,16 @@ public static class Paint
         r.sharedMaterial = material;
         return r;
     }
+
+    /// <summary>
+    /// A piece of the island's ground (a tile's patch, the landing, the beach), which casts no shadow:
+    /// the land's only shadow would fall from its rim onto the beach just below it, a jagged grey
+    /// line along the shore.
+    /// </summary>
+    public static MeshRenderer Ground(Transform parent, string name, Mesh mesh, Material material, Vec3 localPosition)
+    {
+        var r = Solid(parent, name, mesh, material, localPosition);
+        r.castShadows = false;
+        return r;
+    }
 }
