@@ -85,7 +85,8 @@ internal static class BenchRecord
 
     private static string[] Stamp()
     {
-        stamp ??= Git("rev-parse --short HEAD") + (Git("status --porcelain --untracked-files=no") is { Length: > 0 } ? " + changes" : "");
+        // The document's own rows are no change to the code they measure.
+        stamp ??= Git("rev-parse --short HEAD") + (Git("status --porcelain --untracked-files=no -- . :!docs/bench.md") is { Length: > 0 } ? " + changes" : "");
         return [stamp, DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm 'UTC'", CultureInfo.InvariantCulture)];
     }
 

@@ -109,6 +109,6 @@ internal static class FrameMeter
             using var scene = new T().BuildScene();
             var (median, p90, bytes, warm) = Measure(scene);
             output.WriteLine($"{name}: {describe(scene)}: median {median:0.000} ms, p90 {p90:0.000} ms, {bytes:0.##} B allocated per frame ({warm})");
-            BenchRecord.Row(BenchRecord.figures, $"`{name}`: {describe(scene)}", $"median {median:0.000} ms, p90 {p90:0.000} ms, {bytes:0.##} B a frame", $"`--quick {name}`, {timedFrames} frames after the warm-up");
+            BenchRecord.Row(BenchRecord.figures, $"`{name}`", $"{describe(scene)}: median {median:0.000} ms, p90 {p90:0.000} ms, {bytes:0.##} B a frame", $"`--quick {name}`, {timedFrames} frames after the warm-up");
         });
 }

@@ -30,7 +30,8 @@ public class LevelBenchmark : SceneFrameBenchmark
             builds[i] = lastBuildMs;
         }
 
-        output.WriteLine($"level build: median {FrameMeter.Percentile(builds, 50):0.0} ms, first {builds[0]:0.0} ms over {buildRuns} builds");
+        // Not the level build figure (see BuildBench): a synthetic scene of its own, from nothing.
+        output.WriteLine($"level: a {side}x{side} scheme-built scene from nothing to its first frame: median {FrameMeter.Percentile(builds, 50):0.0} ms, first {builds[0]:0.0} ms over {buildRuns} builds");
         FrameMeter.Entry<LevelBenchmark>("level", Describe).quick(output);
     });
 

@@ -60,6 +60,11 @@ public static class PlayLikeBench
         }
 
         var floorCells = result.floorP50 is { } floorMs ? new[] { $"{floorMs:0.0}", $"{result.p50 / floorMs:0.00}" } : ["-", "-"];
+        if (!o.record)
+        {
+            return result;
+        }
+
         BenchRecord.Row(
             BenchRecord.play,
             [$"{o.width}×{o.height}", o.preset ?? $"auto ({result.preset})", $"{result.p50:0.0}", $"{result.p95:0.0}", $"{result.p99:0.0}", $"{result.worst:0.0}", $"{result.over}",
@@ -98,6 +103,7 @@ public static class PlayLikeBench
             var frameMs = new double[counted];
             var floorMs = new double[counted];
             var compileMs = new double[counted];
+            var programs = 0;
             var submitMs = new double[walkFrames];
             var calls = new double[walkFrames];
             var instanced = new double[walkFrames];
@@ -139,6 +145,7 @@ public static class PlayLikeBench
                 {
                     frameMs[i - firstSecond] = ms;
                     compileMs[i - firstSecond] = jitMs;
+                    programs += s.programsBuilt;
                     if (floor != null)
                     {
                         var floorStart = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -175,7 +182,7 @@ public static class PlayLikeBench
 
             var worst = Array.IndexOf(frameMs, frameMs.Max());
             var details =
-                $" compiling on the main thread: {compileMs.Sum():0.0} ms over the counted frames, {compileMs[worst]:0.0} ms of the worst, {compileMs.Count(static c => c > 1.0)} frames with more than 1 ms;" +
+                $" compiling on the main thread: {compileMs.Sum():0.0} ms over the counted frames, {compileMs[worst]:0.0} ms of the worst, {compileMs.Count(static c => c > 1.0)} frames with more than 1 ms; {programs} lit programs compiled in them;" +
                 $" walking: submit_cpu_ms {Median(submitMs):0.00}, draw_calls {Median(calls):0}, instanced_calls {Median(instanced):0}, uploaded_bytes {Median(uploaded):0}, alloc_bytes {Median(allocated):0}; " +
                 $"{quiet.Count(static q => q)} quiet frames, most in one {Max(uploaded, quiet):0} B uploaded / {Max(allocated, quiet):0} B allocated; " +
                 $"process cpu {cpuPerFrame:0.0} ms a frame (all threads, floor included); triangles {Median(triangles):0} + {Median(shadowTriangles):0} shadow; " +

@@ -16,6 +16,9 @@ public sealed record PlayLikeOptions
     public bool gather { get; init; } = true;
     public string? screenshot { get; init; }
 
+    /// <summary>Whether --record writes the result into the play table; the quick summary's single run does not replace a measured row.</summary>
+    public bool record { get; init; } = true;
+
     /// <summary>Reads the case's own arguments; error says what was wrong, and the result is null then.</summary>
     public static PlayLikeOptions? Parse(string[] args, out string? error)
     {

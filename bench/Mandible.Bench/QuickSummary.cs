@@ -16,7 +16,7 @@ internal static class QuickSummary
 
     public static void Print(TextWriter output)
     {
-        var renderMs = PlayLikeBench.Run(new PlayLikeOptions { quick = true })?.p50;
+        var renderMs = PlayLikeBench.Run(new PlayLikeOptions { quick = true, record = false })?.p50;
 
         using var scene = new PilotBenchmark().BuildScene();
         Action step = () => scene.Step(FrameMeter.frame);

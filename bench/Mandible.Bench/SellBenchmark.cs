@@ -66,6 +66,11 @@ public class SellBenchmark : PilotBenchmark
             $"sell: level {Data.world + 1}, {visits} visits, {times.Count} selling frames after the first visit, money {sold} -> {Data.money}: " +
             $"median {FrameMeter.Percentile(values, 50):0.000} ms, p90 {FrameMeter.Percentile(values, 90):0.000} ms, " +
             $"{bytes / (double)times.Count:0.##} B allocated per frame (median {FrameMeter.Percentile([.. perFrame], 50):0} B, p90 {FrameMeter.Percentile([.. perFrame], 90):0} B)");
+        BenchRecord.Row(
+            BenchRecord.figures,
+            $"`sell`: level {Data.world + 1}, the frames in which the store is selling, after the first visit",
+            $"median {FrameMeter.Percentile(values, 50):0.000} ms, p90 {FrameMeter.Percentile(values, 90):0.000} ms, {bytes / (double)times.Count:0.##} B a frame (median {FrameMeter.Percentile([.. perFrame], 50):0} B)",
+            $"`--quick sell`, {times.Count} frames");
     }
 
     /// <summary>The creature is in the store with something left to sell, or items are still flying into the intake.</summary>

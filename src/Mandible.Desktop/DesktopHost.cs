@@ -255,6 +255,7 @@ internal sealed class DesktopHost : IFrameRenderer, IDisposable
     private void Draw(Scene scene, Action<Image>? capture)
     {
         Raylib.BeginDrawing();
+        renderer.covered = LoadingCovers();
         renderer.Render(scene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
@@ -303,6 +304,9 @@ internal sealed class DesktopHost : IFrameRenderer, IDisposable
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
     }
+
+    /// <summary>Whether the game's loading image hides the whole window this frame, opaque.</summary>
+    private static bool LoadingCovers() => Game.found is { loading: { enabled: true, gameObject.activeInHierarchy: true } image } && image.drawColor.a >= 1f;
 
     private void ApplyFrameRate(Scene scene)
     {

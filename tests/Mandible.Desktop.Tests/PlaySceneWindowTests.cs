@@ -32,6 +32,32 @@ public class PlaySceneWindowTests(WindowFixture window)
         Assert.InRange(meanX, Stage.width * 0.35f, Stage.width * 0.65f);
     }
 
+    [SkippableFact]
+    public void Switching_the_shadows_in_play_compiles_no_program()
+    {
+        using var host = Stage.Host(window);
+        using var scene = new Scene().MakeCurrent();
+        scene.inputSource = new ScriptedInput();
+        var game = scene.Instantiate(PlayScene.template);
+        Run(host, scene, 2f);
+        var light = scene.rendering.mainLight!;
+
+        foreach (var shadows in new[] { LightShadows.None, LightShadows.Hard })
+        {
+            light.shadows = shadows;
+            var built = 0;
+            for (var f = 0; f < 10; f++)
+            {
+                host.Frame(scene, frame);
+                built += host.renderer.stats.programsBuilt;
+            }
+
+            Assert.True(built == 0, $"shadows {shadows}: {built} programs compiled in play");
+        }
+
+        Assert.NotNull(game.world);
+    }
+
     private static void Run(DesktopHost host, Scene scene, float seconds)
     {
         for (var t = 0f; t < seconds; t += frame)

@@ -47,4 +47,39 @@ public class ShaderVariantsTests(WindowFixture window)
         Assert.Equal((3 * 2 * 2 * 4 * 2) + (3 * 2), built.Count);
         Assert.Throws<ArgumentOutOfRangeException>(() => ShaderVariants.Key(ShaderGeometry.Plain, ShaderKind.Lit, false, false, ShaderVariants.maxShadowKernel + 1));
     }
+
+    /// <summary>
+    /// While the loading image covers the window, the renderer compiles the programs the drawn
+    /// scene needs with its shadows switched the other way: switching them later compiles nothing.
+    /// Without that covered frame the switch has programs to compile, which is what a frame in play
+    /// would pay for.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Shadows_switched_after_a_covered_frame_find_their_programs_built(bool coveredFirst)
+    {
+        using var host = Stage.Host(window);
+        using var scene = new Scene().MakeCurrent();
+        Stage.Basic(scene);
+        Stage.Solid(scene, Primitives.Cube(1f), Color.red, new Vec3(0f, 0.5f, 0f));
+        Stage.Solid(scene, Primitives.Sphere(0.5f), Color.green, new Vec3(1.5f, 0.5f, 0f));
+        host.renderer.shadowsEnabled = true;
+        host.Frame(scene, 1f / 60f);
+        Render(host, scene, covered: coveredFirst);
+        Assert.Equal(coveredFirst, host.renderer.stats.programsBuilt > 0);
+
+        host.renderer.shadowsEnabled = false;
+        Render(host, scene, covered: false);
+        Assert.Equal(coveredFirst, host.renderer.stats.programsBuilt == 0);
+    }
+
+    // The host decides the covering from the game's loading image; here the test does.
+    private static void Render(DesktopHost host, Scene scene, bool covered)
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        host.renderer.covered = covered;
+        host.renderer.Render(scene, host.screenWidth, host.screenHeight);
+        Raylib_cs.Raylib.EndDrawing();
+    }
 }

@@ -44,8 +44,12 @@ internal sealed class RenderStats
     /// <summary>CPU time of the render thread over the same span: issuing work, not waiting on the rasterizer.</summary>
     public double submitCpuMilliseconds;
 
+    /// <summary>Lit programs compiled during the frame, a few milliseconds each.</summary>
+    public int programsBuilt;
+
     public void Reset()
     {
+        programsBuilt = 0;
         drawCalls = 0;
         instancedDrawCalls = 0;
         instances = 0;

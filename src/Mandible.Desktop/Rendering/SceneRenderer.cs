@@ -68,6 +68,12 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Whether alike plain renderers of a pass are written out and drawn as one mesh (see MergedDraws); off for comparisons.</summary>
     public bool mergePlain = true;
 
+    /// <summary>
+    /// Set by the host while an opaque image covers the whole window (the loading image): the frame
+    /// then also compiles the programs a later frame may ask for, where their cost does not show.
+    /// </summary>
+    public bool covered;
+
     /// <summary>A global switch over the light's own setting, for slow machines and comparisons.</summary>
     public bool shadowsEnabled = true;
 
@@ -84,6 +90,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Render(Scene scene, int width, int height)
     {
         stats.Reset();
+        var programs = variants.built;
         var start = Stopwatch.GetTimestamp();
         var cpuStart = ThreadClock.Now();
         var meshBytes = resources.meshBytes;
@@ -120,6 +127,12 @@ internal sealed class SceneRenderer : IDisposable
         drawCalls = 0;
         Camera(frame);
         Effects(frame);
+        if (covered)
+        {
+            variants.BuildTwins(quality.shadowKernel);
+        }
+
+        stats.programsBuilt = variants.built - programs;
         stats.drawCalls = drawCalls;
         stats.uploadedBytes += resources.meshBytes - meshBytes + stats.bakedBytes;
         stats.effectBytes = effects.uploadedBytes;

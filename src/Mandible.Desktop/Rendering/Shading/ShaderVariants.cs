@@ -42,8 +42,41 @@ internal sealed class ShaderVariants : IDisposable
         return key | (smooth ? smoothBit : 0) | ((Math.Max(shadowKernel, -1) + 1) << shadowShift);
     }
 
+    /// <summary>Programs compiled so far, by this and by <see cref="BuildTwins"/>.</summary>
+    public int built { get; private set; }
+
     /// <summary>The program of a key, compiled on first use.</summary>
-    public ShaderProgram Get(int key) => programs[key] ??= new ShaderProgram($"lit variant {key}", Shaders.litVertex, Shaders.litFragment, Defines(key));
+    public ShaderProgram Get(int key)
+    {
+        if (programs[key] is { } p)
+        {
+            return p;
+        }
+
+        built++;
+        return programs[key] = new ShaderProgram($"lit variant {key}", Shaders.litVertex, Shaders.litFragment, Defines(key));
+    }
+
+    /// <summary>
+    /// Compiles, for every lit program built so far, the one the same draw needs with the shadows
+    /// switched the other way (off, or on with this kernel), so switching them in play finds its
+    /// programs ready. Each compile costs several milliseconds: call it while nothing shows.
+    /// </summary>
+    public void BuildTwins(int shadowKernel)
+    {
+        var shadowBits = (Math.Clamp(shadowKernel, -1, maxShadowKernel) + 1) << shadowShift;
+        var kernelMask = 3 << shadowShift;
+        for (var key = 0; key < programs.Length; key++)
+        {
+            if (programs[key] == null || (ShaderKind)((key >> surfaceShift) & 3) == ShaderKind.Unlit)
+            {
+                continue;
+            }
+
+            var twin = (key & kernelMask) == 0 ? (key & ~kernelMask) | shadowBits : key & ~kernelMask;
+            Get(twin);
+        }
+    }
 
     /// <summary>The preprocessor lines that build a key's program.</summary>
     private static string Defines(int key)
