@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.CompilerServices;
 using Mandible.Engine;
 using Raylib_cs;
 using EngineColor = Mandible.Engine.Color;
@@ -18,26 +17,17 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Surfaces facing down get this share of the sky's ambient light.</summary>
     private const float groundAmbientShare = 0.55f;
 
-    /// <summary>Frames without shadows after which the shadow map's memory is given back.</summary>
-    private const int shadowMapIdleFrames = GpuResources.idleFrames;
-
     private static readonly EngineColor fallbackSky = EngineColor.FromHex(0x6FB7E0);
 
-    /// <summary>What one more call costs the submitting thread of a software rasterizer, in triangles of a baked mesh.</summary>
-    private const int callTriangles = 128;
-
     private readonly ShaderVariants variants = new();
-    private readonly ShaderProgram depth;
-    private readonly ShaderProgram depthInstanced;
     private readonly InstanceBuffers instances = new();
     private readonly EffectsRenderer effects = new();
     private readonly DrawState state;
     private readonly DrawLists lists = new();
     private readonly MergedDraws cameraMerge = new();
-    private readonly MergedDraws shadowMerge = new();
     private readonly KeptDraws kept = new();
-    private ShadowMap? shadowMap;
-    private int framesWithoutShadows;
+    private readonly InstanceRuns runs;
+    private readonly ShadowPass shadows;
 
     // This frame's: where the ground-sized meshes start among the opaque ones, and the camera pass's calls.
     private int backdrop;
@@ -46,8 +36,8 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         state = new DrawState(variants);
-        depth = new ShaderProgram("depth", Shaders.depthVertex, Shaders.depthFragment);
-        depthInstanced = new ShaderProgram("instanced depth", Shaders.depthVertex, Shaders.depthFragment, Shaders.instancedDefine);
+        runs = new InstanceRuns(instances, resources, stats);
+        shadows = new ShadowPass(lists, kept, resources, state, stats, runs);
     }
 
     /// <summary>The scene's uploaded meshes and textures.</summary>
@@ -63,7 +53,11 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Whether kept instances of small meshes draw from a baked world-space copy; off for comparisons.</summary>
-    public bool bakeInstances = true;
+    public bool bakeInstances
+    {
+        get => runs.bake;
+        set => runs.bake = value;
+    }
 
     /// <summary>Whether alike plain renderers of a pass are written out and drawn as one mesh (see MergedDraws); off for comparisons.</summary>
     public bool mergePlain = true;
@@ -81,10 +75,10 @@ internal sealed class SceneRenderer : IDisposable
     public GraphicsQuality quality = GraphicsQuality.medium;
 
     /// <summary>Side of the allocated shadow map in texels, or 0.</summary>
-    public int shadowMapSize => shadowMap?.size ?? 0;
+    public int shadowMapSize => shadows.map?.size ?? 0;
 
     /// <summary>Whether the shadow map is allocated; it goes after shadows have been off for a while.</summary>
-    public bool hasShadowMap => shadowMap != null;
+    public bool hasShadowMap => shadows.map != null;
 
     /// <summary>One frame, in the pipeline's steps: gather, upload, shadows, camera, effects.</summary>
     public void Render(Scene scene, int width, int height)
@@ -113,14 +107,12 @@ internal sealed class SceneRenderer : IDisposable
         Upload(registry, camera, shadowsOn);
         if (shadowsOn)
         {
-            Shadows();
+            shadows.Draw(quality);
             Rlgl.Viewport(0, 0, width, height);
-            framesWithoutShadows = 0;
         }
-        else if (shadowMap != null && ++framesWithoutShadows > shadowMapIdleFrames)
+        else
         {
-            shadowMap.Dispose();
-            shadowMap = null;
+            shadows.Idle();
         }
 
         var frame = Lighting(scene, camera, viewProj, view, light, shadowsOn);
@@ -136,7 +128,7 @@ internal sealed class SceneRenderer : IDisposable
         stats.drawCalls = drawCalls;
         stats.uploadedBytes += resources.meshBytes - meshBytes + stats.bakedBytes;
         stats.effectBytes = effects.uploadedBytes;
-        stats.mergedBytes = cameraMerge.uploadedBytes + (shadowsOn ? shadowMerge.uploadedBytes : 0);
+        stats.mergedBytes = cameraMerge.uploadedBytes + (shadowsOn ? shadows.mergedBytes : 0);
         stats.submitMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         stats.submitCpuMilliseconds = (ThreadClock.Now() - cpuStart) * 1000.0;
         Restore();
@@ -144,16 +136,12 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        shadowMap?.Dispose();
-        shadowMap = null;
+        shadows.Dispose();
         effects.Dispose();
         cameraMerge.Dispose();
-        shadowMerge.Dispose();
         instances.Dispose();
         resources.Dispose();
         variants.Dispose();
-        depth.Dispose();
-        depthInstanced.Dispose();
     }
 
     /// <summary>
@@ -180,21 +168,10 @@ internal sealed class SceneRenderer : IDisposable
             backdrop = opaque.Count;
         }
 
-        if (caster == null)
+        if (caster != null)
         {
-            return;
+            shadows.Fit(camera, aspect, caster, quality);
         }
-
-        if (shadowMap != null && shadowMap.size != quality.shadowMapSize)
-        {
-            shadowMap.Dispose();
-            shadowMap = null;
-        }
-
-        shadowMap ??= new ShadowMap(quality.shadowMapSize);
-        var strength = Math.Clamp(caster.shadowStrength, 0f, 1f);
-        shadowMap.Fit(camera, aspect, Vec3.Normalize(caster.direction), strength, quality.shadowDistance, lists.receiversMinY, lists.receiversMaxY);
-        lists.SelectCasters(Frustum.From(shadowMap.viewProj));
     }
 
     /// <summary>What the passes read from GPU buffers: kept instances that changed, particles, trails and the merged plain draws.</summary>
@@ -210,7 +187,7 @@ internal sealed class SceneRenderer : IDisposable
         cameraMerge.Prepare(lists.opaque, backdrop, lit: true, mergePlain, resources, instances.identity);
         if (shadowsOn)
         {
-            shadowMerge.Prepare(lists.casters, lists.casters.Count, lit: false, mergePlain, resources, instances.identity);
+            shadows.Upload(mergePlain, instances.identity);
         }
     }
 
@@ -227,147 +204,9 @@ internal sealed class SceneRenderer : IDisposable
             sky,
             sky * groundAmbientShare,
             shadowsOn,
-            shadowsOn ? shadowMap!.viewProj : default,
-            shadowsOn ? shadowMap!.shaderParams : default,
+            shadowsOn ? shadows.map!.viewProj : default,
+            shadowsOn ? shadows.map!.shaderParams : default,
             quality.shadowKernel);
-    }
-
-    /// <summary>
-    /// Depth of every caster from the light, into the shadow maps; faces toward the light only. The
-    /// kept draws and the settled plain casters go into the settled map only when they or the volume
-    /// changed; the other casters into the moving map every frame.
-    /// </summary>
-    private void Shadows()
-    {
-        var map = shadowMap!;
-        var lightFrustum = Frustum.From(map.viewProj);
-        var key = SettledCastersKey(lightFrustum);
-        Rlgl.Viewport(0, 0, map.size, map.size);
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        if (!map.settledValid || key != map.settledKey)
-        {
-            Rlgl.EnableFramebuffer(map.settledFbo);
-            Rlgl.ClearScreenBuffers();
-            SettledCasters(lightFrustum);
-            map.settledKey = key;
-            map.settledValid = true;
-            stats.shadowSettledDrawn = true;
-        }
-
-        Rlgl.EnableFramebuffer(map.movingFbo);
-        Rlgl.ClearScreenBuffers();
-        PlainCasters(lists.casters, shadowMerge, lightFrustum);
-        Rlgl.DisableShader();
-        Rlgl.DisableFramebuffer();
-    }
-
-    /// <summary>Casters into the bound map: one by one, or those a merge holds with a call a kind.</summary>
-    private void PlainCasters(List<DrawLists.Entry> casters, MergedDraws? merged, in Frustum lightFrustum)
-    {
-        state.ResetCulling();
-        Rlgl.EnableShader(depth.id);
-        ShaderProgram.SetMatrix(depth.viewProj, shadowMap!.viewProj);
-        GpuMesh? last = null;
-        var count = merged?.singles.Count ?? casters.Count;
-        for (var s = 0; s < count; s++)
-        {
-            var e = casters[merged?.singles[s] ?? s];
-            var gm = resources.Get(e.key.mesh);
-            if (gm.isEmpty)
-            {
-                continue;
-            }
-
-            var world = e.renderer.localToWorldMatrix;
-            ShaderProgram.SetMatrix(depth.model, world);
-            state.SetCulling(!e.key.doubleSided);
-            stats.shadowTriangles += gm.Draw(world, lightFrustum, bind: gm != last);
-            last = gm;
-            stats.shadowDrawCalls++;
-        }
-
-        if (merged is { merges.Count: > 0 })
-        {
-            Rlgl.EnableShader(depthInstanced.id);
-            ShaderProgram.SetMatrix(depthInstanced.viewProj, shadowMap.viewProj);
-            foreach (var m in merged.merges)
-            {
-                state.SetCulling(!m.key.doubleSided);
-                merged.Draw(m);
-                stats.shadowTriangles += m.indexCount / 3;
-                stats.shadowDrawCalls++;
-            }
-        }
-
-        Rlgl.DisableVertexArray();
-    }
-
-    /// <summary>
-    /// What the settled map's drawing depends on: which kept draws and settled plain casters cast
-    /// into the volume, and their versions. The settled ones add up in any order, as alike ones may
-    /// come out of the sort either way round.
-    /// </summary>
-    private long SettledCastersKey(in Frustum lightFrustum)
-    {
-        var key = (long)RuntimeHelpers.GetHashCode(quality);
-        foreach (var k in kept.all)
-        {
-            if (lists.Casts(k.key) && lightFrustum.Intersects(k.bounds))
-            {
-                key = (((key * 31) + RuntimeHelpers.GetHashCode(k.owner)) * 31) + k.version;
-            }
-        }
-
-        var settled = 0L;
-        foreach (var (_, dk, r) in lists.settledCasters)
-        {
-            var mesh = dk.mesh;
-            var one = (((((long)RuntimeHelpers.GetHashCode(r) * 31) + RuntimeHelpers.GetHashCode(mesh)) * 31) + mesh.version) * 2;
-            settled += Mix(one + (dk.doubleSided ? 1 : 0));
-        }
-
-        return (key * 31) + settled;
-    }
-
-    /// <summary>Spreads a value's bits, so sums of them rarely collide.</summary>
-    private static long Mix(long v)
-    {
-        var x = (ulong)v;
-        x ^= x >> 33;
-        x *= 0xFF51AFD7ED558CCDUL;
-        x ^= x >> 33;
-        return (long)x;
-    }
-
-    /// <summary>The kept draws that cast into the volume, then the settled plain casters, into the bound settled map.</summary>
-    private void SettledCasters(in Frustum lightFrustum)
-    {
-        state.ResetCulling();
-        Rlgl.EnableShader(depthInstanced.id);
-        ShaderProgram.SetMatrix(depthInstanced.viewProj, shadowMap!.viewProj);
-        foreach (var k in kept.all)
-        {
-            if (!lists.Casts(k.key) || !Visible(k, lightFrustum))
-            {
-                continue;
-            }
-
-            var gm = resources.Get(k.key.mesh);
-            if (gm.isEmpty)
-            {
-                continue;
-            }
-
-            state.SetCulling(!k.key.doubleSided);
-            var (calls, drawn) = DrawInstances(gm, k.instances, lightFrustum);
-            stats.shadowDrawCalls += calls;
-            stats.shadowInstancedDrawCalls += calls;
-            stats.shadowTriangles += gm.triangleCount * drawn;
-        }
-
-        Rlgl.DisableVertexArray();
-        PlainCasters(lists.settledCasters, null, lightFrustum);
     }
 
     /// <summary>
@@ -384,9 +223,9 @@ internal sealed class SceneRenderer : IDisposable
         if (frame.shadowsOn)
         {
             Rlgl.ActiveTextureSlot(DrawState.settledSlot);
-            Rlgl.EnableTexture(shadowMap!.settledTexture);
+            Rlgl.EnableTexture(shadows.map!.settledTexture);
             Rlgl.ActiveTextureSlot(DrawState.movingSlot);
-            Rlgl.EnableTexture(shadowMap.movingTexture);
+            Rlgl.EnableTexture(shadows.map.movingTexture);
         }
 
         var opaque = lists.opaque;
@@ -453,7 +292,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         foreach (var k in kept.all)
         {
-            if (k.key.backdrop != backdrops || !Visible(k, frame.view))
+            if (k.key.backdrop != backdrops || !runs.Reach(k, frame.view))
             {
                 continue;
             }
@@ -464,9 +303,9 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            state.Begin(bakeInstances && BakedInstances.Fits(gm, k.instances.count) ? ShaderGeometry.Baked : ShaderGeometry.Instanced);
+            state.Begin(runs.Baked(gm, k.instances) ? ShaderGeometry.Baked : ShaderGeometry.Instanced);
             state.Apply(resources, k.key, k.key.material.color);
-            var (calls, drawn) = DrawInstances(gm, k.instances, frame.view);
+            var (calls, drawn) = runs.Draw(gm, k.instances, frame.view);
             stats.triangles += gm.triangleCount * drawn;
             stats.instancedDrawCalls += calls;
             drawCalls += calls;
@@ -502,79 +341,6 @@ internal sealed class SceneRenderer : IDisposable
         stats.triangles += gm.Draw(world, view, bind: gm != last);
         last = gm;
         return 1;
-    }
-
-    /// <summary>
-    /// Draws the instances that reach the frustum, a run of them with one call, from their baked mesh
-    /// when the mesh is small enough; returns the calls and the instances drawn. A baked run goes on
-    /// over a few unseen instances when their triangles cost less than another call would.
-    /// </summary>
-    private (int calls, int drawn) DrawInstances(GpuMesh gm, KeptInstances k, in Frustum frustum)
-    {
-        var baked = bakeInstances && BakedInstances.Fits(gm, k.count);
-        if (baked)
-        {
-            stats.bakedBytes += k.baked.Update(gm, k, instances.identity);
-        }
-        else
-        {
-            Rlgl.EnableVertexArray(gm.vao);
-        }
-
-        // Each instance of an instanced call costs the driver as much as a call of its own.
-        var gap = baked ? callTriangles / Math.Max(1, gm.triangleCount) : 0;
-        int calls = 0, drawn = 0, from = -1, last = -1;
-        for (var i = 0; i <= k.count; i++)
-        {
-            // Past the last instance, whatever run is open ends.
-            var seen = i < k.count && frustum.Intersects(k.Box(i));
-            if (from >= 0 && (i == k.count || (seen && i - last - 1 > gap)))
-            {
-                DrawRun(gm, k, baked, from, last - from + 1);
-                calls++;
-                drawn += last - from + 1;
-                from = -1;
-            }
-
-            if (seen)
-            {
-                from = from < 0 ? i : from;
-                last = i;
-            }
-        }
-
-        if (!baked)
-        {
-            InstanceBuffers.Unbind();
-        }
-
-        return (calls, drawn);
-    }
-
-    private static void DrawRun(GpuMesh gm, KeptInstances k, bool baked, int from, int n)
-    {
-        if (baked)
-        {
-            k.baked.Draw(from, n);
-        }
-        else
-        {
-            InstanceBuffers.Bind(k.buffer, 0, from);
-            gm.DrawInstanced(n);
-        }
-    }
-
-    /// <summary>Whether any instance of a kept draw may be in a pass's frustum; a skipped draw keeps its mesh uploaded.</summary>
-    private bool Visible(KeptDraw k, in Frustum frustum)
-    {
-        if (frustum.Intersects(k.bounds))
-        {
-            return true;
-        }
-
-        resources.Touch(k.key.mesh);
-        stats.culledBatches++;
-        return false;
     }
 
     /// <summary>Puts GL back the way raylib's 2D batch expects it.</summary>
