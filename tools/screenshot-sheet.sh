@@ -56,7 +56,7 @@ export out
 if command -v montage >/dev/null; then
     for language in $languages; do
         for orientation in portrait landscape; do
-            montage -label '%t' "$out/shots/$language-$orientation-"*.png -tile 6x -geometry +4+4 \
+            montage -font DejaVu-Sans -label '%t' "$out/shots/$language-$orientation-"*.png -tile 6x -geometry +4+4 \
                 -pointsize 14 -resize 50% "$out/sheet-$language-$orientation.png" 2>/dev/null || echo "montage failed for $language $orientation" >&2
         done
     done
