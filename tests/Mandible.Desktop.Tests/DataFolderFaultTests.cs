@@ -68,7 +68,8 @@ public sealed class DataFolderFaultTests : IDisposable
         var lines = new System.Collections.Concurrent.BlockingCollection<string>();
         p.ErrorDataReceived += (_, e) =>
         {
-            if (e.Data != null)
+            // The log file on the same full disk says its own fault once, at a moment of its own.
+            if (e.Data != null && !e.Data.StartsWith("The log file ", StringComparison.Ordinal))
             {
                 lines.Add(e.Data);
             }
