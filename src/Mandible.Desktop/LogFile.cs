@@ -7,8 +7,10 @@ namespace Mandible.Desktop;
 /// The error stream with a copy on disk: every line written to it reaches the terminal as before
 /// and is appended, stamped, to a log file in the data folder, so a game started from a menu
 /// (no terminal) still leaves its warnings and crash reports behind. Past its cap the file becomes
-/// the one older file and a new one starts, so the two never pass twice the cap. A disk that
-/// refuses a write costs the file copy, never the game, and is said once on the terminal.
+/// the one older file and a new one starts, so the two never pass twice the cap. A line the disk
+/// refuses is missing from the file only: the terminal has it, the game's saving already says
+/// what is wrong with the folder, and the next line tries again, so the copy resumes once the
+/// disk has room.
 /// </summary>
 internal sealed class LogFile : TextWriter
 {
@@ -22,7 +24,6 @@ internal sealed class LogFile : TextWriter
     private readonly Func<DateTimeOffset> clock;
     private readonly StringBuilder line = new();
     private static bool installed;
-    private bool failed;
 
     public LogFile(TextWriter terminal, string folder, Func<DateTimeOffset> clock, long cap = defaultCap)
     {
@@ -81,11 +82,6 @@ internal sealed class LogFile : TextWriter
     /// <summary>Appends one line to the file only (the terminal has it already, or gets it another way).</summary>
     public void Keep(string text)
     {
-        if (failed)
-        {
-            return;
-        }
-
         try
         {
             var bytes = Encoding.UTF8.GetBytes(clock().ToString("yyyy-MM-dd HH:mm:ss'Z' ", CultureInfo.InvariantCulture) + text + "\n");
@@ -101,8 +97,6 @@ internal sealed class LogFile : TextWriter
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            failed = true;
-            terminal.WriteLine($"The log file {path} cannot be written ({e.Message}); warnings go to this terminal only.");
         }
     }
 }

@@ -44,21 +44,21 @@ public sealed class LogFileTests
     }
 
     [Fact]
-    public void A_folder_that_cannot_be_written_costs_the_copy_once_never_the_terminal()
+    public void A_folder_that_refuses_lines_costs_only_their_copies_and_the_copy_resumes_once_it_takes_them()
     {
         using var folder = new ScratchFolder();
-        var blocked = folder.File("not-a-folder");
+        var blocked = folder.File("not-a-folder-yet");
         File.WriteAllText(blocked, "");
         var terminal = new StringWriter();
         var log = new LogFile(terminal, blocked, () => noon);
 
         log.WriteLine("first");
+        File.Delete(blocked);
+        Directory.CreateDirectory(blocked);
         log.WriteLine("second");
 
-        var lines = terminal.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(3, lines.Length);
-        Assert.Equal("first", lines[0]);
-        Assert.Contains("cannot be written", lines[1]);
-        Assert.Equal("second", lines[2]);
+        // The terminal carries every line and nothing about the file; the file has what came after it could be written.
+        Assert.Equal(["first", "second"], terminal.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(["2027-01-04 12:00:00Z second"], File.ReadAllLines(log.path));
     }
 }
