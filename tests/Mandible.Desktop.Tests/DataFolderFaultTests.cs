@@ -68,8 +68,8 @@ public sealed class DataFolderFaultTests : IDisposable
         var lines = new System.Collections.Concurrent.BlockingCollection<string>();
         p.ErrorDataReceived += (_, e) =>
         {
-            // The log file on the same full disk says its own fault once, at a moment of its own.
-            if (e.Data != null && !e.Data.StartsWith("The log file ", StringComparison.Ordinal))
+            // The log file on the same full disk loses its copies quietly: only the save speaks.
+            if (e.Data != null)
             {
                 lines.Add(e.Data);
             }
