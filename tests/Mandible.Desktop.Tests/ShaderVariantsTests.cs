@@ -74,6 +74,25 @@ public class ShaderVariantsTests(WindowFixture window)
         Assert.Equal(coveredFirst, host.renderer.stats.programsBuilt == 0);
     }
 
+    /// <summary>Ahead of play: the lit programs' twins and every unlit program, which a bite's particles first ask for.</summary>
+    [SkippableFact]
+    public void Building_ahead_leaves_the_twins_and_every_unlit_program_ready()
+    {
+        using var host = Stage.Host(window);
+        using var variants = new ShaderVariants();
+        variants.Get(ShaderVariants.Key(ShaderGeometry.Baked, ShaderKind.Lit, textured: true, smooth: false, shadowKernel: 1));
+        variants.BuildTwins(1);
+        var built = variants.built;
+        variants.Get(ShaderVariants.Key(ShaderGeometry.Baked, ShaderKind.Lit, textured: true, smooth: false, shadowKernel: -1));
+        foreach (var geometry in Enum.GetValues<ShaderGeometry>())
+        {
+            variants.Get(ShaderVariants.Key(geometry, ShaderKind.Unlit, textured: false, smooth: false, shadowKernel: -1));
+            variants.Get(ShaderVariants.Key(geometry, ShaderKind.Unlit, textured: true, smooth: false, shadowKernel: -1));
+        }
+
+        Assert.Equal(built, variants.built);
+    }
+
     // The host decides the covering from the game's loading image; here the test does.
     private static void Render(DesktopHost host, Scene scene, bool covered)
     {

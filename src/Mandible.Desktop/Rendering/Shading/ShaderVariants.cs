@@ -60,10 +60,17 @@ internal sealed class ShaderVariants : IDisposable
     /// <summary>
     /// Compiles, for every lit program built so far, the one the same draw needs with the shadows
     /// switched the other way (off, or on with this kernel), so switching them in play finds its
-    /// programs ready. Each compile costs several milliseconds: call it while nothing shows.
+    /// programs ready; and the few unlit ones, which effects and glowing items first ask for in play
+    /// (a bite's particles). Each compile costs several milliseconds: call it while nothing shows.
     /// </summary>
     public void BuildTwins(int shadowKernel)
     {
+        foreach (var geometry in Enum.GetValues<ShaderGeometry>())
+        {
+            Get(Key(geometry, ShaderKind.Unlit, textured: false, smooth: false, shadowKernel: -1));
+            Get(Key(geometry, ShaderKind.Unlit, textured: true, smooth: false, shadowKernel: -1));
+        }
+
         var shadowBits = (Math.Clamp(shadowKernel, -1, maxShadowKernel) + 1) << shadowShift;
         var kernelMask = 3 << shadowShift;
         for (var key = 0; key < programs.Length; key++)
