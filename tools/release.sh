@@ -26,8 +26,22 @@ done
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 project=src/Mandible.Desktop/Mandible.Desktop.csproj
 version=$(dotnet msbuild "$project" -getProperty:Version)
-nuget="${NUGET_PACKAGES:-$HOME/.nuget/packages}"
 jitter=$(sed -n 's/.*Include="Jitter2" Version="\([^"]*\)".*/\1/p' Directory.Packages.props)
+
+# Where restored packages are (the user's folder, and any fallback folder the machine has).
+dotnet restore "$project" -v quiet -nologo > /dev/null
+package_folders=$(dotnet msbuild "$project" -getProperty:NuGetPackageFolders)
+package_file() {
+    local folder IFS=';'
+    for folder in $package_folders; do
+        if [ -f "$folder/$1" ]; then
+            echo "$folder/$1"
+            return 0
+        fi
+    done
+    echo "release.sh: $1 is in none of the package folders ($package_folders)" >&2
+    return 1
+}
 
 # The fonts every shipped language needs, as Debian packages them, with each package's licence.
 fonts=(
@@ -60,8 +74,8 @@ for entry in "${fonts[@]}"; do
     cp "/usr/share/doc/$2/copyright" "$common/licenses/$2.txt"
 done
 cp /usr/share/common-licenses/Apache-2.0 "$common/licenses/Apache-2.0.txt"
-cp "$nuget/jitter2/$jitter/LICENSE" "$common/licenses/Jitter2-LICENSE.txt"
-cp "$nuget/jitter2/$jitter/THIRD-PARTY-NOTICES.txt" "$common/licenses/Jitter2-THIRD-PARTY-NOTICES.txt"
+cp "$(package_file "jitter2/$jitter/LICENSE")" "$common/licenses/Jitter2-LICENSE.txt"
+cp "$(package_file "jitter2/$jitter/THIRD-PARTY-NOTICES.txt")" "$common/licenses/Jitter2-THIRD-PARTY-NOTICES.txt"
 
 # publish RID FOLDER LICENSES: the self-contained program, compiled ahead of time as every Release
 # build is, its managed docs left out. Each system builds in folders of its own, or one system's
@@ -73,9 +87,9 @@ publish() {
     # The runtime's own licence and notices, from the runtime pack this build was made with.
     local runtime
     runtime=$(sed -n 's/.*"version": "\([^"]*\)".*/\1/p' "$2/Mandible.Desktop.runtimeconfig.json" | head -n 1)
-    local pack="$nuget/microsoft.netcore.app.runtime.$1/$runtime"
-    cp "$pack/LICENSE.TXT" "$3/dotnet-LICENSE.TXT"
-    cp "$pack/THIRD-PARTY-NOTICES.TXT" "$3/dotnet-THIRD-PARTY-NOTICES.TXT"
+    local pack="microsoft.netcore.app.runtime.$1/$runtime"
+    cp "$(package_file "$pack/LICENSE.TXT")" "$3/dotnet-LICENSE.TXT"
+    cp "$(package_file "$pack/THIRD-PARTY-NOTICES.TXT")" "$3/dotnet-THIRD-PARTY-NOTICES.TXT"
 }
 
 made=()
