@@ -68,7 +68,7 @@ public static class BuildBench
     {
         var builds = quick ? 10 : 30;
         var level = LevelBuild(builds, Console.Out);
-        BenchRecord.Row(BenchRecord.figures, "level build: level 8, its template instantiated in a running play scene, plus the frame after", $"median {level:0.0} ms", $"`build`, {builds} builds after one untimed");
+        BenchRecord.Row(BenchRecord.figures, "level build: the largest island, its template instantiated in a running play scene, plus the frame after", $"level {Levels.all[^1].number}: median {level:0.0} ms", $"`build`, {builds} builds after one untimed");
 
         var runs = quick ? 3 : 10;
         var scene = Measure("the play scene from nothing to its first frame (the interface, the singletons and the first level; not a level build)", runs, static () =>

@@ -39,6 +39,6 @@ internal static class QuickSummary
         output.WriteLine(string.Create(c, $"alloc_bytes_per_frame={FrameMeter.Percentile(bytes, 50):0}"));
         output.WriteLine(string.Create(c, $"level_build_ms={build:0.0}"));
         output.WriteLine(renderMs is { } ms ? string.Create(c, $"render_frame_median_ms={ms:0.0}") : "render_frame_median_ms=n/a");
-        BenchRecord.Row(BenchRecord.figures, "summary: logic of a frame on level 8 under the pilot (physics included, rendering not)", string.Create(c, $"median {FrameMeter.Percentile(times, 50):0.000} ms, {FrameMeter.Percentile(bytes, 50):0} B a frame (median)"), $"`--quick`, {frames} frames after the warm-up");
+        BenchRecord.Row(BenchRecord.figures, "summary: logic of a frame on the largest island under the pilot (physics included, rendering not)", string.Create(c, $"level {Levels.all[^1].number}: median {FrameMeter.Percentile(times, 50):0.000} ms, {FrameMeter.Percentile(bytes, 50):0} B a frame (median)"), $"`--quick`, {frames} frames after the warm-up");
     }
 }
