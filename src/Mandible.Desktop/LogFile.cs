@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Mandible.Engine;
 
 namespace Mandible.Desktop;
 
@@ -86,6 +87,7 @@ internal sealed class LogFile : TextWriter
         {
             var bytes = Encoding.UTF8.GetBytes(clock().ToString("yyyy-MM-dd HH:mm:ss'Z' ", CultureInfo.InvariantCulture) + text + "\n");
             Directory.CreateDirectory(folder);
+            DataFile.RefuseSpecial(path);
             var info = new FileInfo(path);
             if (info.Exists && info.Length + bytes.Length > cap)
             {

@@ -113,6 +113,60 @@ public sealed class DataFolderFaultTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_damaged_save_on_a_full_disk_stays_whole_and_is_kept_aside_once_there_is_room()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && Environment.UserName == "root", "mounting a small disk needs root on Linux");
+        Skip.IfNot(Run("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", data.path), "tmpfs could not be mounted");
+        var prefs = data.File(Engine.PreferenceStore.fileName);
+        var damaged = "{\"format\": 1, \"ints\": {\"Money\": 77, \"World\": 2}, \"inta\": {\"Damage\": 5}}" + new string(' ', 6000);
+        File.WriteAllText(prefs, damaged);
+        var filler = data.File("filler");
+        using (var f = new FileStream(filler, FileMode.Create))
+        {
+            try
+            {
+                while (true)
+                {
+                    f.Write(new byte[4096]);
+                    f.Flush();
+                }
+            }
+            catch (IOException)
+            {
+            }
+        }
+
+        using var p = ProcessTests.StartProgram(data.path, "--headless", "--frames", "1000000000");
+        var lines = new System.Collections.Concurrent.BlockingCollection<string>();
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null)
+            {
+                lines.Add(e.Data);
+            }
+        };
+        p.BeginErrorReadLine();
+        try
+        {
+            Assert.True(lines.TryTake(out var fault, 30_000), "the damage was never said");
+            Assert.Contains("damaged", fault);
+            Assert.Equal(damaged, File.ReadAllText(prefs));
+            File.Delete(filler);
+            Assert.True(lines.TryTake(out var again, 30_000), "the recovery was never said");
+            Assert.Contains("again", again);
+        }
+        finally
+        {
+            Assert.Equal(0, ProcessTests.Kill(p.Id, 15));
+            Assert.True(p.WaitForExit(exitWait));
+        }
+
+        Assert.Equal(damaged, File.ReadAllText(prefs + ".broken-1"));
+        var back = new Engine.PreferenceStore(data.path);
+        Assert.Equal((77, 2), (back.GetInt("Money"), back.GetInt("World")));
+    }
+
+    [SkippableFact]
     public void Without_a_home_the_game_says_so_and_saves_nowhere_least_of_all_under_the_working_folder()
     {
         const string home = "/no/such/home";

@@ -16,6 +16,7 @@ public sealed class Globals : IDisposable
     private readonly bool echo = Log.echo;
     private readonly string[] lines = [.. Log.lines];
     private readonly KeyValuePair<string, int>[] faults = [.. Log.faults];
+    private readonly KeyValuePair<string, object>[] sayers = [.. Log.sayers];
     private readonly Language? language = Device.language;
     private readonly bool? development = Device.development;
     private readonly IAudioBackend audio = Audio.backend;
@@ -58,6 +59,12 @@ public sealed class Globals : IDisposable
         foreach (var (cause, count) in faults)
         {
             Log.faults[cause] = count;
+        }
+
+        Log.sayers.Clear();
+        foreach (var (cause, source) in sayers)
+        {
+            Log.sayers[cause] = source;
         }
 
         Device.language = language;

@@ -2,8 +2,8 @@ namespace Mandible.Engine;
 
 /// <summary>
 /// The failing streak of one thing that writes to disk again and again (the save, the analytics
-/// file): its first failure is said once, and not at all when another source already said the
-/// same cause (a full disk fails them all at once); the end of the streak is said too.
+/// file, the log file): its first failure is said once, and not at all when another source already
+/// said the same cause (a full disk fails them all at once); the one that said it says its end.
 /// </summary>
 public sealed class FaultReport
 {
@@ -26,11 +26,11 @@ public sealed class FaultReport
 
         if (cause != null)
         {
-            Log.FaultCleared(cause, null);
+            Log.FaultCleared(cause, null, this);
         }
 
         cause = c;
-        Log.Fault(c, message(e));
+        Log.Fault(c, message(e), this);
     }
 
     /// <summary>Records a try that worked; after a streak, says message once no other source fails for its cause.</summary>
@@ -41,7 +41,7 @@ public sealed class FaultReport
             return;
         }
 
-        Log.FaultCleared(cause, message);
+        Log.FaultCleared(cause, message, this);
         cause = null;
     }
 }

@@ -17,6 +17,9 @@ public static class Log
     /// <summary>How many sources are failing for each cause right now (see <see cref="FaultReport"/>).</summary>
     internal static readonly Dictionary<string, int> faults = [];
 
+    /// <summary>The source that said each cause in progress (see <see cref="Fault"/>).</summary>
+    internal static readonly Dictionary<string, object> sayers = [];
+
     /// <summary>Whether lines are echoed to stderr; tests that expect warnings may switch it off.</summary>
     public static bool echo = true;
 
@@ -44,6 +47,7 @@ public static class Log
     {
         lines.Clear();
         faults.Clear();
+        sayers.Clear();
     }
 
     /// <summary>
@@ -65,19 +69,27 @@ public static class Log
         return cut ? string.Create(CultureInfo.InvariantCulture, $"{shown}… ({name.Length} characters)") : shown;
     }
 
-    /// <summary>Reports a fault of one source; said only when no other source is failing for the same cause.</summary>
-    internal static void Fault(string cause, string message)
+    /// <summary>
+    /// Reports a fault of one source; said only when no other source has said the same cause and
+    /// not yet seen it end. The source that said it is the one that says its end.
+    /// </summary>
+    internal static void Fault(string cause, string message, object source)
     {
         faults.TryGetValue(cause, out var n);
         faults[cause] = n + 1;
-        if (n == 0)
+        if (!sayers.ContainsKey(cause))
         {
+            sayers[cause] = source;
             Warning(message);
         }
     }
 
-    /// <summary>A source failing for cause works again; said once no source is failing for that cause.</summary>
-    internal static void FaultCleared(string cause, string? message)
+    /// <summary>
+    /// A source failing for cause works again; says message if it was the one that said the fault.
+    /// Other sources may still be failing quietly (one that only writes now and then cannot tell
+    /// yet): a new streak of the cause is said afresh.
+    /// </summary>
+    internal static void FaultCleared(string cause, string? message, object source)
     {
         if (!faults.TryGetValue(cause, out var n))
         {
@@ -87,13 +99,19 @@ public static class Log
         if (n > 1)
         {
             faults[cause] = n - 1;
-            return;
+        }
+        else
+        {
+            faults.Remove(cause);
         }
 
-        faults.Remove(cause);
-        if (message != null)
+        if (sayers.TryGetValue(cause, out var sayer) && sayer == source)
         {
-            Warning(message);
+            sayers.Remove(cause);
+            if (message != null)
+            {
+                Warning(message);
+            }
         }
     }
 

@@ -291,7 +291,7 @@ public sealed class PreferenceStore
 
         // Said as one line with the damage; later tries stay quiet until one works.
         failures.Failed(e, x => damaged
-            ? $"Preferences file {Log.Printable(path)} is damaged ({problem}) and could not be kept aside ({x.Message}): it is left in place, {kept}, and nothing is saved until it can be kept."
+            ? $"Preferences file {Log.Printable(path)} is damaged ({problem}) and could not be kept aside and replaced yet ({x.Message}): it is left in place, {kept}, and nothing is saved until it can be."
             : $"Preferences file {Log.Printable(path)} is damaged ({problem}): it is kept as {Log.Printable(Path.GetFileName(keptAs))}, {kept}, but the repaired file could not be written yet ({x.Message}).");
     }
 }

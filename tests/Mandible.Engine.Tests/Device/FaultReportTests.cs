@@ -13,16 +13,20 @@ public sealed class FaultReportTests : IDisposable
     public void Dispose() => globals.Dispose();
 
     [Fact]
-    public void Sources_failing_for_one_cause_say_it_once_and_its_end_once_the_last_is_clear()
+    public void Sources_failing_for_one_cause_say_it_once_and_the_one_that_said_it_says_its_end()
     {
         var save = new FaultReport();
         var events = new FaultReport();
+        var log = new FaultReport();
         var full = new IOException("No space left on device", 28);
         for (var i = 0; i < 3; i++)
         {
             save.Failed(full, e => "save: " + e.Message);
             events.Failed(new IOException("No space left on device", 28), e => "events: " + e.Message);
         }
+
+        // One that writes only now and then fails with the rest and has not tried again since.
+        log.Failed(full, e => "log: " + e.Message);
 
         Assert.Equal(["save: No space left on device"], Log.warnings);
         events.Succeeded("events work again");
@@ -35,7 +39,7 @@ public sealed class FaultReportTests : IDisposable
         save.Failed(new UnauthorizedAccessException("denied"), e => "save: denied");
         save.Failed(new UnauthorizedAccessException("denied"), e => "save: denied");
         Assert.Equal(["events: full", "save: denied"], Log.warnings.Skip(2));
-        Assert.True(save.failing && events.failing);
+        Assert.True(save.failing && events.failing && log.failing);
     }
 
     // name, what the message must show of it
