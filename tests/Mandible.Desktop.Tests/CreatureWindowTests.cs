@@ -41,7 +41,9 @@ public class CreatureWindowTests(WindowFixture window)
         // The shell as lit: the sun from the side shades its flanks away from the flat colour.
         var shell = Color.FromHex(looks[skin].shell);
         var (body, meanX) = Stage.Find(shot, c => MathF.Abs(c.r - shell.r) + MathF.Abs(c.g - shell.g) + MathF.Abs(c.b - shell.b) < 0.4f);
-        Assert.True(body > 400, $"the creature's shell covers {body} pixels");
+        // The bite starts only once the jaws can touch a tuft, so tufts stand round the head and hide
+        // a little of the slimmest shell.
+        Assert.True(body > 250, $"the creature's shell covers {body} pixels");
         Assert.InRange(meanX, Stage.width * 0.3f, Stage.width * 0.7f);
         input.heldKeys.Clear();
     }
