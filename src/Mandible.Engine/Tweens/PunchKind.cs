@@ -9,4 +9,6 @@ internal sealed class PunchKind(Func<TweenValue, Vec3> read, Action<TweenValue, 
         write(v, v.fromVector + (v.vectorInput * Oscillation.Punch(e, v.vibrato, v.elasticity)));
 
     internal override void ApplyEnd(TweenValue v, bool atStart) => write(v, v.fromVector);
+
+    internal override bool landsOnKill => true;
 }

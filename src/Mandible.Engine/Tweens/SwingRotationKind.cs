@@ -24,4 +24,6 @@ internal sealed class SwingRotationKind(Func<TweenValue, Quat> read, Action<Twee
     }
 
     internal override void ApplyEnd(TweenValue v, bool atStart) => write(v, v.fromRotation);
+
+    internal override bool landsOnKill => true;
 }

@@ -125,8 +125,14 @@ internal abstract class TweenBase
         }
 
         var killed = onKill;
+        Settle();
         MarkDead();
         killed?.Invoke();
+    }
+
+    /// <summary>What a kill leaves behind before the tween dies: by default the value where it is.</summary>
+    protected virtual void Settle()
+    {
     }
 
     /// <summary>Ends this tween's life: handles go inert, the manager recycles it at its next compaction.</summary>

@@ -127,6 +127,14 @@ internal sealed class TweenCore : TweenBase
         Finish();
     }
 
+    protected override void Settle()
+    {
+        if (started && value.kind.landsOnKill && !subjectGone)
+        {
+            value.ApplyEnd(true);
+        }
+    }
+
     internal override void ResetForPool()
     {
         base.ResetForPool();

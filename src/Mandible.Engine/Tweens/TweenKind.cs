@@ -20,4 +20,10 @@ internal abstract class TweenKind(Ease defaultEase = Ease.OutQuad)
 
     /// <summary>Writes the exact start or end value, so finished tweens land without easing round-off.</summary>
     internal abstract void ApplyEnd(TweenValue v, bool atStart);
+
+    /// <summary>
+    /// A swing about its start (punch, shake) lands back on it when killed: it is an offset, and a
+    /// later swing of the same value would take the half-done offset for its rest.
+    /// </summary>
+    internal virtual bool landsOnKill => false;
 }

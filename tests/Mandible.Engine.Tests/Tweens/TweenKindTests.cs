@@ -150,6 +150,49 @@ public class TweenKindTests
         Assert.Equal(s, t.localScale);
     }
 
+    [Theory]
+    // kind (0 punch position, 1 punch rotation, 2 punch scale, 3 shake rotation, 4 plain scale)
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_swing_killed_midway_lands_on_its_start_and_a_plain_tween_stays_where_it_was(int kind)
+    {
+        // A level change kills every tween: a half-done punch left in place would also become the
+        // rest of the next punch on the same transform, drifting a little further each time.
+        using var scene = new Scene().MakeCurrent();
+        Rng.InitState(3);
+        var t = Thing(new Vec3(1f, 2f, 3f));
+        t.localEulerAngles = new Vec3(0f, 40f, 0f);
+        var (p, r, s) = (t.localPosition, t.localRotation, t.localScale);
+        var punch = new Vec3(0.25f, 0.5f, 0f);
+        _ = kind switch
+        {
+            0 => Tween.PunchPosition(t, punch, 1f, 1),
+            1 => Tween.PunchRotation(t, punch * 40f, 1f, 1),
+            2 => Tween.PunchScale(t, punch, 1f, 1),
+            3 => Tween.ShakeRotation(t, 1f, new Vec3(10f), 4),
+            _ => Tween.Scale(t, new Vec3(3f), 1f).SetEase(Ease.Linear),
+        };
+        Run(scene, 0.1f);
+        var moved = t.localPosition != p || t.localRotation != r || t.localScale != s;
+        Assert.True(moved, "the tween should have moved its transform before the kill");
+        var midway = (t.localPosition, t.localRotation, t.localScale);
+
+        Assert.Equal(1, Tween.Kill(t));
+        Run(scene, 0.1f);
+
+        if (kind == 4)
+        {
+            Assert.Equal(midway, (t.localPosition, t.localRotation, t.localScale));
+        }
+        else
+        {
+            Assert.Equal((p, r, s), (t.localPosition, t.localRotation, t.localScale));
+        }
+    }
+
     [Fact]
     public void Shake_jitters_within_its_strength_and_ends_exactly_at_the_start()
     {
