@@ -30,7 +30,10 @@ public class Creature : Behaviour
     public Chain chain = null!;
     public Inventory inventory = null!;
     public Template<Segment> segmentTemplate = null!;
-    public float segmentStep = 1.25f;
+    /// <summary>How far apart the chain keeps neighbouring segments along the path.</summary>
+    public const float defaultSegmentStep = 1.25f;
+
+    public float segmentStep = defaultSegmentStep;
 
     /// <summary>Front (next to the head) first; only grows.</summary>
     public readonly List<Segment> segments = [];

@@ -1,8 +1,13 @@
 namespace Mandible;
 
-/// <summary>The first creature: a glossy red beetle, round head and segments, short hooked mandibles, one leg pair a segment.</summary>
+/// <summary>
+/// The first creature: a glossy red beetle, a round head under a broad shield, fat domed segments
+/// on round knuckles, short hooked mandibles, one leg pair a segment with knobbed knees.
+/// </summary>
 public static class BeetleSkin
 {
+    private static readonly Engine.Mesh dome = Engine.Primitives.Sphere(0.5f, 1);
+
     public const int unlockLevel = 0;
 
     public static readonly SkinLook look = new(
@@ -15,7 +20,7 @@ public static class BeetleSkin
         headLength: 0.95f,
         headSides: 8,
         headScale: new(1.32f, 0.96f, 1.2f),
-        segmentProfile: [0.25f, 0.5f, 0.55f, 0.5f, 0.25f],
+        segmentProfile: [0.32f, 0.53f, 0.57f, 0.53f, 0.34f],
         segmentLength: 1.4f,
         segmentSides: 8,
         segmentScale: new(1.15f, 0.75f, 1f),
@@ -31,7 +36,11 @@ public static class BeetleSkin
         feelerLength: 0.7f,
         feelerTilt: 40f,
         feelerSwing: 12f,
-        feelerPeriod: 1.8f);
+        feelerPeriod: 1.8f,
+        jointRadius: 0.52f,
+        headParts: [new(dome, new Vec3(0f, 0.12f, -0.4f), Vec3.Zero, new Vec3(1.1f, 0.6f, 0.55f))],
+        segmentParts: ShellPart.Pair(dome, new Vec3(0.2f, 0.16f, -0.05f), new Vec3(0f, 4f, 0f), new Vec3(0.52f, 0.5f, 1.3f)),
+        kneeKnob: 1.7f);
 
     public static readonly SkinStats stats = new(
         damage: [1f, 2f, 3f, 4f, 5f, 6f, 8f, 10f, 12f, 15f],

@@ -1,8 +1,13 @@
 namespace Mandible;
 
-/// <summary>A long amber runner: a flat wedge head, long thin fangs, flat six-sided plates with two leg pairs each.</summary>
+/// <summary>
+/// A long amber runner: a flat wedge head with horned front corners, long thin fangs, flat six-sided
+/// plates each with a spine raked back off either side, two leg pairs each on hooked claws.
+/// </summary>
 public static class CentipedeSkin
 {
+    private static readonly Engine.Mesh spine = Engine.Primitives.Cone(0.5f, 1f, 4);
+
     public const int unlockLevel = 2;
 
     public static readonly SkinLook look = new(
@@ -31,7 +36,11 @@ public static class CentipedeSkin
         feelerLength: 1.4f,
         feelerTilt: 15f,
         feelerSwing: 18f,
-        feelerPeriod: 1.1f);
+        feelerPeriod: 1.1f,
+        jointRadius: 0.5f,
+        headParts: ShellPart.Pair(spine, new Vec3(0.42f, 0f, 0.2f), new Vec3(0f, -30f, -90f), new Vec3(0.14f, 0.3f, 0.1f)),
+        segmentParts: ShellPart.Pair(spine, new Vec3(0.5f, 0f, -0.15f), new Vec3(0f, 25f, -90f), new Vec3(0.2f, 0.38f, 0.12f)),
+        claw: 3f);
 
     public static readonly SkinStats stats = new(
         damage: [1f, 2f, 3f, 4f, 5f, 6f, 8f, 10f, 12f, 15f],

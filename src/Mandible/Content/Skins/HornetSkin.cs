@@ -1,6 +1,9 @@
 namespace Mandible;
 
-/// <summary>A banded yellow biter: a pointed head, short thick shears, slim pentagonal waist segments, long legs.</summary>
+/// <summary>
+/// A banded yellow biter: a pointed head with big eyes, short thick shears, slim pentagonal
+/// segments pinched to a narrow waist between them, long thin legs on pointed claws, beating wings.
+/// </summary>
 public static class HornetSkin
 {
     public const int unlockLevel = 4;
@@ -15,8 +18,8 @@ public static class HornetSkin
         headLength: 1.1f,
         headSides: 5,
         headScale: new(1.2f, 1.08f, 1.2f),
-        segmentProfile: [0.2f, 0.45f, 0.5f, 0.3f, 0.12f],
-        segmentLength: 1.45f,
+        segmentProfile: [0.16f, 0.44f, 0.52f, 0.38f, 0.2f],
+        segmentLength: 1.3f,
         segmentSides: 5,
         segmentScale: new(1f, 0.9f, 1f),
         jawLength: 0.83f,
@@ -32,7 +35,12 @@ public static class HornetSkin
         feelerTilt: 50f,
         feelerSwing: 10f,
         feelerPeriod: 1.4f,
-        wings: true);
+        wings: true,
+        jointRadius: 0.44f,
+        tailRadius: 0.38f,
+        eyeSize: 1.7f,
+        kneeKnob: 1.3f,
+        claw: 2.5f);
 
     public static readonly SkinStats stats = new(
         damage: [2f, 3f, 4f, 5f, 6f, 8f, 10f, 12f, 15f, 18f],

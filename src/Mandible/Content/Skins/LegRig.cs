@@ -4,7 +4,8 @@ namespace Mandible;
 
 /// <summary>
 /// The proportions of a skin's legs, in the segment's space: where the hip sits, the two bones, where
-/// the foot rests on the ground and where the knee points. Distances are for the right-hand leg.
+/// the foot rests on the ground and where the knee points. Distances are for the right-hand leg; the
+/// knee's knob, the spike on the shin and the claw's length are in thicknesses, none where zero.
 /// </summary>
 public sealed record LegStyle(
     Vec3 hip,
@@ -15,13 +16,19 @@ public sealed record LegStyle(
     float thickness,
     Material material,
     Material? footMaterial = null,
-    float stepRange = 0.5f);
+    float stepRange = 0.5f,
+    float knob = 0f,
+    float spike = 0f,
+    float claw = 0f);
 
 /// <summary>Builds walking legs with their solver rig and meshes onto a segment template.</summary>
 public static class LegRig
 {
     private static readonly Dictionary<(float, float, float), Mesh> bones = [];
-    private static readonly Dictionary<float, Mesh> feet = [];
+    private static readonly Dictionary<(float, float, float, float), Mesh> shins = [];
+    private static readonly Dictionary<(float, float), Mesh> feet = [];
+    private static readonly Mesh knobMesh = Primitives.Sphere(0.5f, 0);
+    private static readonly Mesh pointMesh = Primitives.Cone(0.5f, 1f, 4);
 
     /// <summary>A left and a right leg on the segment, each other's opposite; the left one mirrors the right.</summary>
     public static Leg[] Pair(Segment segment, LegStyle style)
@@ -48,8 +55,8 @@ public static class LegRig
         var ankle = new GameObject("Ankle", knee).transform;
         ankle.localPosition = new Vec3(0f, 0f, style.lower);
         var thigh = Paint.Solid(hip, "Thigh", Bone(style.upper, style.thickness, style.thickness * 0.8f), style.material, Vec3.Zero);
-        var shin = Paint.Solid(knee, "Shin", Bone(style.lower, style.thickness * 0.8f, style.thickness * 0.45f), style.material, Vec3.Zero);
-        var foot = Paint.Solid(ankle, "Claw", Foot(style.thickness * 0.9f), style.footMaterial ?? style.material, Vec3.Zero);
+        var shin = Paint.Solid(knee, "Shin", Shin(style.lower, style.thickness, style.knob, style.spike), style.material, Vec3.Zero);
+        var foot = Paint.Solid(ankle, "Claw", Foot(style.thickness * 0.9f, style.claw * style.thickness), style.footMaterial ?? style.material, Vec3.Zero);
 
         ik.count = 2;
         ik.joints = [hip, knee, ankle];
@@ -90,13 +97,53 @@ public static class LegRig
         return m;
     }
 
-    private static Mesh Foot(float radius)
+    // The shin with the knee's knob and a spike off its back welded on: one mesh, one draw, as before.
+    private static Mesh Shin(float length, float thickness, float knob, float spike)
     {
-        if (!feet.TryGetValue(radius, out var m))
+        var key = (length, thickness, knob, spike);
+        if (!shins.TryGetValue(key, out var m))
         {
-            // A claw is a few pixels across from the play camera: the bare icosahedron reads as round.
-            m = Primitives.Sphere(radius, 0);
-            feet[radius] = m;
+            var bone = LegMesh.Bone(length, thickness * 0.8f, thickness * 0.45f);
+            if (knob <= 0f && spike <= 0f)
+            {
+                m = bone;
+            }
+            else
+            {
+                var kit = new MeshKit().Add(bone, Color.white, System.Numerics.Matrix4x4.Identity);
+                if (knob > 0f)
+                {
+                    kit.Add(knobMesh, Color.white, MeshKit.Matrix(Vec3.Zero, Vec3.Zero, new Vec3(knob * thickness)));
+                }
+
+                if (spike > 0f)
+                {
+                    // Up off the shin's middle and raked toward the foot.
+                    kit.Add(pointMesh, Color.white, MeshKit.Matrix(new Vec3(0f, thickness * 0.3f, length * 0.45f), new Vec3(35f, 0f, 0f), new Vec3(thickness * 0.5f, spike * thickness, thickness * 0.5f)));
+                }
+
+                m = kit.Build("shin");
+            }
+
+            shins[key] = m;
+        }
+
+        return m;
+    }
+
+    private static Mesh Foot(float radius, float claw)
+    {
+        if (!feet.TryGetValue((radius, claw), out var m))
+        {
+            // A claw is a few pixels across from the play camera: the bare icosahedron reads as round;
+            // a long claw goes on past the ankle as a point, hooked down.
+            m = claw <= 0f
+                ? Primitives.Sphere(radius, 0)
+                : new MeshKit()
+                    .Add(knobMesh, Color.white, MeshKit.Matrix(Vec3.Zero, Vec3.Zero, new Vec3(radius * 2f)))
+                    .Add(pointMesh, Color.white, MeshKit.Matrix(Vec3.Zero, new Vec3(110f, 0f, 0f), new Vec3(radius * 1.4f, claw, radius * 1.4f)))
+                    .Build("claw");
+            feet[(radius, claw)] = m;
         }
 
         return m;

@@ -1,8 +1,14 @@
 namespace Mandible;
 
-/// <summary>A heavy teal scarab: a faceted horned head, big curled pincers, broad square plates with three short leg pairs.</summary>
+/// <summary>
+/// A heavy teal scarab: a faceted horned head with a toothed brow, big curled pincers, broad square
+/// plates with a ridge down the back and shoulders at the sides, three short leg pairs with spiked shins.
+/// </summary>
 public static class ScarabSkin
 {
+    private static readonly Engine.Mesh block = Engine.Primitives.Box(Vec3.One);
+    private static readonly Engine.Mesh tooth = Engine.Primitives.Cone(0.5f, 1f, 4);
+
     public const int unlockLevel = 7;
 
     public static readonly SkinLook look = new(
@@ -32,7 +38,17 @@ public static class ScarabSkin
         feelerLength: 0.55f,
         feelerTilt: 30f,
         feelerSwing: 10f,
-        feelerPeriod: 2.2f);
+        feelerPeriod: 2.2f,
+        jointRadius: 0.5f,
+        headParts: ShellPart.Pair(tooth, new Vec3(0.22f, -0.02f, 0.36f), new Vec3(90f, -15f, 0f), new Vec3(0.14f, 0.22f, 0.1f)),
+        segmentParts:
+        [
+            new(block, new Vec3(0f, 0.36f, 0f), new Vec3(0f, 45f, 0f), new Vec3(0.24f, 0.16f, 0.24f)),
+            new(block, new Vec3(0f, 0.34f, 0f), Vec3.Zero, new Vec3(0.16f, 0.14f, 1.05f)),
+            .. ShellPart.Pair(block, new Vec3(0.55f, 0f, 0.2f), new Vec3(0f, 20f, 0f), new Vec3(0.22f, 0.3f, 0.42f)),
+        ],
+        kneeKnob: 1.2f,
+        shinSpike: 2.5f);
 
     public static readonly SkinStats stats = new(
         damage: [3f, 4f, 6f, 8f, 10f, 12f, 15f, 18f, 22f, 26f],

@@ -32,8 +32,20 @@ public static class SkinKit
     private const float wingBeat = 25f;
     private const float wingPeriod = 0.2f;
 
-    private static readonly Dictionary<SkinLook, (Mesh head, Mesh segment)> meshes = [];
+    // The knuckle sits where the segment meets the one before: half the chain's step ahead of its centre.
+    private const float jointAhead = Creature.defaultSegmentStep * 0.5f;
+
+    // The skull sits this far up and ahead of the pivot; the neck's knuckle this far behind the pivot.
+    private const float skullLift = 0.05f;
+    private const float skullAhead = 0.1f;
+    private const float neckBack = 0.45f;
+
+    // A knuckle's height against the shell's: it tucks under the back.
+    private const float knuckleHeight = 0.8f;
+
+    private static readonly Dictionary<SkinLook, (Mesh head, Mesh segment, Mesh band)> meshes = [];
     private static readonly Mesh eye = Primitives.Sphere(0.1f, 1);
+    private static readonly Mesh knuckle = Primitives.Sphere(0.5f, 1);
     private static readonly Mesh horn = Primitives.Cone(0.1f, 0.55f, 5);
 
     /// <summary>A lathe along +z centred on the origin: rings of the given radii, evenly spaced over length.</summary>
@@ -110,7 +122,7 @@ public static class SkinKit
         var shell = Paint.Of(look.shell);
         var part = Paint.Solid(go.transform, "Shell", Meshes(look).segment, shell, Vec3.Zero);
         part.transform.localScale = look.segmentScale;
-        var band = Paint.Solid(go.transform, "Stripe", Meshes(look).segment, Paint.Of(look.stripe), new Vec3(0f, 0.04f, -0.05f));
+        var band = Paint.Solid(go.transform, "Stripe", Meshes(look).band, Paint.Of(look.stripe), new Vec3(0f, 0.04f, -0.05f));
         band.transform.localScale = look.segmentScale * new Vec3(1.04f, 0.9f, 0.35f);
         segment.models = [part, band];
 
@@ -128,7 +140,10 @@ public static class SkinKit
                 new Vec3(width + (look.legReach * 0.6f), 0.6f, z),
                 look.legThickness,
                 Paint.Of(look.limbs),
-                Paint.Of(look.stripe));
+                Paint.Of(look.stripe),
+                knob: look.kneeKnob,
+                spike: look.shinSpike,
+                claw: look.claw);
             legs.AddRange(LegRig.Pair(segment, style));
         }
 
@@ -147,14 +162,16 @@ public static class SkinKit
         var go = new GameObject("Head", pivot);
         var head = go.AddComponent<Head>();
         head.type = OrganType.Head;
-        var skull = Paint.Solid(go.transform, "Skull", Meshes(look).head, Paint.Of(look.shell), new Vec3(0f, 0.05f, 0.1f));
+        var skull = Paint.Solid(go.transform, "Skull", Meshes(look).head, Paint.Of(look.shell), new Vec3(0f, skullLift, skullAhead));
         skull.transform.localScale = look.headScale;
         var models = new List<MeshRenderer> { skull };
         var halfWidth = look.headScale.X * look.headProfile.Max() * 0.8f;
         var front = look.headLength * look.headScale.Z * 0.5f;
         foreach (var side in new[] { -1f, 1f })
         {
-            models.Add(Paint.Solid(go.transform, "Eye", eye, Paint.Of(look.eyes), new Vec3(halfWidth * 0.7f * side, 0.2f * look.headScale.Y, front * 0.55f)));
+            var e = Paint.Solid(go.transform, "Eye", eye, Paint.Of(look.eyes), new Vec3(halfWidth * 0.7f * side, 0.2f * look.headScale.Y, front * 0.55f));
+            e.transform.localScale = new Vec3(look.eyeSize);
+            models.Add(e);
         }
 
         if (look.horn)
@@ -214,12 +231,41 @@ public static class SkinKit
         }
     }
 
-    private static (Mesh head, Mesh segment) Meshes(SkinLook look)
+    /// <summary>
+    /// A knuckle at z along a shell of the given scale: round across at the given radius in world
+    /// units, and lower than the shell's back so it shows only at the sides as the body bends.
+    /// </summary>
+    private static ShellPart Knuckle(float z, float radius, Vec3 scale, float shellRadius) => new(
+        knuckle,
+        new Vec3(0f, 0f, z),
+        Vec3.Zero,
+        new Vec3(2f * radius / scale.X, 2f * MathF.Min(radius / scale.Y, shellRadius * knuckleHeight), 2f * radius / scale.Z));
+
+    /// <summary>
+    /// The head with its welded parts; the segment with its parts and the knuckle at its front, round
+    /// in the plane the body bends in, so the neighbour turning about it never opens a gap; the band
+    /// is the bare lathe.
+    /// </summary>
+    private static (Mesh head, Mesh segment, Mesh band) Meshes(SkinLook look)
     {
         if (!meshes.TryGetValue(look, out var m))
         {
-            m = (Lathe(look.headProfile, look.headLength, look.headSides, look.name + " head"),
-                Lathe(look.segmentProfile, look.segmentLength, look.segmentSides, look.name + " segment"));
+            var scale = look.segmentScale;
+            var top = look.segmentProfile.Max();
+            var ball = Knuckle(jointAhead / scale.Z, look.jointRadius, scale, top);
+            var band = Lathe(look.segmentProfile, look.segmentLength, look.segmentSides, look.name + " band");
+            ShellPart[] tail = look.tailRadius <= 0f ? [] :
+            [
+                Knuckle(-jointAhead / scale.Z, look.tailRadius, scale, top),
+            ];
+
+            // The neck: the head's own knuckle at its back, where the first segment's meets it.
+            var h = look.headScale;
+            var neck = Knuckle((-neckBack - skullAhead) / h.Z, look.jointRadius, h, look.headProfile.Max());
+            neck = neck with { position = neck.position with { Y = -skullLift / h.Y } };
+            m = (ShellPart.Weld(Lathe(look.headProfile, look.headLength, look.headSides, look.name + " skull"), [neck, .. look.headParts ?? []], look.name + " head"),
+                ShellPart.Weld(band, [ball, .. tail, .. look.segmentParts ?? []], look.name + " segment"),
+                band);
             meshes[look] = m;
         }
 
