@@ -5,10 +5,12 @@ namespace Mandible.Desktop.Tests;
 /// <summary>The pilot plays every island in order from a new save, one program per seed, side by side.</summary>
 public sealed class PilotIslandsTests
 {
-    private static readonly int[] seeds = [1, 2, 3, 4, 5];
+    // Seed 17 once jammed a full creature in a hedge of cranberry bushes on the first tundra island
+    // until the level's budget ran out: the pilot now backs out of a pocket.
+    private static readonly int[] seeds = [1, 2, 3, 4, 5, 17];
 
     [Fact]
-    public void From_a_new_save_the_pilot_clears_every_island_on_each_of_five_seeds_within_the_level_budget()
+    public void From_a_new_save_the_pilot_clears_every_island_on_each_seed_within_the_level_budget()
     {
         var levels = Levels.all.Length.ToString(CultureInfo.InvariantCulture);
         var folders = seeds.Select(_ => new ScratchFolder()).ToList();

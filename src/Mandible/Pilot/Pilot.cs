@@ -18,6 +18,9 @@ public sealed class Pilot : IInputSource
     public const float stuckWindow = 2f;
     public const float detourTime = 0.8f;
 
+    /// <summary>Jammed again soon after a detour, the next one lasts a detour longer, up to this many.</summary>
+    public const int maxDetours = 4;
+
     // Share of the stick's radius the pointer is held out: full speed without pulling the base along.
     private const float reach = 0.95f;
 
@@ -39,6 +42,7 @@ public sealed class Pilot : IInputSource
     private float stuckSince;
     private Vec3 stuckFrom;
     private float detourUntil;
+    private int stuckCount;
     private Vec3 detour;
     private bool selling;
 
@@ -354,14 +358,25 @@ public sealed class Pilot : IInputSource
         {
             stuckFrom = at;
             stuckSince = now;
+            // Free for a while after the last detour: the next jam starts small again.
+            if (now > detourUntil + stuckWindow)
+            {
+                stuckCount = 0;
+            }
+
             return;
         }
 
         if (now - stuckSince > stuckWindow)
         {
+            // A step aside frees it from one thing in the way; jammed again and again, it is in a
+            // pocket of them (a full creature pushing through a hedge it cannot eat): back out,
+            // longer each time.
+            stuckCount++;
             var side = Vec3.Cross(heading, Vec3.UnitY);
-            detour = Rng.value < 0.5f ? side : -side;
-            detourUntil = now + detourTime;
+            var back = stuckCount > 1 ? -heading : Vec3.Zero;
+            detour = (Rng.value < 0.5f ? side : -side) + back;
+            detourUntil = now + (detourTime * Math.Min(stuckCount, maxDetours));
             stuckFrom = at;
             stuckSince = now;
         }

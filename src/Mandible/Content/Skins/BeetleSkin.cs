@@ -6,7 +6,7 @@ namespace Mandible;
 /// </summary>
 public static class BeetleSkin
 {
-    private static readonly Engine.Mesh dome = Engine.Primitives.Sphere(0.5f, 1);
+    private static readonly Engine.Mesh dome = Engine.Primitives.Sphere(0.5f, 0);
 
     public const int unlockLevel = 0;
 

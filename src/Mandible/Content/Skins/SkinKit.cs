@@ -45,7 +45,7 @@ public static class SkinKit
 
     private static readonly Dictionary<SkinLook, (Mesh head, Mesh segment, Mesh band)> meshes = [];
     private static readonly Mesh eye = Primitives.Sphere(0.1f, 1);
-    private static readonly Mesh knuckle = Primitives.Sphere(0.5f, 1);
+    private static readonly Mesh knuckle = Primitives.Sphere(0.5f, 0);
     private static readonly Mesh horn = Primitives.Cone(0.1f, 0.55f, 5);
 
     /// <summary>A lathe along +z centred on the origin: rings of the given radii, evenly spaced over length.</summary>
