@@ -11,9 +11,10 @@ public static class LegMesh
 
     /// <summary>
     /// A tube through the given ring centres (roughly along +z) with a radius per ring, flattened to
-    /// flatness in x, capped at both ends; the rings turn with the path.
+    /// flatness in x, capped at both ends unless told not to (where they would never show); the rings
+    /// turn with the path.
     /// </summary>
-    public static Mesh Tube(Vec3[] centres, float[] radii, int sides, float flatness = 1f, string name = "tube")
+    public static Mesh Tube(Vec3[] centres, float[] radii, int sides, float flatness = 1f, string name = "tube", bool capped = true)
     {
         sides = Math.Max(3, sides);
         var rings = centres.Length;
@@ -41,8 +42,11 @@ public static class LegMesh
             }
         }
 
-        Cap(positions, ring, 0, sides, centres[0], centres[0] - centres[1]);
-        Cap(positions, ring, (rings - 1) * sides, sides, centres[^1], centres[^1] - centres[^2]);
+        if (capped)
+        {
+            Cap(positions, ring, 0, sides, centres[0], centres[0] - centres[1]);
+            Cap(positions, ring, (rings - 1) * sides, sides, centres[^1], centres[^1] - centres[^2]);
+        }
         var mesh = new Mesh(name) { vertices = [.. positions] };
         mesh.triangles = [.. Enumerable.Range(0, positions.Count)];
         mesh.RecalculateNormals();

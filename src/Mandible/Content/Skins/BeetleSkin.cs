@@ -2,7 +2,7 @@ namespace Mandible;
 
 /// <summary>
 /// The first creature: a glossy red beetle, a round head under a broad shield, fat domed segments
-/// on round knuckles, short hooked mandibles, one leg pair a segment with knobbed knees.
+/// on round knuckles under a raised wing case, short hooked mandibles, one plain leg pair a segment.
 /// </summary>
 public static class BeetleSkin
 {
@@ -39,8 +39,7 @@ public static class BeetleSkin
         feelerPeriod: 1.8f,
         jointRadius: 0.52f,
         headParts: [new(dome, new Vec3(0f, 0.12f, -0.4f), Vec3.Zero, new Vec3(1.1f, 0.6f, 0.55f))],
-        segmentParts: ShellPart.Pair(dome, new Vec3(0.2f, 0.16f, -0.05f), new Vec3(0f, 4f, 0f), new Vec3(0.52f, 0.5f, 1.3f)),
-        kneeKnob: 1.7f);
+        segmentParts: [new(dome, new Vec3(0f, 0.18f, -0.05f), Vec3.Zero, new Vec3(0.95f, 0.5f, 1.3f))]);
 
     public static readonly SkinStats stats = new(
         damage: [1f, 2f, 3f, 4f, 5f, 6f, 8f, 10f, 12f, 15f],

@@ -49,7 +49,7 @@ public static class SkinKit
     private static readonly Mesh horn = Primitives.Cone(0.1f, 0.55f, 5);
 
     /// <summary>A lathe along +z centred on the origin: rings of the given radii, evenly spaced over length.</summary>
-    public static Mesh Lathe(float[] profile, float length, int sides, string name)
+    public static Mesh Lathe(float[] profile, float length, int sides, string name, bool capped = true)
     {
         var centres = new Vec3[profile.Length];
         for (var i = 0; i < profile.Length; i++)
@@ -60,7 +60,7 @@ public static class SkinKit
         // Tube wants rings along +z: reverse so they run back to front.
         Array.Reverse(centres);
         var radii = profile.Reverse().ToArray();
-        return LegMesh.Tube(centres, radii, sides, 1f, name);
+        return LegMesh.Tube(centres, radii, sides, 1f, name, capped);
     }
 
     /// <summary>The player template of a skin, with its own segment template and an icon painted once.</summary>
@@ -231,6 +231,20 @@ public static class SkinKit
         }
     }
 
+    /// <summary>The profile's radii a quarter, half and three quarters of the way along it.</summary>
+    private static float[] Middle(float[] profile)
+    {
+        var middle = new float[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var at = (i + 1) * 0.25f * (profile.Length - 1);
+            var k = Math.Min((int)at, profile.Length - 2);
+            middle[i] = profile[k] + ((profile[k + 1] - profile[k]) * (at - k));
+        }
+
+        return middle;
+    }
+
     /// <summary>
     /// A knuckle at z along a shell of the given scale: round across at the given radius in world
     /// units, and lower than the shell's back so it shows only at the sides as the body bends.
@@ -244,7 +258,7 @@ public static class SkinKit
     /// <summary>
     /// The head with its welded parts; the segment with its parts and the knuckle at its front, round
     /// in the plane the body bends in, so the neighbour turning about it never opens a gap; the band
-    /// is the bare lathe.
+    /// is the middle half of the bare lathe, the only part of it that shows through the shell.
     /// </summary>
     private static (Mesh head, Mesh segment, Mesh band) Meshes(SkinLook look)
     {
@@ -253,7 +267,8 @@ public static class SkinKit
             var scale = look.segmentScale;
             var top = look.segmentProfile.Max();
             var ball = Knuckle(jointAhead / scale.Z, look.jointRadius, scale, top);
-            var band = Lathe(look.segmentProfile, look.segmentLength, look.segmentSides, look.name + " band");
+            // Its ends lie inside the shell: no caps.
+            var band = Lathe(Middle(look.segmentProfile), look.segmentLength * 0.5f, look.segmentSides, look.name + " band", capped: false);
             ShellPart[] tail = look.tailRadius <= 0f ? [] :
             [
                 Knuckle(-jointAhead / scale.Z, look.tailRadius, scale, top),
@@ -263,8 +278,9 @@ public static class SkinKit
             var h = look.headScale;
             var neck = Knuckle((-neckBack - skullAhead) / h.Z, look.jointRadius, h, look.headProfile.Max());
             neck = neck with { position = neck.position with { Y = -skullLift / h.Y } };
+            var shell = Lathe(look.segmentProfile, look.segmentLength, look.segmentSides, look.name + " shell");
             m = (ShellPart.Weld(Lathe(look.headProfile, look.headLength, look.headSides, look.name + " skull"), [neck, .. look.headParts ?? []], look.name + " head"),
-                ShellPart.Weld(band, [ball, .. tail, .. look.segmentParts ?? []], look.name + " segment"),
+                ShellPart.Weld(shell, [ball, .. tail, .. look.segmentParts ?? []], look.name + " segment"),
                 band);
             meshes[look] = m;
         }
