@@ -3,14 +3,14 @@ namespace Mandible;
 /// <summary>Breakable things of the tundra.</summary>
 public static class TundraKinds
 {
-    public static readonly ResourceKind lichen = new("Lichen", TundraModels.Lichen(), EffectType.Grass, Items.lichen, 0.3f, 0.3f)
+    public static readonly ResourceKind lichen = new("Lichen", TundraModels.Lichen(), EffectType.Grass, Items.lichen, 0.25f, 0.3f)
     {
         shake = 18f,
         hitParticles = 4,
         spots = Spots.Ring(2, 0.18f, 0.1f, 0f, 40f),
     };
 
-    public static readonly ResourceKind cranberry = new("Cranberry", TundraModels.Cranberry(), EffectType.Berry, Items.cranberry, 0.4f, 0.5f)
+    public static readonly ResourceKind cranberry = new("Cranberry", TundraModels.Cranberry(), EffectType.Berry, Items.cranberry, 0.3f, 0.5f)
     {
         shake = 12f,
         spots = Spots.Ring(3, 0.24f, 0.36f, 0f, 20f),
