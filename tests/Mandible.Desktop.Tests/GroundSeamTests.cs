@@ -65,9 +65,10 @@ public class GroundSeamTests(WindowFixture window)
         var frames = 0;
         var worst = 0;
         var views = 0;
-        foreach (var (corner, offset) in Views())
+        foreach (var (corner, offset, fov) in Views())
         {
             views++;
+            cam.fieldOfView = fov;
             for (var step = 0; step < 12; step++)
             {
                 cam.transform.position = corner + offset + new Vec3(step * 0.0007f, 0f, step * 0.0011f);
@@ -95,8 +96,9 @@ public class GroundSeamTests(WindowFixture window)
         using var scene = new Scene().MakeCurrent();
         var cam = Island(scene);
         var worst = 0;
-        foreach (var (corner, offset) in Views())
+        foreach (var (corner, offset, fov) in Views())
         {
+            cam.fieldOfView = fov;
             cam.transform.position = corner + offset;
             cam.transform.LookAt(corner);
             host.renderer.shadowsEnabled = true;
@@ -160,16 +162,20 @@ public class GroundSeamTests(WindowFixture window)
     private const float gridEnd = gridStart + (2f * Tile.size);
     private static readonly Color background = Color.FromHex(0x000000);
     private static readonly float[] distances = [0.5f, 1f, 2f];
+    private static readonly float[] fieldsOfView = [36f, 44f];
 
-    /// <summary>Each corner of the island seen from the play camera's offset at half, once and twice its distance, at each zoom's field of view.</summary>
-    private static IEnumerable<(Vec3 corner, Vec3 offset)> Views()
+    /// <summary>Each corner of the island seen from the play camera's offset at half, once and twice its distance, at the widest and narrowest zoom.</summary>
+    private static IEnumerable<(Vec3 corner, Vec3 offset, float fov)> Views()
     {
         Vec3[] corners = [new(-half, 0f, Level.landingStart), new(half, 0f, Level.landingStart), new(-half, 0f, gridEnd), new(half, 0f, gridEnd)];
         foreach (var corner in corners)
         {
             foreach (var distance in distances)
             {
-                yield return (corner, new Vec3(0f, 26f, -19f) * distance);
+                foreach (var fov in fieldsOfView)
+                {
+                    yield return (corner, new Vec3(0f, 26f, -19f) * distance, fov);
+                }
             }
         }
     }
