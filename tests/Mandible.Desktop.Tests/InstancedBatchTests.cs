@@ -107,6 +107,31 @@ public class InstancedBatchTests(WindowFixture window)
         Assert.Equal(5, host.renderer.stats.gathered);
     }
 
+    [SkippableFact]
+    public void A_batch_that_changed_out_of_view_uploads_nothing_when_the_camera_reaches_it()
+    {
+        using var host = Stage.Host(window);
+        host.renderer.quality = GraphicsQuality.medium;
+        using var scene = new Scene().MakeCurrent();
+        var camera = Stage.Basic(scene, withGround: false);
+        var away = new Vec3(300f, 0f, 0f);
+        var drawer = Items(scene, away + new Vec3(0f, 0.5f, 0f), 20);
+
+        host.Frame(scene, frame);
+        Assert.Equal(0, host.renderer.stats.instancedDrawCalls + host.renderer.stats.shadowInstancedDrawCalls);
+
+        // Only the camera moves: the frame that first draws the batch, in both passes, is a quiet one.
+        camera.transform.position += away;
+        scene.Step(frame);
+        var shot = Stage.Shoot(host, scene, "batch-reached");
+        var stats = host.renderer.stats;
+        Assert.Equal(1, stats.instancedDrawCalls);
+        Assert.Equal(1, stats.shadowInstancedDrawCalls);
+        Assert.Equal(0, stats.uploadedBytes);
+        Assert.True(Stage.Find(shot, Stage.IsMagenta).count > 100);
+        Assert.Single(drawer.batches);
+    }
+
     [SkippableTheory]
     // A smooth mesh squashed unevenly and turned (its normals need the inverse transpose) and a flat one.
     [InlineData(true)]

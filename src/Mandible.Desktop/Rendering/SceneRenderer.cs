@@ -180,6 +180,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var k in kept.all)
         {
             stats.uploadedBytes += instances.Matrices(k.owner, k.version, k.matrices, k.key.mesh.bounds, out k.instances);
+            runs.Bake(k.key.mesh, k.instances);
         }
 
         effects.PrepareParticles(registry, instances, resources);

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Mesh = Mandible.Engine.Mesh;
 
 namespace Mandible.Desktop;
 
@@ -16,6 +17,26 @@ internal sealed class InstanceRuns(InstanceBuffers instances, GpuResources resou
 
     /// <summary>Whether these instances of this mesh draw from their baked copy.</summary>
     public bool Baked(GpuMesh gm, KeptInstances k) => bake && BakedInstances.Fits(gm, k.count);
+
+    /// <summary>
+    /// Writes out the baked copy of kept instances that changed, in the upload step, whether or not
+    /// a pass sees them now: baked when first drawn instead, a draw that changed out of view would
+    /// go up in a later frame where nothing else changed, when the camera or the settled shadows
+    /// first reach it.
+    /// </summary>
+    public void Bake(Mesh mesh, KeptInstances k)
+    {
+        if (!bake || k.count == 0)
+        {
+            return;
+        }
+
+        var gm = resources.Get(mesh);
+        if (!gm.isEmpty && BakedInstances.Fits(gm, k.count))
+        {
+            stats.bakedBytes += k.baked.Update(gm, k, instances.identity);
+        }
+    }
 
     /// <summary>
     /// Draws the instances that reach the frustum, a run of them with one call, from their baked mesh
