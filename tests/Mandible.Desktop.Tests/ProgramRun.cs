@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text;
 
@@ -8,18 +7,26 @@ namespace Mandible.Desktop.Tests;
 /// The program run with --ready-lines, its saves in a folder of the test's: a test waits for the
 /// program's "ready: …" lines (or any line it writes on stderr) with a timeout instead of sleeping,
 /// and reads everything else it wrote.
-/// Killed on dispose if still running.
+/// Killed on dispose if still running. The streams are read on threads of the process class, whose
+/// handlers may still be called after the test has finished with the run (the last lines, the end
+/// of a stream after a kill): they touch nothing a dispose takes away, and they never throw, since
+/// an exception there is raised again on a thread of its own and ends the whole test host.
 /// </summary>
 internal sealed class ProgramRun : IDisposable
 {
     /// <summary>How long a wait for a ready line lasts by default: a level build under a loaded machine.</summary>
     public static readonly TimeSpan defaultWait = TimeSpan.FromSeconds(60);
 
-    private readonly BlockingCollection<string> lines = [];
+    /// <summary>How long a dispose waits for the killed program and the ends of its streams.</summary>
+    private static readonly TimeSpan disposeWait = TimeSpan.FromSeconds(30);
+
+    /// <summary>The stderr lines not taken yet; also the lock of everything read from stderr.</summary>
+    private readonly Queue<string> lines = new();
     private readonly StringBuilder errors = new();
     private readonly StringBuilder output = new();
     private readonly TaskCompletionSource errorsDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource outputDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private bool errorsEnded;
 
     public ProgramRun(string data, params string[] args)
         : this(data, args, null, null)
@@ -28,15 +35,21 @@ internal sealed class ProgramRun : IDisposable
 
     /// <summary>Starts the program with extra environment variables, in workingFolder (null: the test's own).</summary>
     public ProgramRun(string data, string[] args, IReadOnlyDictionary<string, string>? environment = null, string? workingFolder = null)
+        : this(ProcessTests.StartProgram(data, environment, ["--ready-lines", .. args], begin: false).StartInfo, workingFolder)
     {
-        process = ProcessTests.StartProgram(data, environment, ["--ready-lines", .. args], begin: false);
+    }
+
+    /// <summary>Starts any command with its output streams redirected: the reader's own tests run a shell.</summary>
+    internal ProgramRun(ProcessStartInfo info, string? workingFolder = null)
+    {
         if (workingFolder != null)
         {
-            process.StartInfo.WorkingDirectory = workingFolder;
+            info.WorkingDirectory = workingFolder;
         }
 
-        process.ErrorDataReceived += (_, e) => Take(e.Data, errors, errorsDone, lines);
-        process.OutputDataReceived += (_, e) => Take(e.Data, output, outputDone, null);
+        process = new Process { StartInfo = info };
+        process.ErrorDataReceived += (_, e) => TakeError(e.Data);
+        process.OutputDataReceived += (_, e) => TakeOutput(e.Data);
         process.Start();
         process.BeginErrorReadLine();
         process.BeginOutputReadLine();
@@ -46,28 +59,46 @@ internal sealed class ProgramRun : IDisposable
 
     public int id => process.Id;
 
+    /// <summary>Completes once stderr has been read to its end, however the run ended.</summary>
+    public Task errorsRead => errorsDone.Task;
+
     /// <summary>Waits until the program says "ready: what", skipping earlier lines; fails the test on a timeout or an exit.</summary>
     public void WaitFor(string what, TimeSpan? timeout = null) => WaitForLine(ReadyLines.prefix + what, exact: true, timeout);
 
     /// <summary>Waits for the next stderr line that starts with start (or is it, when exact) and returns it; fails the test on a timeout or an exit.</summary>
     public string WaitForLine(string start, bool exact = false, TimeSpan? timeout = null)
     {
-        var deadline = DateTime.UtcNow + (timeout ?? defaultWait);
-        while (true)
+        var wait = timeout ?? defaultWait;
+        var deadline = DateTime.UtcNow + wait;
+        bool ended;
+        lock (lines)
         {
-            var left = deadline - DateTime.UtcNow;
-            string? next = null;
-            if (left <= TimeSpan.Zero || !lines.TryTake(out next, left))
+            while (true)
             {
-                Assert.Fail($"no \"{start}\" line within {(timeout ?? defaultWait).TotalSeconds:0} s" +
-                            (process.HasExited ? $" (exited with {process.ExitCode})" : "") + "; stderr:\n" + Errors());
-            }
+                while (lines.TryDequeue(out var next))
+                {
+                    if (exact ? next == start : next.StartsWith(start, StringComparison.Ordinal))
+                    {
+                        return next;
+                    }
+                }
 
-            if (exact ? next == start : next!.StartsWith(start, StringComparison.Ordinal))
-            {
-                return next!;
+                var left = deadline - DateTime.UtcNow;
+                if (errorsEnded || left <= TimeSpan.Zero)
+                {
+                    ended = errorsEnded;
+                    break;
+                }
+
+                Monitor.Wait(lines, left);
             }
         }
+
+        // A closed stderr is the program ending: give it a moment to be reaped so the exit code can be told.
+        var exited = ended ? process.WaitForExit(5_000) : process.HasExited;
+        Assert.Fail($"no \"{start}\" line " + (ended ? "before stderr closed" : $"within {wait.TotalSeconds:0} s") +
+                    (exited ? $" (exited with {process.ExitCode})" : "") + "; stderr:\n" + Errors());
+        return "";
     }
 
     /// <summary>Waits for the exit and for both streams to be read to their end.</summary>
@@ -89,7 +120,7 @@ internal sealed class ProgramRun : IDisposable
     /// <summary>What the program wrote on stderr so far, ready lines included.</summary>
     public string Errors()
     {
-        lock (errors)
+        lock (lines)
         {
             return errors.ToString();
         }
@@ -97,30 +128,59 @@ internal sealed class ProgramRun : IDisposable
 
     public void Dispose()
     {
-        if (!process.HasExited)
+        try
         {
-            process.Kill();
-            process.WaitForExit(10_000);
+            process.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException)
+        {
+            // It had ended already.
+        }
+
+        // The readers finish before the process object goes, so no handler outlives it unseen; a
+        // late one is harmless all the same.
+        if (process.WaitForExit(disposeWait))
+        {
+            Task.WaitAll([errorsDone.Task, outputDone.Task], disposeWait);
         }
 
         process.Dispose();
-        lines.Dispose();
     }
 
-    private static void Take(string? line, StringBuilder into, TaskCompletionSource done, BlockingCollection<string>? queue)
+    private void TakeError(string? line)
+    {
+        lock (lines)
+        {
+            if (line == null)
+            {
+                errorsEnded = true;
+            }
+            else
+            {
+                errors.Append(line).Append('\n');
+                lines.Enqueue(line);
+            }
+
+            Monitor.PulseAll(lines);
+        }
+
+        if (line == null)
+        {
+            errorsDone.TrySetResult();
+        }
+    }
+
+    private void TakeOutput(string? line)
     {
         if (line == null)
         {
-            done.TrySetResult();
-            queue?.CompleteAdding();
+            outputDone.TrySetResult();
             return;
         }
 
-        lock (into)
+        lock (output)
         {
-            into.Append(line).Append('\n');
+            output.Append(line).Append('\n');
         }
-
-        queue?.Add(line);
     }
 }
