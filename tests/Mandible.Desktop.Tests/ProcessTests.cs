@@ -109,6 +109,9 @@ public sealed class ProcessTests : IDisposable
         Assert.True(playTime > 0, "nothing was ever saved");
     }
 
+    /// <summary>Runs a command with some signals put back to their defaults, then replaces itself with it (same process id).</summary>
+    private const string env = "/usr/bin/env";
+
     private Process Start(params string[] args) => StartProgram(data, args);
 
     /// <summary>The built program with its saves in the given folder, its output streams redirected.</summary>
@@ -117,12 +120,22 @@ public sealed class ProcessTests : IDisposable
     /// <summary>The program set up as above with extra environment variables; started only if begin.</summary>
     internal static Process StartProgram(string data, IReadOnlyDictionary<string, string>? environment, string[] args, bool begin)
     {
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        // A test run started in the background of a script inherits SIGINT ignored, and the runtime
+        // keeps it ignored in the program; the program starts with the signals a terminal gives it.
+        var resetSignals = OperatingSystem.IsLinux() && File.Exists(env);
+        var info = new ProcessStartInfo(resetSignals ? env : dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (resetSignals)
+        {
+            info.ArgumentList.Add("--default-signal=INT,TERM");
+            info.ArgumentList.Add(dotnet);
+        }
+
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Mandible.Desktop.dll"));
         foreach (var a in args)
         {
