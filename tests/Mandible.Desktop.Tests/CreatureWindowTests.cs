@@ -17,6 +17,9 @@ public class CreatureWindowTests(WindowFixture window)
     public void A_skin_digs_out_walks_on_its_legs_and_bites_the_grass(int skin)
     {
         using var host = Stage.Host(window);
+        // The tufts and stones lie where the generator puts them, and how much of the shell they hide
+        // at the bite goes with it: one replayable layout.
+        Rng.InitState(1);
         using var scene = new Scene().MakeCurrent();
         var input = new ScriptedInput();
         scene.inputSource = input;
