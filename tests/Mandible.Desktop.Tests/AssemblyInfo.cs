@@ -9,14 +9,7 @@ namespace Mandible.Desktop.Tests;
 
 internal static class AssemblySetup
 {
-    /// <summary>Before any test: the program's saves go to a throwaway folder, never to the player's.</summary>
+    /// <summary>Before any test: the saves go to a throwaway folder of this assembly's own.</summary>
     [ModuleInitializer]
-    internal static void KeepSavesAway()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Engine.Device.dataDirVariable)))
-        {
-            var folder = Path.Combine(Path.GetTempPath(), "mandible-desktop-tests-" + Environment.ProcessId);
-            Environment.SetEnvironmentVariable(Engine.Device.dataDirVariable, folder);
-        }
-    }
+    internal static void KeepSavesAway() => TestDataFolder.KeepApart("mandible-desktop-tests");
 }

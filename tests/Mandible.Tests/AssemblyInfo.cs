@@ -9,16 +9,9 @@ namespace Mandible.Tests;
 
 internal static class AssemblySetup
 {
-    /// <summary>Before any test: saves go to a throwaway folder, never to the player's real ones.</summary>
+    /// <summary>Before any test: the saves go to a throwaway folder of this assembly's own.</summary>
     [ModuleInitializer]
-    internal static void KeepSavesAway()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Engine.Device.dataDirVariable)))
-        {
-            var folder = Path.Combine(Path.GetTempPath(), "mandible-tests-" + Environment.ProcessId);
-            Environment.SetEnvironmentVariable(Engine.Device.dataDirVariable, folder);
-        }
-    }
+    internal static void KeepSavesAway() => TestDataFolder.KeepApart("mandible-tests");
 
     /// <summary>The game's statics beside the engine's: the stick's published input, the frame counter, the analytics clock.</summary>
     [ModuleInitializer]
