@@ -81,9 +81,8 @@ public sealed class ScaledDisplayProcessTests : IDisposable
 
             // The gear sits at the top right of the layout; the pointer goes there in the window's own pixels.
             X("mousemove", "--window", window, (370 * scale).ToString(CultureInfo.InvariantCulture), (68 * scale).ToString(CultureInfo.InvariantCulture));
-            X("mousedown", "1");
-            Thread.Sleep(100);
-            X("mouseup", "1");
+            // A bare click, press and release at once: the game counts clicks shorter than a frame.
+            X("click", "1");
             WaitFor(lines, "ready: screen settings");
         }
         finally

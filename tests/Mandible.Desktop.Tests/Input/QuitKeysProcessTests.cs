@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Mandible.Desktop.Tests;
 
 /// <summary>
@@ -10,8 +8,6 @@ namespace Mandible.Desktop.Tests;
 [Collection("Window")]
 public sealed class QuitKeysProcessTests : IDisposable
 {
-    private const string xdotool = "/usr/bin/xdotool";
-
     private readonly string data = Path.Combine(Path.GetTempPath(), "mandible-quit-" + Guid.NewGuid().ToString("N"));
 
     public QuitKeysProcessTests() => Directory.CreateDirectory(data);
@@ -22,14 +18,14 @@ public sealed class QuitKeysProcessTests : IDisposable
     public void Quit_from_the_keys_asks_first_then_saves_and_closes_the_window()
     {
         WindowFixture.SkipWithoutDisplay();
-        Skip.If(!File.Exists(xdotool), "xdotool is not installed: it injects the key events");
+        Xdotool.SkipWithout();
         using var run = new ProgramRun(data, "--size", "240x240", "--no-msaa");
-        var window = Run("search --sync --pid " + run.id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+        var window = Xdotool.Run("search --sync --pid " + run.id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
         Assert.NotEqual("", window);
 
         // Once the level is up, the pointer over the window gives it the keyboard.
         run.WaitFor("level 1");
-        Run($"mousemove --window {window} 20 20");
+        Xdotool.Run($"mousemove --window {window} 20 20");
         Keys("Escape");
         run.WaitFor("screen settings");
         Keys("Up", "Up", "Return");
@@ -46,24 +42,10 @@ public sealed class QuitKeysProcessTests : IDisposable
     {
         foreach (var k in keys)
         {
-            Run("keydown " + k);
+            Xdotool.Run("keydown " + k);
             Thread.Sleep(80);
-            Run("keyup " + k);
+            Xdotool.Run("keyup " + k);
             Thread.Sleep(80);
         }
-    }
-
-    private static string Run(string args)
-    {
-        var info = new ProcessStartInfo(xdotool) { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in args.Split(' '))
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        using var x = Process.Start(info)!;
-        var output = x.StandardOutput.ReadToEnd();
-        Assert.True(x.WaitForExit(30_000), "xdotool " + args + " did not finish");
-        return output;
     }
 }
