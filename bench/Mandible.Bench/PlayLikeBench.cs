@@ -41,7 +41,7 @@ public static class PlayLikeBench
         var runs = new List<PlayLikeRun>();
         for (var r = 0; r < o.runs; r++)
         {
-            var run = RunOnce(o, r == 0 ? o.screenshot : null);
+            var run = RunOnce(o, r == 0);
             runs.Add(run);
             Console.WriteLine(
                 $"play-like: run {r + 1} of {o.runs}, level {run.level} at {o.width}x{o.height}, preset {run.preset}: {run.frames.Length} frames from 1 s on " +
@@ -72,8 +72,10 @@ public static class PlayLikeBench
         return result;
     }
 
-    private static PlayLikeRun RunOnce(PlayLikeOptions o, string? screenshot)
+    private static PlayLikeRun RunOnce(PlayLikeOptions o, bool first)
     {
+        var screenshot = first ? o.screenshot : null;
+        var framesCsv = first ? o.framesCsv : null;
         var walkFrames = o.quick ? 600 : 1800;
         var settleFrames = (int)(settleSeconds / step);
         var frames = settleFrames + walkFrames;
@@ -87,7 +89,7 @@ public static class PlayLikeBench
             // stats and money in the shared folder, which would send the pilot elsewhere.
             Data.Clear();
             Rng.InitState(1);
-            Data.world = Levels.all.Length - 1;
+            Data.world = (o.level > 0 ? o.level : Levels.all.Length) - 1;
             Data.shadow = o.shadows;
             // No preset named: the one the game itself would choose here.
             using var host = new DesktopHost(new HostOptions { width = o.width, height = o.height, quality = GraphicsQuality.Named(o.preset), unlimitedFrameRate = true, resizable = false });
@@ -99,6 +101,8 @@ public static class PlayLikeBench
             using var scene = new Scene().MakeCurrent();
             var game = scene.Instantiate(PlayScene.template);
             var drawer = scene.Find<Drawer>()!;
+            var byMesh = first && o.triangles ? new Dictionary<Mesh, long>() : null;
+            host.renderer.stats.trianglesByMesh = byMesh;
             var counted = frames - firstSecond;
             var frameMs = new double[counted];
             var floorMs = new double[counted];
@@ -114,6 +118,7 @@ public static class PlayLikeBench
             var shadowTriangles = new double[walkFrames];
             var merged = new double[walkFrames];
             var settledRedrawn = 0;
+            var csv = framesCsv != null ? new System.Text.StringBuilder("frame,seconds,frame_ms,floor_ms,submit_ms,submit_cpu_ms,jit_ms,calls,triangles,shadow_triangles,settled_redrawn,uploaded_bytes,merged_bytes,allocated_bytes\n") : null;
             var leg = -1;
             var changedBefore = true;
             using var process = System.Diagnostics.Process.GetCurrentProcess();
@@ -152,6 +157,9 @@ public static class PlayLikeBench
                         floor.Draw(host.screenWidth, host.screenHeight, s.drawCalls, s.triangles, s.shadowDrawCalls, s.shadowTriangles);
                         floorMs[i - firstSecond] = System.Diagnostics.Stopwatch.GetElapsedTime(floorStart).TotalMilliseconds;
                     }
+
+                    csv?.Append(System.FormattableString.Invariant(
+                        $"{i},{i * step:0.000},{ms:0.000},{floorMs[i - firstSecond]:0.000},{s.submitMilliseconds:0.000},{s.submitCpuMilliseconds:0.000},{jitMs:0.000},{s.drawCalls + s.shadowDrawCalls},{s.triangles},{s.shadowTriangles},{(s.shadowSettledDrawn ? 1 : 0)},{s.uploadedBytes},{s.mergedBytes},{allocatedNow}\n"));
                 }
 
                 // The drawer queues before the frame's own registrations, so a change shows in the next frame's uploads.
@@ -171,6 +179,20 @@ public static class PlayLikeBench
                 }
 
                 changedBefore = changed;
+            }
+
+            if (byMesh != null)
+            {
+                Console.WriteLine($" triangles a frame through the camera pass, by mesh (mean of {frames} frames):");
+                foreach (var (mesh, sum) in byMesh.OrderByDescending(static kv => kv.Value).Take(12))
+                {
+                    Console.WriteLine($"  {sum / (double)frames,10:0} {mesh.name}");
+                }
+            }
+
+            if (csv != null)
+            {
+                File.WriteAllText(framesCsv!, csv.ToString());
             }
 
             process.Refresh();

@@ -1,6 +1,6 @@
 namespace Mandible.Bench;
 
-/// <summary>How the play-like case runs: `render play [--size WxH] [--quality P] [--runs N] [--no-floor] [--no-shadow] [--no-gather] [--screenshot FILE]`.</summary>
+/// <summary>How the play-like case runs: `render play [--size WxH] [--quality P] [--runs N] [--no-floor] [--no-shadow] [--no-gather] [--screenshot FILE] [--frames-csv FILE] [--level N] [--triangles]`.</summary>
 public sealed record PlayLikeOptions
 {
     public bool quick { get; init; }
@@ -16,6 +16,15 @@ public sealed record PlayLikeOptions
     public bool gather { get; init; } = true;
     public string? screenshot { get; init; }
 
+    /// <summary>Where the first run writes one line a counted frame (times, submission, triangles, redraws), for finding what makes a slow frame.</summary>
+    public string? framesCsv { get; init; }
+
+    /// <summary>The island to play, counted from 1; 0: the largest (the last).</summary>
+    public int level { get; init; }
+
+    /// <summary>Whether the first run prints the meshes that sent the most triangles through the camera pass.</summary>
+    public bool triangles { get; init; }
+
     /// <summary>Whether --record writes the result into the play table; the quick summary's single run does not replace a measured row.</summary>
     public bool record { get; init; } = true;
 
@@ -28,6 +37,8 @@ public sealed record PlayLikeOptions
             quick = args.Contains("--quick"),
             preset = Value(args, "--quality"),
             screenshot = Value(args, "--screenshot"),
+            framesCsv = Value(args, "--frames-csv"),
+            triangles = args.Contains("--triangles"),
             floor = !args.Contains("--no-floor"),
             shadows = !args.Contains("--no-shadow"),
             gather = !args.Contains("--no-gather"),
@@ -42,6 +53,17 @@ public sealed record PlayLikeOptions
             }
 
             o = o with { width = w, height = h };
+        }
+
+        if (Value(args, "--level") is { } level)
+        {
+            if (!int.TryParse(level, out var n) || n < 1 || n > Levels.all.Length)
+            {
+                error = $"--level needs an island from 1 to {Levels.all.Length}, not {level}.";
+                return null;
+            }
+
+            o = o with { level = n };
         }
 
         if (Value(args, "--runs") is { } runs)

@@ -47,6 +47,9 @@ internal sealed class RenderStats
     /// <summary>Lit programs compiled during the frame, a few milliseconds each.</summary>
     public int programsBuilt;
 
+    /// <summary>When set (the bench's breakdown), the camera pass adds each mesh's triangles here; null in play, so nothing is counted.</summary>
+    public Dictionary<Mandible.Engine.Mesh, long>? trianglesByMesh;
+
     public void Reset()
     {
         programsBuilt = 0;

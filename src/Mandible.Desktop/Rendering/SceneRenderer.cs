@@ -247,6 +247,7 @@ internal sealed class SceneRenderer : IDisposable
                 state.Apply(resources, m.key, EngineColor.white);
                 cameraMerge.Draw(m);
                 stats.triangles += m.indexCount / 3;
+                CountTriangles(m.key.mesh, m.indexCount / 3);
                 drawCalls++;
             }
         }
@@ -308,6 +309,7 @@ internal sealed class SceneRenderer : IDisposable
             state.Apply(resources, k.key, k.key.material.color);
             var (calls, drawn) = runs.Draw(gm, k.instances, frame.view);
             stats.triangles += gm.triangleCount * drawn;
+            CountTriangles(k.key.mesh, gm.triangleCount * drawn);
             stats.instancedDrawCalls += calls;
             drawCalls += calls;
             if (k.gathering != null)
@@ -339,9 +341,19 @@ internal sealed class SceneRenderer : IDisposable
             state.SetNormalMatrix(r.normalMatrix);
         }
 
-        stats.triangles += gm.Draw(world, view, bind: gm != last);
+        var triangles = gm.Draw(world, view, bind: gm != last);
+        stats.triangles += triangles;
+        CountTriangles(e.key.mesh, triangles);
         last = gm;
         return 1;
+    }
+
+    private void CountTriangles(Mandible.Engine.Mesh mesh, long triangles)
+    {
+        if (stats.trianglesByMesh is { } byMesh)
+        {
+            byMesh[mesh] = byMesh.GetValueOrDefault(mesh) + triangles;
+        }
     }
 
     /// <summary>Puts GL back the way raylib's 2D batch expects it.</summary>
