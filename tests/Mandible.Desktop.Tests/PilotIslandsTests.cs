@@ -6,8 +6,10 @@ namespace Mandible.Desktop.Tests;
 public sealed class PilotIslandsTests
 {
     // Seed 17 once jammed a full creature in a hedge of cranberry bushes on the first tundra island
-    // until the level's budget ran out: the pilot now backs out of a pocket.
-    private static readonly int[] seeds = [1, 2, 3, 4, 5, 17];
+    // until the level's budget ran out: the pilot now backs out of a pocket. Seed 6 came at the
+    // upgrade hut from behind on the second desert island and pushed against its back wall for
+    // minutes: the pilot now walks round to the doorway.
+    private static readonly int[] seeds = [1, 2, 3, 4, 5, 6, 17];
 
     [Fact]
     public void From_a_new_save_the_pilot_clears_every_island_on_each_seed_within_the_level_budget()

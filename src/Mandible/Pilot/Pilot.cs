@@ -27,6 +27,9 @@ public sealed class Pilot : IInputSource
     // A store visit lasts until the stacks hold at most this share of what they can.
     private const float emptyEnough = 0.05f;
 
+    /// <summary>How far beyond the doorway's distance from the centre the pilot passes a building's side.</summary>
+    public const float buildingClearance = 1.2f;
+
     /// <summary>Seconds between clicks on a screen, so each click's animation settles.</summary>
     public const float clickPeriod = 0.3f;
 
@@ -45,6 +48,9 @@ public sealed class Pilot : IInputSource
     private int stuckCount;
     private Vec3 detour;
     private bool selling;
+
+    // The doorway of the building the goal is, or null: a building is entered from its front.
+    private Transform? door;
 
     /// <summary>Where the pilot is heading, for reports and tests; null while it has nowhere to go.</summary>
     public Transform? goal;
@@ -93,6 +99,7 @@ public sealed class Pilot : IInputSource
         if (now >= nextThink)
         {
             nextThink = now + thinkPeriod;
+            door = null;
             goal = Choose(game, player, at, scene.clock.time);
             CheckStuck(now, at);
         }
@@ -104,7 +111,7 @@ public sealed class Pilot : IInputSource
         }
         else if (goal != null)
         {
-            want = goal.position - at;
+            want = Aim(goal, door, at) - at;
         }
         else
         {
@@ -148,12 +155,14 @@ public sealed class Pilot : IInputSource
 
         if (selling && world.store != null)
         {
+            door = world.store.point;
             return world.store.transform;
         }
 
         if (world.upgradeBuilding != null && game.upgrade != null && gameTime >= upgradeAgainAt &&
             (Cheapest(player, out _, out _) != null || SkinToBuy(game.upgrade, out _) != null))
         {
+            door = world.upgradeBuilding.point;
             return world.upgradeBuilding.transform;
         }
 
@@ -164,6 +173,44 @@ public sealed class Pilot : IInputSource
 
         return Nearest(world, at);
     }
+
+    /// <summary>
+    /// Where to steer for a goal. A building opens only from its doorway: from beside or behind it the
+    /// pilot first walks round the nearer side to the front, since pushing straight at the centre
+    /// from the back leaves it against the wall; in front, it walks to the doorway and on in.
+    /// </summary>
+    public static Vec3 Aim(Transform goal, Transform? door, Vec3 at)
+    {
+        var centre = goal.position;
+        if (door == null)
+        {
+            return centre;
+        }
+
+        var doorway = door.position;
+        var outward = Flat(doorway - centre);
+        var depth = outward.Length();
+        if (depth < 0.01f)
+        {
+            return centre;
+        }
+
+        outward /= depth;
+        var from = Flat(at - centre);
+        var ahead = Vec3.Dot(from, outward);
+        if (ahead >= depth * 0.5f)
+        {
+            return Flat(at - doorway).LengthSquared() < 1f ? centre : doorway;
+        }
+
+        var side = Vec3.Cross(outward, Vec3.UnitY);
+        var sign = Vec3.Dot(from, side) >= 0f ? 1f : -1f;
+        var beside = centre + (side * sign * (depth + buildingClearance));
+        // Behind the building's middle: level with it first; beside it: on to the front.
+        return ahead < -0.5f ? beside : beside + (outward * (depth + 1f));
+    }
+
+    private static Vec3 Flat(Vec3 v) => new(v.X, 0f, v.Z);
 
     /// <summary>On the upgrade screen: the cheapest upgrade it can pay for, its page first; with none left, close.</summary>
     private void Shop(Scene scene, Upgrade screen, Player player)

@@ -50,6 +50,43 @@ public sealed class PilotTests : IDisposable
         Assert.True(Vec3.Dot(Vec3.Normalize(moved), Vec3.Normalize(new Vec3(toGoal.X, 0f, toGoal.Z))) > 0.5f);
     }
 
+    [Theory]
+    [InlineData(0f, 5f)] // behind
+    [InlineData(-0.4f, 3f)] // behind, a little to one side
+    [InlineData(4f, 0.5f)] // beside
+    [InlineData(-3f, -0.8f)] // beside, toward the front
+    [InlineData(0.5f, -6f)] // in front
+    [InlineData(0f, -2.4f)] // in the doorway
+    public void Steered_at_a_building_the_pilot_walks_round_it_to_the_doorway_without_crossing_its_walls(float x, float z)
+    {
+        // A hut 2.6 × 2 m at the origin, turned a quarter, its doorway 2.2 m in front.
+        var hut = new GameObject("Hut").transform;
+        hut.position = new Vec3(10f, 0f, -4f);
+        hut.eulerAngles = new Vec3(0f, 90f, 0f);
+        var door = new GameObject("Point", hut).transform;
+        door.localPosition = new Vec3(0f, 0f, -2.2f);
+
+        var at = hut.TransformPoint(new Vec3(x, 0f, z));
+        var reached = false;
+        for (var i = 0; i < 400 && !reached; i++)
+        {
+            var aim = Mandible.Pilot.Aim(hut, door, at) - at;
+            aim.Y = 0f;
+            if (aim.Length() < 0.05f)
+            {
+                break;
+            }
+
+            at += Vec3.Normalize(aim) * MathF.Min(0.1f, aim.Length());
+            var local = hut.InverseTransformPoint(at);
+            Assert.False(MathF.Abs(local.X) < 1.3f + 0.3f && local.Z > -1f - 0.3f && local.Z < 1f + 0.3f, $"through the hut's walls at {local}");
+            reached = Vec3.Distance(hut.InverseTransformPoint(at), door.localPosition) < 1f;
+        }
+
+        Assert.True(reached, $"never reached the doorway, left at {hut.InverseTransformPoint(at)}");
+        Assert.Equal(hut.position, Mandible.Pilot.Aim(hut, null, at));
+    }
+
     [Fact]
     public void From_a_new_save_the_pilot_clears_the_first_three_islands_each_within_ten_minutes()
     {
