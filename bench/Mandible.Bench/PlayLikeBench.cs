@@ -118,7 +118,8 @@ public static class PlayLikeBench
             var shadowTriangles = new double[walkFrames];
             var merged = new double[walkFrames];
             var settledRedrawn = 0;
-            var csv = framesCsv != null ? new System.Text.StringBuilder("frame,seconds,frame_ms,floor_ms,submit_ms,submit_cpu_ms,jit_ms,calls,triangles,shadow_triangles,settled_redrawn,uploaded_bytes,merged_bytes,allocated_bytes\n") : null;
+            var settledInPart = 0;
+            var csv = framesCsv != null ? new System.Text.StringBuilder("frame,seconds,frame_ms,floor_ms,submit_ms,submit_cpu_ms,jit_ms,calls,triangles,shadow_triangles,settled_redrawn,uploaded_bytes,merged_bytes,allocated_bytes,settled_triangles,settled_partial\n") : null;
             var leg = -1;
             var changedBefore = true;
             using var process = System.Diagnostics.Process.GetCurrentProcess();
@@ -159,7 +160,7 @@ public static class PlayLikeBench
                     }
 
                     csv?.Append(System.FormattableString.Invariant(
-                        $"{i},{i * step:0.000},{ms:0.000},{floorMs[i - firstSecond]:0.000},{s.submitMilliseconds:0.000},{s.submitCpuMilliseconds:0.000},{jitMs:0.000},{s.drawCalls + s.shadowDrawCalls},{s.triangles},{s.shadowTriangles},{(s.shadowSettledDrawn ? 1 : 0)},{s.uploadedBytes},{s.mergedBytes},{allocatedNow}\n"));
+                        $"{i},{i * step:0.000},{ms:0.000},{floorMs[i - firstSecond]:0.000},{s.submitMilliseconds:0.000},{s.submitCpuMilliseconds:0.000},{jitMs:0.000},{s.drawCalls + s.shadowDrawCalls},{s.triangles},{s.shadowTriangles},{(s.shadowSettledDrawn ? 1 : 0)},{s.uploadedBytes},{s.mergedBytes},{allocatedNow},{s.shadowSettledTriangles},{(s.shadowSettledPartial ? 1 : 0)}\n"));
                 }
 
                 // The drawer queues before the frame's own registrations, so a change shows in the next frame's uploads.
@@ -174,6 +175,7 @@ public static class PlayLikeBench
                     triangles[walk] = s.triangles;
                     shadowTriangles[walk] = s.shadowTriangles;
                     settledRedrawn += s.shadowSettledDrawn ? 1 : 0;
+                    settledInPart += s.shadowSettledPartial ? 1 : 0;
                     merged[walk] = s.mergedBytes;
                     quiet[walk] = !changed && !changedBefore;
                 }
@@ -208,7 +210,7 @@ public static class PlayLikeBench
                 $" walking: submit_cpu_ms {Median(submitMs):0.00}, draw_calls {Median(calls):0}, instanced_calls {Median(instanced):0}, uploaded_bytes {Median(uploaded):0}, alloc_bytes {Median(allocated):0}; " +
                 $"{quiet.Count(static q => q)} quiet frames, most in one {Max(uploaded, quiet):0} B uploaded / {Max(allocated, quiet):0} B allocated; " +
                 $"process cpu {cpuPerFrame:0.0} ms a frame (all threads, floor included); triangles {Median(triangles):0} + {Median(shadowTriangles):0} shadow; " +
-                $"settled shadows redrawn in {settledRedrawn} frames; moving plain renderers written out {Median(merged):0} B a frame; {drawer.renderers.Count} items in {drawer.batches.Count} batches; " +
+                $"settled shadows redrawn in {settledRedrawn} frames ({settledInPart} of them in part); moving plain renderers written out {Median(merged):0} B a frame; {drawer.renderers.Count} items in {drawer.batches.Count} batches; " +
                 $"creature at {game.player?.transform.position.ToString() ?? "none"}";
             return new PlayLikeRun(
                 Data.world + 1,

@@ -18,6 +18,7 @@ internal static unsafe class NativeEntryPoints
     private static readonly nint glGetStringSlot = Export(window, "glad_glGetString");
     private static readonly nint glDrawElementsSlot = Export(window, "glad_glDrawElements");
     private static readonly nint glTexSubImage2DSlot = Export(window, "glad_glTexSubImage2D");
+    private static readonly nint glReadPixelsSlot = Export(window, "glad_glReadPixels");
 
     private static readonly nint libc = Load(libraries.libc);
     private static readonly nint x11 = Load(libraries.x11);
@@ -38,7 +39,12 @@ internal static unsafe class NativeEntryPoints
     public static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> glTexSubImage2D =>
         (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Slot(glTexSubImage2DSlot);
 
+    /// <summary>glReadPixels of the current context (depth as well as colour), or null as <see cref="glGetString"/>.</summary>
+    public static delegate* unmanaged<int, int, int, int, int, int, void*, void> glReadPixels =>
+        (delegate* unmanaged<int, int, int, int, int, int, void*, void>)Slot(glReadPixelsSlot);
+
     /// <summary>clock_gettime where the thread CPU clock it is asked for means that (Linux), else null.</summary>
+
     public static readonly delegate* unmanaged<int, long*, int> clockGetTime = OperatingSystem.IsLinux() ? (delegate* unmanaged<int, long*, int>)Export(libc, "clock_gettime") : null;
 
     /// <summary>kill(2) on Unix systems, else null.</summary>

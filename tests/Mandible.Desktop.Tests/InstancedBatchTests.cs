@@ -46,7 +46,7 @@ public class InstancedBatchTests(WindowFixture window)
         host.Frame(scene, frame);
         Assert.Equal(0, host.renderer.stats.uploadedBytes);
 
-        var extra = Item(scene, new Vec3(2f, 0.5f, 0f), drawer.batches[0].mesh);
+        var extra = Stage.Item(scene, new Vec3(2f, 0.5f, 0f), drawer.batches[0].mesh);
         drawer.Add(drawer.batches[0].mesh, extra);
         host.Frame(scene, frame);
         // The matrices, and the baked world-space copy of the small mesh made from them.
@@ -60,9 +60,12 @@ public class InstancedBatchTests(WindowFixture window)
             Assert.Equal(0, host.renderer.stats.uploadedBytes);
         }
 
+        // One that leaves sends its own slot, collapsed, and nothing of the others.
         drawer.Remove(extra);
         host.Frame(scene, frame);
-        Assert.Equal(10 * bytes, stats.uploadedBytes - stats.bakedBytes);
+        var gm = host.renderer.resources.Get(extra.mesh!);
+        Assert.Equal(bytes, stats.uploadedBytes - stats.bakedBytes);
+        Assert.Equal(gm.vertexCount * GpuResources.floatsPerVertex * sizeof(float), stats.bakedBytes);
         host.Frame(scene, frame);
         Assert.Equal(0, host.renderer.stats.uploadedBytes);
         Assert.Equal(10, host.renderer.stats.instances);
@@ -145,7 +148,7 @@ public class InstancedBatchTests(WindowFixture window)
         var mesh = smooth ? Primitives.Sphere(0.4f, 2) : Primitives.Cube(0.5f);
         for (var i = 0; i < 12; i++)
         {
-            var r = Item(scene, new Vec3((i % 4) - 1.5f, 0.6f, (i / 4) - 1f), mesh);
+            var r = Stage.Item(scene, new Vec3((i % 4) - 1.5f, 0.6f, (i / 4) - 1f), mesh);
             r.transform.rotation = MathEx.Euler(i * 17f, i * 31f, 0f);
             r.transform.localScale = new Vec3(1.6f, 0.5f, 1f);
             drawer.Add(mesh, r);
@@ -163,6 +166,55 @@ public class InstancedBatchTests(WindowFixture window)
         var (magenta, _) = Stage.Find(baked, Stage.IsMagenta);
         Assert.True(magenta > 1000, $"only {magenta} item pixels");
         ImageCompare.AssertAlike(instanced, baked);
+    }
+
+    [SkippableFact]
+    public void Items_leaving_a_baked_batch_send_only_their_slots_and_leave_the_picture_of_the_batch_made_without_them()
+    {
+        var mesh = Primitives.Sphere(0.3f, 2);
+        var gone = new HashSet<int> { 3, 4, 9, 17 };
+        using var host = Stage.Host(window);
+        host.renderer.quality = GraphicsQuality.medium;
+        Engine.Texture2D Draw(bool all, string name, out long baked)
+        {
+            using var scene = new Scene().MakeCurrent();
+            Stage.Basic(scene);
+            var drawer = new GameObject(scene, "drawer").AddComponent<Drawer>();
+            var items = new List<MeshRenderer>();
+            for (var i = 0; i < 20; i++)
+            {
+                var r = Stage.Item(scene, new Vec3((i % 5 * 0.7f) - 1.4f, 0.6f + (i % 3 * 0.2f), (i / 5 * 0.7f) - 1f), mesh);
+                r.transform.localScale = new Vec3(1.3f, 0.7f, 1f);
+                if (all || !gone.Contains(i))
+                {
+                    drawer.Add(mesh, r);
+                }
+
+                items.Add(r);
+            }
+
+            host.Frame(scene, frame);
+            baked = host.renderer.stats.bakedBytes;
+            if (all)
+            {
+                foreach (var i in gone)
+                {
+                    drawer.Remove(items[i]);
+                }
+
+                host.Frame(scene, frame);
+                baked = host.renderer.stats.bakedBytes;
+            }
+
+            return Stage.Shoot(host, scene, name);
+        }
+
+        var patched = Draw(all: true, "batch-gaps", out var patchBytes);
+        var fresh = Draw(all: false, "batch-fresh", out var freshBytes);
+        Assert.Equal(16, host.renderer.stats.instances);
+        Assert.True(patchBytes * 3 < freshBytes, $"{patchBytes} B sent for the gaps, {freshBytes} B for the whole batch");
+        Assert.True(Stage.Find(patched, Stage.IsMagenta).count > 1000);
+        ImageCompare.AssertAlike(fresh, patched);
     }
 
     [SkippableFact]
@@ -222,7 +274,7 @@ public class InstancedBatchTests(WindowFixture window)
         {
             var n = i / 4;
             var at = i % 4 == 0 ? new Vec3((n % 8 * 0.5f) - 2f, 0.5f, (n / 8 * 0.5f) - 2f) : new Vec3(200f + i, 0.5f, 0f);
-            drawer.Add(mesh, Item(scene, at, mesh));
+            drawer.Add(mesh, Stage.Item(scene, at, mesh));
         }
 
         // A sea far wider than the view, built strip by strip; it stays under the whole picture.
@@ -246,21 +298,10 @@ public class InstancedBatchTests(WindowFixture window)
         var mesh = Primitives.Cube(0.4f);
         for (var i = 0; i < count; i++)
         {
-            var r = Item(scene, at + new Vec3((i % 5) * 0.5f - 1f, 0f, (i / 5) * 0.5f), mesh);
+            var r = Stage.Item(scene, at + new Vec3((i % 5) * 0.5f - 1f, 0f, (i / 5) * 0.5f), mesh);
             drawer.Add(mesh, r);
         }
 
         return drawer;
-    }
-
-    private static MeshRenderer Item(Scene scene, Vec3 at, Mesh mesh)
-    {
-        var go = new GameObject(scene, "item");
-        go.transform.position = at;
-        go.AddComponent<MeshFilter>().sharedMesh = mesh;
-        var r = go.AddComponent<MeshRenderer>();
-        r.sharedMaterial = new Material { color = new Color(1f, 0f, 1f) };
-        go.SetActive(false);
-        return r;
     }
 }

@@ -10,6 +10,7 @@ namespace Mandible.Desktop.Tests;
 public class ShadowCacheWindowTests(WindowFixture window)
 {
     private const float height = 1.5f;
+    private const float frame = 1f / 60f;
 
     [SkippableFact]
     public void Kept_shadows_stay_until_an_unmoving_caster_goes_and_moving_shadows_follow_their_casters()
@@ -86,6 +87,93 @@ public class ShadowCacheWindowTests(WindowFixture window)
         Assert.False(host.renderer.stats.shadowSettledDrawn);
         Assert.Equal(1, host.renderer.stats.shadowDrawCalls);
     }
+
+    [SkippableTheory]
+    [InlineData("an item leaves its batch")]
+    [InlineData("an item joins the batch")]
+    [InlineData("a gathered cube goes")]
+    [InlineData("a gathered cube moves")]
+    [InlineData("a settled plain cube moves")]
+    [InlineData("a settled plain cube goes")]
+    public void Settled_shadows_drawn_again_where_a_caster_changed_hold_the_depth_a_whole_drawing_would(string change)
+    {
+        using var host = Stage.Host(window);
+        host.renderer.quality = GraphicsQuality.medium;
+        using var scene = new Scene().MakeCurrent();
+        Stage.Basic(scene);
+        var cube = Primitives.Cube(0.5f);
+        var shared = new Material { color = Color.red };
+        var gathered = new List<MeshRenderer>();
+        for (var i = 0; i < 6; i++)
+        {
+            var r = Stage.Solid(scene, cube, Color.red, new Vec3(1f + (i * 1.3f), height, 2f));
+            r.sharedMaterial = shared;
+            gathered.Add(r);
+        }
+
+        var plain = Stage.Solid(scene, Primitives.Sphere(0.4f, 2), Color.green, new Vec3(-2f, height, 1f));
+        var drawer = new GameObject(scene, "drawer").AddComponent<Drawer>();
+        var itemMesh = Primitives.Cube(0.3f);
+        var items = new List<MeshRenderer>();
+        for (var i = 0; i < 16; i++)
+        {
+            var r = Stage.Item(scene, new Vec3(-3f + (i % 4 * 0.6f), 0.8f + (i / 4 * 0.3f), -1f), itemMesh);
+            drawer.Add(itemMesh, r);
+            items.Add(r);
+        }
+
+        for (var i = 0; i <= Gatherings.settleFrames; i++)
+        {
+            host.Frame(scene, frame);
+        }
+
+        // Everything has settled, and the map stands.
+        host.Frame(scene, frame);
+        Assert.Equal(0, host.renderer.stats.shadowDrawCalls);
+        var map = host.renderer.shadowMap!;
+        var before = new float[map.size * map.size];
+        map.ReadSettled(before);
+
+        switch (change)
+        {
+            case "an item leaves its batch": drawer.Remove(items[5]); break;
+            case "an item joins the batch": drawer.Add(itemMesh, Stage.Item(scene, new Vec3(-1f, 1.5f, -0.5f), itemMesh)); break;
+            case "a gathered cube goes": gathered[2].gameObject.SetActive(false); break;
+            case "a gathered cube moves": gathered[3].transform.position += new Vec3(0f, 0f, 1f); break;
+            case "a settled plain cube moves": plain.transform.position += new Vec3(1.5f, 0f, 0f); break;
+            default: plain.gameObject.SetActive(false); break;
+        }
+
+        host.Frame(scene, frame);
+        var stats = host.renderer.stats;
+        Assert.True(stats.shadowSettledPartial, "the change drew the settled map whole");
+        var part = new float[before.Length];
+        map.ReadSettled(part);
+        var partTriangles = stats.shadowSettledTriangles;
+
+        host.renderer.partialShadows = false;
+        map.settledValid = false;
+        host.Frame(scene, frame);
+        Assert.False(host.renderer.stats.shadowSettledPartial);
+        Assert.True(partTriangles < host.renderer.stats.shadowSettledTriangles, $"{partTriangles} triangles drawn in part, {host.renderer.stats.shadowSettledTriangles} whole");
+        var whole = new float[before.Length];
+        map.ReadSettled(whole);
+
+        Assert.True(Differing(before, whole) > 20, "the change left no mark on the settled map");
+        Assert.Equal(0, Differing(part, whole));
+    }
+
+    private static int Differing(float[] a, float[] b)
+    {
+        var n = 0;
+        for (var i = 0; i < a.Length; i++)
+        {
+            n += a[i] != b[i] ? 1 : 0;
+        }
+
+        return n;
+    }
+
 
     /// <summary>Where a cube floating above a ground point at x throws its shadow under the test light.</summary>
     private static Vec3 Shadow(Vec3 under) => under + new Vec3(0f, 0f, height / MathF.Tan(60f * MathEx.deg2Rad));

@@ -73,6 +73,18 @@ internal static class Stage
         return r;
     }
 
+    /// <summary>A magenta renderer at a point whose object is inactive, as the drawer's resting items are.</summary>
+    public static MeshRenderer Item(Scene scene, Vec3 at, Mesh mesh)
+    {
+        var go = new GameObject(scene, "item");
+        go.transform.position = at;
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        var r = go.AddComponent<MeshRenderer>();
+        r.sharedMaterial = new Material { color = new Color(1f, 0f, 1f) };
+        go.SetActive(false);
+        return r;
+    }
+
     /// <summary>The image pixel under a world point (image rows run top down, screen points bottom up).</summary>
     public static (int x, int y) PixelOf(Camera cam, EngineTexture shot, Vec3 world)
     {

@@ -23,6 +23,12 @@ internal sealed class RenderStats
     /// <summary>Whether the shadow pass drew the unmoving casters again rather than reuse the settled map.</summary>
     public bool shadowSettledDrawn;
 
+    /// <summary>Whether that drawing was of the changed part of the map only.</summary>
+    public bool shadowSettledPartial;
+
+    /// <summary>Triangles sent into the settled map this frame.</summary>
+    public long shadowSettledTriangles;
+
     /// <summary>Instanced batches a pass skipped whole, their bounds outside its frustum.</summary>
     public int culledBatches;
 
@@ -63,6 +69,8 @@ internal sealed class RenderStats
         shadowTriangles = 0;
         culled = 0;
         shadowSettledDrawn = false;
+        shadowSettledPartial = false;
+        shadowSettledTriangles = 0;
         culledBatches = 0;
         uploadedBytes = 0;
         bakedBytes = 0;

@@ -80,6 +80,16 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Whether the shadow map is allocated; it goes after shadows have been off for a while.</summary>
     public bool hasShadowMap => shadows.map != null;
 
+    /// <summary>The light's maps, or null while there are none.</summary>
+    public ShadowMap? shadowMap => shadows.map;
+
+    /// <summary>Whether the settled shadows are drawn again only where their casters changed; off for comparisons.</summary>
+    public bool partialShadows
+    {
+        get => shadows.partialSettled;
+        set => shadows.partialSettled = value;
+    }
+
     /// <summary>One frame, in the pipeline's steps: gather, upload, shadows, camera, effects.</summary>
     public void Render(Scene scene, int width, int height)
     {
@@ -179,7 +189,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         foreach (var k in kept.all)
         {
-            stats.uploadedBytes += instances.Matrices(k.owner, k.version, k.matrices, k.key.mesh.bounds, out k.instances);
+            stats.uploadedBytes += instances.Matrices(k.owner, k.version, k.matrices, k.key.mesh, out k.instances);
             runs.Bake(k.key.mesh, k.instances);
         }
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Mandible.Desktop;
 
 /// <summary>
@@ -22,34 +20,60 @@ internal sealed class BakedInstances : IDisposable
     private GpuMesh? mesh;
     private int meshVersion;
 
+    /// <summary>Slots of the instances baked, gaps included.</summary>
+    private int slots;
+
     /// <summary>Indices of one instance; a run of instances is one stretch of the index buffer.</summary>
     public int indicesPerInstance { get; private set; }
 
     /// <summary>Whether a mesh with this many instances is baked rather than drawn instanced.</summary>
     public static bool Fits(GpuMesh gm, int count) => WorldMesh.canDraw && gm.indexData != null && gm.vertexCount * count <= maxVertices;
 
-    /// <summary>Bakes again if the instances or the mesh changed since; returns the bytes sent.</summary>
+    /// <summary>
+    /// Bakes again if the instances or the mesh changed since: only the slots the last upload
+    /// changed when the bake is of the upload before it, else all. Returns the bytes sent.
+    /// </summary>
     public int Update(GpuMesh gm, KeptInstances k, uint identity)
     {
-        if (stamp == k.uploads && ReferenceEquals(mesh, gm) && meshVersion == gm.version)
+        var sameMesh = ReferenceEquals(mesh, gm) && meshVersion == gm.version;
+        if (stamp == k.uploads && sameMesh)
         {
             return 0;
+        }
+
+        if (stamp == k.uploads - 1 && sameMesh && !k.rewritten && slots == k.count)
+        {
+            stamp = k.uploads;
+            return Patch(gm, k);
         }
 
         stamp = k.uploads;
         mesh = gm;
         meshVersion = gm.version;
+        slots = k.count;
         indicesPerInstance = gm.indexData!.Length;
         copy.Clear();
         foreach (var m in k.matrices)
         {
-            // Normals go by the inverse transpose, once per instance.
-            var normal = !gm.flatShaded && Matrix4x4.Invert(m, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
-            copy.Append(gm, m, normal, Engine.Color.white);
+            copy.Append(gm, m, WorldMesh.NormalMatrix(gm, m), Engine.Color.white);
         }
 
         copy.Upload(identity);
         return copy.uploadBytes;
+    }
+
+    /// <summary>Writes the changed slots over their vertices, a stretch of neighbours at a time; gaps collapse to a point.</summary>
+    private int Patch(GpuMesh gm, KeptInstances k)
+    {
+        var bytes = 0;
+        var all = k.matrices;
+        for (var i = 0; i < k.changed.Length;)
+        {
+            var stretch = k.NextStretch(ref i);
+            bytes += copy.Replace(stretch.Start.Value * gm.vertexCount, gm, all[stretch]);
+        }
+
+        return bytes;
     }
 
     /// <summary>Draws instances first to first + count − 1 with the bound program.</summary>

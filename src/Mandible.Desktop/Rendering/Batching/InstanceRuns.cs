@@ -61,7 +61,7 @@ internal sealed class InstanceRuns(InstanceBuffers instances, GpuResources resou
         for (var i = 0; i <= k.count; i++)
         {
             // Past the last instance, whatever run is open ends.
-            var seen = i < k.count && frustum.Intersects(k.Box(i));
+            var seen = i < k.count && k.Holds(i) && frustum.Intersects(k.Box(i));
             if (from >= 0 && (i == k.count || (seen && i - last - 1 > gap)))
             {
                 DrawRun(gm, k, baked, from, last - from + 1);

@@ -57,13 +57,13 @@ internal sealed unsafe class InstanceBuffers : IDisposable
 
     /// <summary>The buffer holding a queued draw's matrices, uploaded only if they changed since; returns the bytes sent.</summary>
     public int Matrices(Engine.InstancedDraw draw, out KeptInstances instances) =>
-        Matrices(draw, draw.version, draw.matrices, draw.mesh.bounds, out instances);
+        Matrices(draw, draw.version, draw.matrices, draw.mesh, out instances);
 
     /// <summary>
     /// The buffer kept for an owner's matrices of instances of a mesh, uploaded (and its runs
-    /// measured) only when its version moved; returns the bytes sent.
+    /// measured) only when its version moved, and then only the slots that changed; returns the bytes sent.
     /// </summary>
-    public int Matrices(object owner, int version, ReadOnlySpan<Matrix4x4> matrices, in Engine.Bounds meshBounds, out KeptInstances instances)
+    public int Matrices(object owner, int version, ReadOnlySpan<Matrix4x4> matrices, Engine.Mesh mesh, out KeptInstances instances)
     {
         if (kept.TryGetValue(owner, out var k) && k.version == version)
         {
@@ -76,13 +76,36 @@ internal sealed unsafe class InstanceBuffers : IDisposable
         k.version = version;
         k.lastFrame = frame;
         kept[owner] = k;
-        k.Measure(matrices, meshBounds);
-        fixed (Matrix4x4* p = k.matrices)
+        k.Measure(matrices, mesh);
+        instances = k;
+        var all = k.matrices;
+        if (k.rewritten)
         {
-            Rlgl.UpdateVertexBuffer(k.buffer, p, matrices.Length * matrixBytes, 0);
+            return Send(k.buffer, all, 0);
         }
 
-        instances = k;
+        var bytes = 0;
+        for (var i = 0; i < k.changed.Length;)
+        {
+            var stretch = k.NextStretch(ref i);
+            bytes += Send(k.buffer, all[stretch], stretch.Start.Value);
+        }
+
+        return bytes;
+    }
+
+    private static int Send(uint buffer, ReadOnlySpan<Matrix4x4> matrices, int first)
+    {
+        if (matrices.IsEmpty)
+        {
+            return 0;
+        }
+
+        fixed (Matrix4x4* p = matrices)
+        {
+            Rlgl.UpdateVertexBuffer(buffer, p, matrices.Length * matrixBytes, first * matrixBytes);
+        }
+
         return matrices.Length * matrixBytes;
     }
 

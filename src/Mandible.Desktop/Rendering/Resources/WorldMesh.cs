@@ -47,11 +47,50 @@ internal sealed unsafe class WorldMesh : IDisposable
     /// </summary>
     public void Append(GpuMesh gm, in Matrix4x4 world, in Matrix4x4 normalMatrix, EngineColor tint)
     {
-        var source = gm.vertexData!;
         var sourceIndices = gm.indexData!;
         Grow(ref vertexData, (vertexCount + gm.vertexCount) * floats);
         Grow(ref indexData, indexCount + sourceIndices.Length);
-        var w = vertexCount * floats;
+        Write(gm, world, normalMatrix, tint, vertexCount * floats);
+        var baseVertex = (uint)vertexCount;
+        var wi = indexCount;
+        foreach (var i in sourceIndices)
+        {
+            indexData[wi++] = baseVertex + i;
+        }
+
+        vertexCount += gm.vertexCount;
+        indexCount = wi;
+    }
+
+    /// <summary>
+    /// Writes copies of an uploaded mesh, placed by worlds (normals by each one's inverse
+    /// transpose), over the uploaded vertices from firstVertex on, and sends only those; the
+    /// indices stay. Returns the bytes sent.
+    /// </summary>
+    public int Replace(int firstVertex, GpuMesh gm, ReadOnlySpan<Matrix4x4> worlds)
+    {
+        var n = worlds.Length * gm.vertexCount * floats;
+        Grow(ref vertexData, n);
+        for (var i = 0; i < worlds.Length; i++)
+        {
+            Write(gm, worlds[i], NormalMatrix(gm, worlds[i]), EngineColor.white, i * gm.vertexCount * floats);
+        }
+
+        fixed (float* p = vertexData)
+        {
+            Rlgl.UpdateVertexBuffer(vbo, p, n * sizeof(float), firstVertex * floats * sizeof(float));
+        }
+
+        return n * sizeof(float);
+    }
+
+    /// <summary>What turns a copy's normals: the inverse transpose of its world matrix; flat meshes and collapsed copies need none.</summary>
+    public static Matrix4x4 NormalMatrix(GpuMesh gm, in Matrix4x4 world) =>
+        !gm.flatShaded && Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
+
+    private static void Write(GpuMesh gm, in Matrix4x4 world, in Matrix4x4 normalMatrix, EngineColor tint, int w)
+    {
+        var source = gm.vertexData!;
         for (var v = 0; v < gm.vertexCount; v++)
         {
             var s = v * floats;
@@ -72,16 +111,6 @@ internal sealed unsafe class WorldMesh : IDisposable
             vertexData[w + 11] = source[s + 11] * tint.a;
             w += floats;
         }
-
-        var baseVertex = (uint)vertexCount;
-        var wi = indexCount;
-        foreach (var i in sourceIndices)
-        {
-            indexData[wi++] = baseVertex + i;
-        }
-
-        vertexCount += gm.vertexCount;
-        indexCount = wi;
     }
 
     /// <summary>Sends what was written since <see cref="Clear"/>.</summary>

@@ -22,6 +22,9 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Depth bias in texel widths of world distance.</summary>
     private const float depthBiasTexels = 1f;
 
+    /// <summary>Texels added around a region drawn again: a box's edge may fall anywhere in a texel.</summary>
+    private const int regionMarginTexels = 2;
+
     public ShadowMap(int size)
     {
         this.size = size;
@@ -49,9 +52,6 @@ internal sealed class ShadowMap : IDisposable
     private uint settledFboId;
     private uint settledTextureId;
 
-    /// <summary>What the settled map's drawing was made of; a different key means draw it again.</summary>
-    public long settledKey;
-
     /// <summary>Whether the settled map holds a drawing for the current volume.</summary>
     public bool settledValid;
 
@@ -73,6 +73,56 @@ internal sealed class ShadowMap : IDisposable
 
         viewProj = v.viewProj;
         shaderParams = new Vector4(1f / size, v.texel * normalOffsetTexels, v.texel * depthBiasTexels / v.depthRange, strength);
+    }
+
+    /// <summary>The texels of the map a world box can reach, with a margin, clipped to the map; w or h is 0 when it misses.</summary>
+    public (int x, int y, int w, int h) Texels(in Bounds box)
+    {
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        var (c, e) = (box.center, box.extents);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = c + new Vec3((i & 1) != 0 ? e.X : -e.X, (i & 2) != 0 ? e.Y : -e.Y, (i & 4) != 0 ? e.Z : -e.Z);
+            var p = Vector4.Transform(new Vector4(corner, 1f), viewProj);
+            var q = new Vector2(p.X, p.Y) / p.W;
+            lo = Vector2.Min(lo, q);
+            hi = Vector2.Max(hi, q);
+        }
+
+        var x0 = Math.Clamp((int)MathF.Floor((lo.X + 1f) * 0.5f * size) - regionMarginTexels, 0, size);
+        var y0 = Math.Clamp((int)MathF.Floor((lo.Y + 1f) * 0.5f * size) - regionMarginTexels, 0, size);
+        var x1 = Math.Clamp((int)MathF.Ceiling((hi.X + 1f) * 0.5f * size) + regionMarginTexels, 0, size);
+        var y1 = Math.Clamp((int)MathF.Ceiling((hi.Y + 1f) * 0.5f * size) + regionMarginTexels, 0, size);
+        return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    /// <summary>The light's view narrowed to a rectangle of texels, at the volume's full depth, for picking what reaches it.</summary>
+    public Frustum Frustum(int x, int y, int w, int h)
+    {
+        float ax = (x * 2f / size) - 1f, bx = ((x + w) * 2f / size) - 1f;
+        float ay = (y * 2f / size) - 1f, by = ((y + h) * 2f / size) - 1f;
+        var narrow = Matrix4x4.CreateScale(2f / (bx - ax), 2f / (by - ay), 1f) *
+            Matrix4x4.CreateTranslation(-(ax + bx) / (bx - ax), -(ay + by) / (by - ay), 0f);
+        return Desktop.Frustum.From(viewProj * narrow);
+    }
+
+    /// <summary>Reads the settled map's depth back, row by row from the bottom; for comparisons.</summary>
+    public unsafe void ReadSettled(float[] depth)
+    {
+        if (depth.Length < size * size)
+        {
+            throw new ArgumentException($"The map holds {size * size} texels.", nameof(depth));
+        }
+
+        const int depthComponent = 0x1902, floatType = 0x1406;
+        Rlgl.EnableFramebuffer(settledFboId);
+        fixed (float* p = depth)
+        {
+            NativeEntryPoints.glReadPixels(0, 0, size, size, depthComponent, floatType, p);
+        }
+
+        Rlgl.DisableFramebuffer();
     }
 
     public void Dispose()

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Mandible.Engine;
 using Raylib_cs;
 
@@ -16,8 +15,16 @@ internal sealed class ShadowPass(DrawLists lists, KeptDraws kept, GpuResources r
     private readonly ShaderProgram depth = new("depth", Shaders.depthVertex, Shaders.depthFragment);
     private readonly ShaderProgram depthInstanced = new("instanced depth", Shaders.depthVertex, Shaders.depthFragment, Shaders.instancedDefine);
     private readonly MergedDraws merge = new();
+    /// <summary>A changed region wider than this share of the map, in percent, draws the map whole: one clear and no culling cost more.</summary>
+    private const int maxPartShare = 60;
+
+    private readonly SettledChanges changes = new();
     private ShadowMap? shadowMap;
     private int framesWithoutShadows;
+    private GraphicsQuality? drawnQuality;
+
+    /// <summary>Whether the settled map is drawn again only where its casters changed; off, any change draws it whole, for comparisons.</summary>
+    public bool partialSettled = true;
 
     /// <summary>The maps of the light, or null while there are none.</summary>
     public ShadowMap? map => shadowMap;
@@ -65,36 +72,61 @@ internal sealed class ShadowPass(DrawLists lists, KeptDraws kept, GpuResources r
 
     /// <summary>
     /// Depth of every caster from the light, into the shadow maps; faces toward the light only. The
-    /// kept draws and the settled plain casters go into the settled map only when they or the volume
-    /// changed; the other casters into the moving map every frame.
+    /// kept draws and the settled plain casters go into the settled map only where they changed,
+    /// or whole when the volume or the preset did; the other casters into the moving map every frame.
     /// </summary>
     public void Draw(GraphicsQuality quality)
     {
         var map = shadowMap!;
         var lightFrustum = Frustum.From(map.viewProj);
-        var key = SettledCastersKey(quality, lightFrustum);
+        NoteSettled(lightFrustum);
         Rlgl.Viewport(0, 0, map.size, map.size);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        if (!map.settledValid || key != map.settledKey)
+        var whole = !map.settledValid || !ReferenceEquals(quality, drawnQuality);
+        if (whole || changes.any)
         {
             Rlgl.EnableFramebuffer(map.settledFbo);
-            Rlgl.ClearScreenBuffers();
-            SettledCasters(lightFrustum);
-            map.settledKey = key;
+            var triangles = stats.shadowTriangles;
+            var (x, y, w, h) = whole ? (0, 0, map.size, map.size) : map.Texels(changes.box);
+            if (!whole && (!partialSettled || w * (long)h > map.size * (long)map.size * maxPartShare / 100))
+            {
+                whole = true;
+            }
+
+            if (whole)
+            {
+                Rlgl.ClearScreenBuffers();
+                SettledCasters(lightFrustum);
+                stats.shadowSettledDrawn = true;
+            }
+            else if (w > 0 && h > 0)
+            {
+                // Cleared and drawn within the texels that changed: what reaches them, and nothing
+                // else, lands there as a whole drawing would.
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(x, y, w, h);
+                Rlgl.ClearScreenBuffers();
+                SettledCasters(map.Frustum(x, y, w, h));
+                Rlgl.DisableScissorTest();
+                stats.shadowSettledDrawn = true;
+                stats.shadowSettledPartial = true;
+            }
+
+            stats.shadowSettledTriangles = stats.shadowTriangles - triangles;
             map.settledValid = true;
-            stats.shadowSettledDrawn = true;
+            drawnQuality = quality;
         }
 
         Rlgl.EnableFramebuffer(map.movingFbo);
         Rlgl.ClearScreenBuffers();
-        PlainCasters(lists.casters, merge, lightFrustum);
+        PlainCasters(lists.casters, merge, lightFrustum, cull: false);
         Rlgl.DisableShader();
         Rlgl.DisableFramebuffer();
     }
 
-    /// <summary>Casters into the bound map: one by one, or those a merge holds with a call a kind.</summary>
-    private void PlainCasters(List<DrawLists.Entry> casters, MergedDraws? merged, in Frustum lightFrustum)
+    /// <summary>Casters into the bound map: one by one, or those a merge holds with a call a kind; cull leaves out those whose box misses the frustum.</summary>
+    private void PlainCasters(List<DrawLists.Entry> casters, MergedDraws? merged, in Frustum lightFrustum, bool cull)
     {
         state.ResetCulling();
         Rlgl.EnableShader(depth.id);
@@ -105,7 +137,7 @@ internal sealed class ShadowPass(DrawLists lists, KeptDraws kept, GpuResources r
         {
             var e = casters[merged?.singles[s] ?? s];
             var gm = resources.Get(e.key.mesh);
-            if (gm.isEmpty)
+            if (gm.isEmpty || (cull && !lightFrustum.Intersects(e.renderer.bounds)))
             {
                 continue;
             }
@@ -134,41 +166,24 @@ internal sealed class ShadowPass(DrawLists lists, KeptDraws kept, GpuResources r
         Rlgl.DisableVertexArray();
     }
 
-    /// <summary>
-    /// What the settled map's drawing depends on: which kept draws and settled plain casters cast
-    /// into the volume, and their versions. The settled ones add up in any order, as alike ones may
-    /// come out of the sort either way round.
-    /// </summary>
-    private long SettledCastersKey(GraphicsQuality quality, in Frustum lightFrustum)
+    /// <summary>Compares the kept draws and settled plain casters that cast into the volume with those the settled map was drawn from.</summary>
+    private void NoteSettled(in Frustum lightFrustum)
     {
-        var key = (long)RuntimeHelpers.GetHashCode(quality);
+        changes.Begin();
         foreach (var k in kept.all)
         {
             if (lists.Casts(k.key) && lightFrustum.Intersects(k.bounds))
             {
-                key = (((key * 31) + RuntimeHelpers.GetHashCode(k.owner)) * 31) + k.version;
+                changes.Note(k);
             }
         }
 
-        var settled = 0L;
         foreach (var (_, dk, r) in lists.settledCasters)
         {
-            var mesh = dk.mesh;
-            var one = (((((long)RuntimeHelpers.GetHashCode(r) * 31) + RuntimeHelpers.GetHashCode(mesh)) * 31) + mesh.version) * 2;
-            settled += Mix(one + (dk.doubleSided ? 1 : 0));
+            changes.Note(r, dk);
         }
 
-        return (key * 31) + settled;
-    }
-
-    /// <summary>Spreads a value's bits, so sums of them rarely collide.</summary>
-    private static long Mix(long v)
-    {
-        var x = (ulong)v;
-        x ^= x >> 33;
-        x *= 0xFF51AFD7ED558CCDUL;
-        x ^= x >> 33;
-        return (long)x;
+        changes.End();
     }
 
     /// <summary>The kept draws that cast into the volume, then the settled plain casters, into the bound settled map.</summary>
@@ -198,6 +213,6 @@ internal sealed class ShadowPass(DrawLists lists, KeptDraws kept, GpuResources r
         }
 
         Rlgl.DisableVertexArray();
-        PlainCasters(lists.settledCasters, null, lightFrustum);
+        PlainCasters(lists.settledCasters, null, lightFrustum, cull: true);
     }
 }

@@ -1,0 +1,112 @@
+using System.Runtime.InteropServices;
+using Mandible.Engine;
+using Mesh = Mandible.Engine.Mesh;
+
+namespace Mandible.Desktop;
+
+/// <summary>
+/// What the settled map was last drawn from, caster by caster, and the world box around every
+/// caster that has since joined, left or changed, where it was and where it is: the settled map
+/// needs drawing again only there.
+/// </summary>
+internal sealed class SettledChanges
+{
+    private readonly Dictionary<object, Kept> kept = [];
+    private readonly Dictionary<MeshRenderer, Plain> plain = [];
+    private int frame;
+
+    /// <summary>Whether any caster changed since the last <see cref="Begin"/>.</summary>
+    public bool any { get; private set; }
+
+    /// <summary>The world box around what changed, when <see cref="any"/>.</summary>
+    public Bounds box { get; private set; }
+
+    /// <summary>Starts a walk over the casters as they are now.</summary>
+    public void Begin()
+    {
+        frame++;
+        any = false;
+    }
+
+    /// <summary>A kept draw that casts into the volume: its instances' own record of what their last upload changed, if that is all that changed since.</summary>
+    public void Note(KeptDraw k)
+    {
+        var i = k.instances;
+        var mesh = k.key.mesh;
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(kept, k.owner, out var known);
+        if (!known)
+        {
+            Add(k.bounds);
+        }
+        else if (e.instances != i || e.mesh != mesh || e.meshVersion != mesh.version || e.doubleSided != k.key.doubleSided)
+        {
+            Add(e.bounds);
+            Add(k.bounds);
+        }
+        else if (e.uploads != i.uploads)
+        {
+            if (e.uploads + 1 != i.uploads)
+            {
+                Add(e.bounds);
+                Add(k.bounds);
+            }
+            else if (i.hasChange)
+            {
+                Add(i.changeBox);
+            }
+        }
+
+        e = new Kept(i, i.uploads, mesh, mesh.version, k.key.doubleSided, k.bounds, frame);
+    }
+
+    /// <summary>A plain caster that has settled.</summary>
+    public void Note(MeshRenderer r, in DrawKey key)
+    {
+        var mesh = key.mesh;
+        var b = r.bounds;
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(plain, r, out var known);
+        if (!known)
+        {
+            Add(b);
+        }
+        else if (e.mesh != mesh || e.meshVersion != mesh.version || e.doubleSided != key.doubleSided || e.bounds.center != b.center || e.bounds.extents != b.extents)
+        {
+            Add(e.bounds);
+            Add(b);
+        }
+
+        e = new Plain(mesh, mesh.version, key.doubleSided, b, frame);
+    }
+
+    /// <summary>Ends the walk: the casters not noted in it have left.</summary>
+    public void End()
+    {
+        foreach (var (owner, e) in kept)
+        {
+            if (e.frame != frame)
+            {
+                Add(e.bounds);
+                kept.Remove(owner);
+            }
+        }
+
+        foreach (var (r, e) in plain)
+        {
+            if (e.frame != frame)
+            {
+                Add(e.bounds);
+                plain.Remove(r);
+            }
+        }
+    }
+
+    private void Add(in Bounds b)
+    {
+        box = any ? box.Union(b) : b;
+        any = true;
+    }
+
+    private readonly record struct Kept(KeptInstances instances, int uploads, Mesh mesh, int meshVersion, bool doubleSided, Bounds bounds, int frame);
+
+    private readonly record struct Plain(Mesh mesh, int meshVersion, bool doubleSided, Bounds bounds, int frame);
+}
