@@ -19,6 +19,9 @@ internal static unsafe class NativeEntryPoints
     private static readonly nint glDrawElementsSlot = Export(window, "glad_glDrawElements");
     private static readonly nint glTexSubImage2DSlot = Export(window, "glad_glTexSubImage2D");
     private static readonly nint glReadPixelsSlot = Export(window, "glad_glReadPixels");
+    private static readonly nint glClearSlot = Export(window, "glad_glClear");
+    private static readonly nint glFlushSlot = Export(window, "glad_glFlush");
+    private static readonly nint glBlitFramebufferSlot = Export(window, "glad_glBlitFramebuffer");
 
     private static readonly nint libc = Load(libraries.libc);
     private static readonly nint x11 = Load(libraries.x11);
@@ -43,8 +46,17 @@ internal static unsafe class NativeEntryPoints
     public static delegate* unmanaged<int, int, int, int, int, int, void*, void> glReadPixels =>
         (delegate* unmanaged<int, int, int, int, int, int, void*, void>)Slot(glReadPixelsSlot);
 
-    /// <summary>clock_gettime where the thread CPU clock it is asked for means that (Linux), else null.</summary>
+    /// <summary>glClear of the current context (with the buffer bits the window library's own clear leaves out), or null as <see cref="glGetString"/>.</summary>
+    public static delegate* unmanaged<uint, void> glClear => (delegate* unmanaged<uint, void>)Slot(glClearSlot);
 
+    /// <summary>glFlush of the current context, or null as <see cref="glGetString"/>.</summary>
+    public static delegate* unmanaged<void> glFlush => (delegate* unmanaged<void>)Slot(glFlushSlot);
+
+    /// <summary>glBlitFramebuffer of the current context (the window library's binding takes no rectangles), or null as <see cref="glGetString"/>.</summary>
+    public static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> glBlitFramebuffer =>
+        (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Slot(glBlitFramebufferSlot);
+
+    /// <summary>clock_gettime where the thread CPU clock it is asked for means that (Linux), else null.</summary>
     public static readonly delegate* unmanaged<int, long*, int> clockGetTime = OperatingSystem.IsLinux() ? (delegate* unmanaged<int, long*, int>)Export(libc, "clock_gettime") : null;
 
     /// <summary>kill(2) on Unix systems, else null.</summary>

@@ -17,6 +17,10 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Surfaces facing down get this share of the sky's ambient light.</summary>
     private const float groundAmbientShare = 0.55f;
 
+    private const uint depthBufferBit = 0x100;
+    private const uint stencilBufferBit = 0x400;
+    private const uint colorBufferBit = 0x4000;
+
     private static readonly EngineColor fallbackSky = EngineColor.FromHex(0x6FB7E0);
 
     private readonly ShaderVariants variants = new();
@@ -29,9 +33,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly InstanceRuns runs;
     private readonly ShadowPass shadows;
 
-    // This frame's: where the ground-sized meshes start among the opaque ones, and the camera pass's calls.
+    // This frame's: where the ground-sized meshes start among the opaque ones, the camera pass's
+    // calls, and its triangles when it last handed them to the rasterizer.
     private int backdrop;
     private int drawCalls;
+    private long handedOver;
 
     public SceneRenderer()
     {
@@ -103,7 +109,7 @@ internal sealed class SceneRenderer : IDisposable
         var registry = scene.rendering;
         var camera = registry.mainCamera;
         Rlgl.DrawRenderBatchActive();
-        Raylib.ClearBackground(ToRaylib(camera?.backgroundColor ?? fallbackSky));
+        Clear(ToRaylib(camera?.backgroundColor ?? fallbackSky));
         if (camera == null || width <= 0 || height <= 0)
         {
             return;
@@ -127,6 +133,7 @@ internal sealed class SceneRenderer : IDisposable
 
         var frame = Lighting(scene, camera, viewProj, view, light, shadowsOn);
         drawCalls = 0;
+        handedOver = 0;
         Camera(frame);
         Effects(frame);
         if (covered)
@@ -233,10 +240,8 @@ internal sealed class SceneRenderer : IDisposable
         state.ResetCulling();
         if (frame.shadowsOn)
         {
-            Rlgl.ActiveTextureSlot(DrawState.settledSlot);
-            Rlgl.EnableTexture(shadows.map!.settledTexture);
-            Rlgl.ActiveTextureSlot(DrawState.movingSlot);
-            Rlgl.EnableTexture(shadows.map.movingTexture);
+            Rlgl.ActiveTextureSlot(DrawState.shadowSlot);
+            Rlgl.EnableTexture(shadows.map!.movingTexture);
         }
 
         var opaque = lists.opaque;
@@ -246,6 +251,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var i in cameraMerge.singles)
         {
             drawCalls += DrawRenderer(opaque[i], frame.view, ref last);
+            HandOver();
         }
 
         if (cameraMerge.merges.Count > 0)
@@ -259,6 +265,7 @@ internal sealed class SceneRenderer : IDisposable
                 stats.triangles += m.indexCount / 3;
                 CountTriangles(m.key.mesh, m.indexCount / 3);
                 drawCalls++;
+                HandOver();
             }
         }
 
@@ -271,6 +278,7 @@ internal sealed class SceneRenderer : IDisposable
             for (var i = backdrop; i < opaque.Count; i++)
             {
                 drawCalls += DrawRenderer(opaque[i], frame.view, ref last);
+                HandOver();
             }
         }
     }
@@ -330,6 +338,30 @@ internal sealed class SceneRenderer : IDisposable
             {
                 stats.instances += drawn;
             }
+
+            HandOver();
+        }
+    }
+
+    /// <summary>
+    /// Hands what the camera pass has sent so far to the rasterizer once this many triangles have
+    /// gathered: a software rasterizer starts on a batch of draws only when it is flushed, so without
+    /// it the frame's shading waits for the whole pass to be sent.
+    /// </summary>
+    private const long handOverTriangles = 20_000;
+
+    private unsafe void HandOver()
+    {
+        if (stats.triangles - handedOver < handOverTriangles)
+        {
+            return;
+        }
+
+        handedOver = stats.triangles;
+        var flush = NativeEntryPoints.glFlush;
+        if (flush != null)
+        {
+            flush();
         }
     }
 
@@ -366,14 +398,30 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Colour, depth and stencil at once. The window's depth buffer shares its words with a stencil
+    /// no pass uses; clearing depth alone makes a software rasterizer keep the stencil bits of every
+    /// word (of every sample, with multisampling) one by one, where clearing both fills the words whole.
+    /// </summary>
+    private static unsafe void Clear(Raylib_cs.Color c)
+    {
+        var glClear = NativeEntryPoints.glClear;
+        if (glClear == null)
+        {
+            Raylib.ClearBackground(c);
+            return;
+        }
+
+        Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+        glClear(colorBufferBit | depthBufferBit | stencilBufferBit);
+    }
+
     /// <summary>Puts GL back the way raylib's 2D batch expects it.</summary>
     private void Restore()
     {
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
-        Rlgl.ActiveTextureSlot(DrawState.settledSlot);
-        Rlgl.DisableTexture();
-        Rlgl.ActiveTextureSlot(DrawState.movingSlot);
+        Rlgl.ActiveTextureSlot(DrawState.shadowSlot);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();

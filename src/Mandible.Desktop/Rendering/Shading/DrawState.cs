@@ -13,11 +13,8 @@ namespace Mandible.Desktop;
 /// </summary>
 internal sealed class DrawState(ShaderVariants variants)
 {
-    /// <summary>Texture unit of the shadow map, above the ones the 2D batch uses.</summary>
-    public const int settledSlot = 5;
-
-    /// <summary>Texture unit of the moving casters' shadow map.</summary>
-    public const int movingSlot = 6;
+    /// <summary>Texture unit of the shadow map the camera pass reads, above the ones the 2D batch uses.</summary>
+    public const int shadowSlot = 5;
 
     private FrameLighting frame;
     private int frameSerial;
@@ -154,8 +151,7 @@ internal sealed class DrawState(ShaderVariants variants)
         ShaderProgram.SetVec3(p.cameraPos, frame.cameraPosition);
         ShaderProgram.SetFloat(p.time, frame.time);
         ShaderProgram.SetInt(p.albedoMap, 0);
-        ShaderProgram.SetInt(p.settledShadowMap, settledSlot);
-        ShaderProgram.SetInt(p.movingShadowMap, movingSlot);
+        ShaderProgram.SetInt(p.shadowMap, shadowSlot);
         ShaderProgram.SetVec3(p.lightDir, frame.lightDirection);
         ShaderProgram.SetVec3(p.lightColor, frame.lightColor);
         ShaderProgram.SetVec3(p.ambientSky, frame.ambientSky);

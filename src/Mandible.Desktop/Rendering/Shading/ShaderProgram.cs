@@ -28,8 +28,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
         lightColor = Location("lightColor");
         ambientSky = Location("ambientSky");
         ambientGround = Location("ambientGround");
-        settledShadowMap = Location("settledShadowMap");
-        movingShadowMap = Location("movingShadowMap");
+        shadowMap = Location("shadowMap");
         shadowViewProj = Location("shadowViewProj");
         shadowParams = Location("shadowParams");
         albedoMap = Location("albedoMap");
@@ -50,8 +49,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public int lightColor { get; }
     public int ambientSky { get; }
     public int ambientGround { get; }
-    public int settledShadowMap { get; }
-    public int movingShadowMap { get; }
+    public int shadowMap { get; }
     public int shadowViewProj { get; }
     public int shadowParams { get; }
     public int albedoMap { get; }

@@ -88,9 +88,8 @@ internal static class Shaders
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
-        // The unmoving casters' depth, kept between frames, and the moving ones', drawn every frame.
-        uniform sampler2D settledShadowMap;
-        uniform sampler2D movingShadowMap;
+        // The nearest caster's depth: the unmoving ones' with the moving ones drawn over them.
+        uniform sampler2D shadowMap;
         uniform mat4 shadowViewProj;
         // x: texel size in the map's uv, y: normal offset in metres, z: depth bias, w: strength
         uniform vec4 shadowParams;
@@ -100,7 +99,7 @@ internal static class Shaders
         #ifdef SHADOW
         float Depth(vec2 p)
         {
-            return min(texture(settledShadowMap, p).r, texture(movingShadowMap, p).r);
+            return texture(shadowMap, p).r;
         }
 
         float Lit(vec3 p, vec3 n)

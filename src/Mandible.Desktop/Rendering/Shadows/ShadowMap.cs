@@ -7,10 +7,12 @@ namespace Mandible.Desktop;
 /// <summary>
 /// The light's two depth textures and the light's view of this frame, fitted by <see cref="LightVolume"/>
 /// and held while the camera moves within it. The settled map keeps the depth of the casters that
-/// do not move, drawn again only when they or the held volume change; the moving map is cleared and
-/// takes the other casters every frame; the camera pass samples both. On a software rasterizer every triangle costs
-/// the submitting thread, and most casters never move; copying one map into the other would cost
-/// that thread as much again.
+/// do not move, drawn again only where they change, or whole when the held volume does. The moving
+/// map is a copy of it with the other casters drawn over it every frame, within the texels they
+/// reach; the camera pass samples that one alone, half the lookups of reading both. On a software
+/// rasterizer every triangle costs the submitting thread and most casters never move, so the
+/// settled casters are drawn once and copied: where the settled map was drawn again, and where the
+/// moving casters drew the frame before.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
@@ -24,6 +26,11 @@ internal sealed class ShadowMap : IDisposable
 
     /// <summary>Texels added around a region drawn again: a box's edge may fall anywhere in a texel.</summary>
     private const int regionMarginTexels = 2;
+
+    private const uint readFramebuffer = 0x8CA8;
+    private const uint drawFramebuffer = 0x8CA9;
+    private const uint depthBufferBit = 0x100;
+    private const uint nearestFilter = 0x2600;
 
     public ShadowMap(int size)
     {
@@ -54,6 +61,9 @@ internal sealed class ShadowMap : IDisposable
 
     /// <summary>Whether the settled map holds a drawing for the current volume.</summary>
     public bool settledValid;
+
+    /// <summary>The texels of the moving map where moving casters may have drawn over the copy, empty when none.</summary>
+    public TexelRect moved;
 
     /// <summary>World to the light's clip space, for row vectors.</summary>
     public Matrix4x4 viewProj { get; private set; }
@@ -123,6 +133,35 @@ internal sealed class ShadowMap : IDisposable
         }
 
         Rlgl.DisableFramebuffer();
+    }
+
+    /// <summary>
+    /// Makes the moving map the settled map's copy again where it may differ: the texels the moving
+    /// casters drew the frame before and those of the settled map drawn again (all of it, after a
+    /// whole drawing). False where GL has no copy between framebuffers: the caller then draws the
+    /// settled casters into the moving map itself.
+    /// </summary>
+    public unsafe bool Restore(TexelRect redrawn)
+    {
+        var blit = NativeEntryPoints.glBlitFramebuffer;
+        if (blit == null)
+        {
+            return false;
+        }
+
+        var r = moved.Union(redrawn);
+        moved = default;
+        if (r.isEmpty)
+        {
+            return true;
+        }
+
+        Rlgl.BindFramebuffer(readFramebuffer, settledFboId);
+        Rlgl.BindFramebuffer(drawFramebuffer, movingFboId);
+        blit(r.x0, r.y0, r.x1, r.y1, r.x0, r.y0, r.x1, r.y1, depthBufferBit, nearestFilter);
+        Rlgl.BindFramebuffer(readFramebuffer, 0);
+        Rlgl.BindFramebuffer(drawFramebuffer, 0);
+        return true;
     }
 
     public void Dispose()

@@ -73,7 +73,9 @@ internal sealed class ShadowPass(DrawLists lists, KeptDraws kept, GpuResources r
     /// <summary>
     /// Depth of every caster from the light, into the shadow maps; faces toward the light only. The
     /// kept draws and the settled plain casters go into the settled map only where they changed,
-    /// or whole when the volume or the preset did; the other casters into the moving map every frame.
+    /// or whole when the volume or the preset did. The moving map is then the settled one's copy
+    /// again, and the other casters go over it every frame, held to the texels they reach so the
+    /// next frame knows what to copy back.
     /// </summary>
     public void Draw(GraphicsQuality quality)
     {
@@ -83,6 +85,7 @@ internal sealed class ShadowPass(DrawLists lists, KeptDraws kept, GpuResources r
         Rlgl.Viewport(0, 0, map.size, map.size);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
+        var redrawn = default(TexelRect);
         var whole = !map.settledValid || !ReferenceEquals(quality, drawnQuality);
         if (whole || changes.any)
         {
@@ -99,6 +102,7 @@ internal sealed class ShadowPass(DrawLists lists, KeptDraws kept, GpuResources r
                 Rlgl.ClearScreenBuffers();
                 SettledCasters(lightFrustum);
                 stats.shadowSettledDrawn = true;
+                redrawn = new TexelRect(0, 0, map.size, map.size);
             }
             else if (w > 0 && h > 0)
             {
@@ -111,6 +115,7 @@ internal sealed class ShadowPass(DrawLists lists, KeptDraws kept, GpuResources r
                 Rlgl.DisableScissorTest();
                 stats.shadowSettledDrawn = true;
                 stats.shadowSettledPartial = true;
+                redrawn = TexelRect.Of((x, y, w, h));
             }
 
             stats.shadowSettledTriangles = stats.shadowTriangles - triangles;
@@ -118,9 +123,29 @@ internal sealed class ShadowPass(DrawLists lists, KeptDraws kept, GpuResources r
             drawnQuality = quality;
         }
 
-        Rlgl.EnableFramebuffer(map.movingFbo);
-        Rlgl.ClearScreenBuffers();
-        PlainCasters(lists.casters, merge, lightFrustum, cull: false);
+        var reach = default(TexelRect);
+        foreach (var e in lists.casters)
+        {
+            reach = reach.Union(TexelRect.Of(map.Texels(e.renderer.bounds)));
+        }
+
+        if (!map.Restore(redrawn))
+        {
+            Rlgl.EnableFramebuffer(map.movingFbo);
+            Rlgl.ClearScreenBuffers();
+            SettledCasters(lightFrustum);
+            PlainCasters(lists.casters, merge, lightFrustum, cull: false);
+        }
+        else if (!reach.isEmpty)
+        {
+            Rlgl.EnableFramebuffer(map.movingFbo);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(reach.x0, reach.y0, reach.width, reach.height);
+            PlainCasters(lists.casters, merge, lightFrustum, cull: false);
+            Rlgl.DisableScissorTest();
+            map.moved = reach;
+        }
+
         Rlgl.DisableShader();
         Rlgl.DisableFramebuffer();
     }
