@@ -222,6 +222,45 @@ public class RenderTests(WindowFixture window)
     }
 
     [SkippableFact]
+    public void Under_the_loading_image_idle_emitters_and_trails_draw_once_collapsed_and_leave_no_pixel()
+    {
+        using var host = Stage.Host(window);
+        using var scene = new Scene().MakeCurrent();
+        Stage.Basic(scene);
+        // Particles of a small mesh are written out; of a bigger one, instanced: one of each path.
+        foreach (var (mesh, x) in new[] { ((Mesh?)null, -1f), (Primitives.Sphere(0.5f, 3), 1f) })
+        {
+            var fx = new GameObject(scene, "fx");
+            fx.transform.position = new Vec3(x, 1f, 0f);
+            var emitter = fx.AddComponent<ParticleEmitter>();
+            emitter.mesh = mesh;
+            emitter.material = new Material { shader = ShaderKind.Unlit };
+        }
+
+        new GameObject(scene, "runner").AddComponent<TrailRenderer>();
+        scene.Step(1f / 60f);
+
+        var shown = Frame(host, scene, covered: false);
+        var calls = host.renderer.stats.drawCalls;
+        var covered = Frame(host, scene, covered: true);
+        Assert.Equal(calls + 3, host.renderer.stats.drawCalls);
+        Assert.Equal(shown, covered);
+    }
+
+    /// <summary>One frame drawn as the host would under the loading image or not (the host reads that from the game), and its pixels.</summary>
+    private static unsafe byte[] Frame(DesktopHost host, Scene scene, bool covered)
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        host.renderer.covered = covered;
+        host.renderer.Render(scene, host.screenWidth, host.screenHeight);
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+        Raylib_cs.Raylib.UnloadImage(image);
+        Raylib_cs.Raylib.EndDrawing();
+        return pixels;
+    }
+
+    [SkippableFact]
     public void A_texture_lies_upright_on_a_plane_seen_from_above()
     {
         using var host = Stage.Host(window);

@@ -200,8 +200,8 @@ internal sealed class SceneRenderer : IDisposable
             runs.Bake(k.key.mesh, k.instances);
         }
 
-        effects.PrepareParticles(registry, instances, resources);
-        effects.PrepareTrails(registry, camera);
+        effects.PrepareParticles(registry, instances, resources, covered);
+        effects.PrepareTrails(registry, camera, covered);
         cameraMerge.Prepare(lists.opaque, backdrop, lit: true, mergePlain, resources, instances.identity);
         if (shadowsOn)
         {

@@ -36,8 +36,13 @@ internal sealed unsafe class EffectsRenderer : IDisposable
     /// <summary>Bytes of particle instances and ribbons prepared this frame.</summary>
     public long uploadedBytes { get; private set; }
 
-    /// <summary>Writes this frame's particles out, or for big meshes fills instance slots of their own.</summary>
-    public void PrepareParticles(RenderRegistry registry, InstanceBuffers buffers, GpuResources resources)
+    /// <summary>
+    /// Writes this frame's particles out, or for big meshes fills instance slots of their own. With
+    /// rehearse (while the loading image covers the window), an emitter without particles draws one
+    /// collapsed to a point: a software rasterizer builds its code for each new combination of
+    /// program and state on the first draw (about 4 ms), which would otherwise land on the first bite.
+    /// </summary>
+    public void PrepareParticles(RenderRegistry registry, InstanceBuffers buffers, GpuResources resources, bool rehearse = false)
     {
         chunks.Clear();
         written.Clear();
@@ -49,6 +54,12 @@ internal sealed unsafe class EffectsRenderer : IDisposable
             var mesh = emitter.mesh ?? defaultParticleMesh;
             var material = emitter.material ?? defaultParticleMaterial;
             var gm = resources.Get(mesh);
+            if (ps.Length == 0 && rehearse && !gm.isEmpty)
+            {
+                Rehearse(mesh, material, gm, buffers, ref slot);
+                continue;
+            }
+
             if (ps.Length > 0 && WorldMesh.canDraw && gm.indexData != null && gm.vertexCount <= maxWrittenVertices)
             {
                 var first = written.indexCount;
@@ -88,6 +99,23 @@ internal sealed unsafe class EffectsRenderer : IDisposable
         }
     }
 
+    /// <summary>One particle of an emitter collapsed to a point, by the path its particles take.</summary>
+    private void Rehearse(Mesh mesh, Material material, GpuMesh gm, InstanceBuffers buffers, ref int slot)
+    {
+        if (WorldMesh.canDraw && gm.indexData != null && gm.vertexCount <= maxWrittenVertices)
+        {
+            var first = written.indexCount;
+            written.Append(gm, KeptInstances.collapsed, Matrix4x4.Identity, EngineColor.white);
+            chunks.Add(new ParticleChunk(mesh, material, 0, 0, 1, first, written.indexCount - first));
+            return;
+        }
+
+        var m = buffers.UploadMatrices(slot, [KeptInstances.collapsed]);
+        var c = buffers.UploadColors(slot, [EngineColor.white]);
+        slot++;
+        chunks.Add(new ParticleChunk(mesh, material, m, c, 1, 0, 0));
+    }
+
     /// <summary>Draws the prepared particles: written ones with the baked program, the others instanced.</summary>
     public void DrawParticles(GpuResources resources, DrawState state, ref int drawCalls)
     {
@@ -122,8 +150,8 @@ internal sealed unsafe class EffectsRenderer : IDisposable
     private static Matrix4x4 Matrix(ParticleEmitter emitter, in Particle p) =>
         Matrix4x4.CreateScale(emitter.SizeOf(p)) * Matrix4x4.CreateFromQuaternion(p.rotation) * Matrix4x4.CreateTranslation(p.position);
 
-    /// <summary>Builds every trail's ribbon facing the camera and uploads them as one buffer.</summary>
-    public void PrepareTrails(RenderRegistry registry, Camera camera)
+    /// <summary>Builds every trail's ribbon facing the camera and uploads them as one buffer; rehearse as for particles draws one empty triangle when there is none.</summary>
+    public void PrepareTrails(RenderRegistry registry, Camera camera, bool rehearse = false)
     {
         ribbonVertices = 0;
         var eye = camera.transform.position;
@@ -168,6 +196,14 @@ internal sealed unsafe class EffectsRenderer : IDisposable
                 prevLeft = left;
                 prevRight = right;
                 prevColor = color;
+            }
+        }
+
+        if (ribbonVertices == 0 && rehearse)
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                Vertex(Vec3.Zero, EngineColor.white);
             }
         }
 
