@@ -119,7 +119,7 @@ public static class PlayLikeBench
             var merged = new double[walkFrames];
             var settledRedrawn = 0;
             var settledInPart = 0;
-            var csv = framesCsv != null ? new System.Text.StringBuilder("frame,seconds,frame_ms,floor_ms,submit_ms,submit_cpu_ms,jit_ms,calls,triangles,shadow_triangles,settled_redrawn,uploaded_bytes,merged_bytes,allocated_bytes,settled_triangles,settled_partial\n") : null;
+            var csv = framesCsv != null ? new System.Text.StringBuilder("frame,seconds,frame_ms,floor_ms,submit_ms,submit_cpu_ms,jit_ms,calls,triangles,shadow_triangles,settled_redrawn,uploaded_bytes,merged_bytes,allocated_bytes,settled_triangles,settled_partial,quiet\n") : null;
             var leg = -1;
             var changedBefore = true;
             using var process = System.Diagnostics.Process.GetCurrentProcess();
@@ -142,11 +142,16 @@ public static class PlayLikeBench
                 var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                 var bytes = GC.GetAllocatedBytesForCurrentThread();
                 var start = System.Diagnostics.Stopwatch.GetTimestamp();
+                FrameMarks.log.Begin(i);
                 host.Frame(scene, step);
+                FrameMarks.log.End(i);
                 var ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 var allocatedNow = GC.GetAllocatedBytesForCurrentThread() - bytes;
                 var jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalMilliseconds;
                 var s = host.renderer.stats;
+
+                // The drawer queues before the frame's own registrations, so a change shows in the next frame's uploads.
+                var changed = Registrations(drawer) != registered;
                 if (i >= firstSecond)
                 {
                     frameMs[i - firstSecond] = ms;
@@ -160,11 +165,9 @@ public static class PlayLikeBench
                     }
 
                     csv?.Append(System.FormattableString.Invariant(
-                        $"{i},{i * step:0.000},{ms:0.000},{floorMs[i - firstSecond]:0.000},{s.submitMilliseconds:0.000},{s.submitCpuMilliseconds:0.000},{jitMs:0.000},{s.drawCalls + s.shadowDrawCalls},{s.triangles},{s.shadowTriangles},{(s.shadowSettledDrawn ? 1 : 0)},{s.uploadedBytes},{s.mergedBytes},{allocatedNow},{s.shadowSettledTriangles},{(s.shadowSettledPartial ? 1 : 0)}\n"));
+                        $"{i},{i * step:0.000},{ms:0.000},{floorMs[i - firstSecond]:0.000},{s.submitMilliseconds:0.000},{s.submitCpuMilliseconds:0.000},{jitMs:0.000},{s.drawCalls + s.shadowDrawCalls},{s.triangles},{s.shadowTriangles},{(s.shadowSettledDrawn ? 1 : 0)},{s.uploadedBytes},{s.mergedBytes},{allocatedNow},{s.shadowSettledTriangles},{(s.shadowSettledPartial ? 1 : 0)},{(!changed && !changedBefore ? 1 : 0)}\n"));
                 }
 
-                // The drawer queues before the frame's own registrations, so a change shows in the next frame's uploads.
-                var changed = Registrations(drawer) != registered;
                 if (walk >= 0)
                 {
                     submitMs[walk] = s.submitCpuMilliseconds;

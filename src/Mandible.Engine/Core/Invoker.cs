@@ -13,7 +13,7 @@ internal sealed class Invoker
     }
 
     private readonly List<Entry> entries = [];
-    private readonly Stack<Entry> pool = new();
+    private readonly Stack<Entry> pool = new(64);
     private readonly Clock clock;
     private bool running;
 

@@ -72,6 +72,9 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Makes solver bodies ahead for bodies that go live later (at most a thousand are kept); a level build calls it, so play makes none.</summary>
     public void ReserveBodies(int count) => spareBodies.Reserve(count);
 
+    /// <summary>Makes room ahead for this many trigger overlaps at once, so the first ones in play (a first bite) allocate no more than later ones; a level build calls it.</summary>
+    public void ReserveTriggerPairs(int count) => triggers.Reserve(count);
+
     /// <summary>Makes spare shapes ahead for colliders of this one's kind and size at its present scale, live or not (items resting inactive); a level build calls it.</summary>
     public void ReserveShapes(Collider like, int count) => binder.ReserveShapes(like, count);
 

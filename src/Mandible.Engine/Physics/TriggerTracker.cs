@@ -33,6 +33,27 @@ internal sealed class TriggerTracker
     public int pairCount => live.Count;
     public int triggerCount => triggers.Count;
 
+    /// <summary>Makes room ahead for this many overlapping pairs at once: their records, the lists that hold them, and the events they raise.</summary>
+    public void Reserve(int count)
+    {
+        pairs.EnsureCapacity(count);
+        live.EnsureCapacity(count);
+        enters.EnsureCapacity(count);
+        exits.EnsureCapacity(count);
+        candidates.EnsureCapacity(count);
+        pool.EnsureCapacity(count);
+        while (pool.Count + live.Count < count)
+        {
+            pool.Push(new TriggerPair());
+        }
+
+        pairLists.EnsureCapacity(count);
+        while (pairLists.Count < count)
+        {
+            pairLists.Push(new List<TriggerPair>(4));
+        }
+    }
+
     public void Add(Collider trigger)
     {
         trigger.triggerSlot = triggers.Count;
@@ -147,7 +168,7 @@ internal sealed class TriggerTracker
     /// <summary>Ends every pair of a collider that is leaving; the exits are told later by <see cref="Tell(List{TriggerExit})"/>.</summary>
     public List<TriggerExit> TakePairs(Collider c)
     {
-        var list = exitLists.Count > 0 ? exitLists.Pop() : [];
+        var list = exitLists.Count > 0 ? exitLists.Pop() : new List<TriggerExit>(16);
         while (c.pairs is { Count: > 0 } held)
         {
             var p = held[^1];

@@ -109,6 +109,9 @@ public sealed class ParticleEmitter : RenderedBehaviour
         }
     }
 
+    /// <summary>Takes its pool before its first frame, once its fields are set, so its first burst (a first bite) allocates no more than a later one.</summary>
+    protected override void Start() => EnsurePool();
+
     /// <summary>Runs after Update: emits at the rate, then ages, moves and retires particles; allocates nothing.</summary>
     protected override void LateUpdate()
     {

@@ -21,7 +21,8 @@ public sealed class PreferenceStore
 
     private static PreferenceStore? instance;
 
-    private readonly Dictionary<string, PreferenceValue> values = [];
+    // Sized for a whole save's keys, so a key stored for the first time in play does not grow it in that frame.
+    private readonly Dictionary<string, PreferenceValue> values = new(512);
     private readonly ArrayBufferWriter<byte> buffer = new(1024);
     private System.Text.Json.Utf8JsonWriter? writer;
     private bool folderReady;

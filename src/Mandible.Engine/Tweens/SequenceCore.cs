@@ -20,7 +20,9 @@ internal sealed class SequenceCore : TweenBase
         public bool done;
     }
 
-    private readonly List<Entry> entries = [];
+    // Room for a creature's bite, the longest timeline in play: a pooled sequence then never grows
+    // its list the first time it carries one.
+    private readonly List<Entry> entries = new(32);
     private float intervalEnd;
     private float lastInsert;
     private int running;

@@ -42,8 +42,8 @@ public static class Tween
     private static TweenManager manager =>
         (Scene.current ?? throw new InvalidOperationException("No scene is current: create a Scene first.")).tweens;
 
-    /// <summary>Pools this many idle tweens in the current scene ahead of play (see <see cref="TweenManager.Reserve"/>).</summary>
-    public static void Reserve(int count) => manager.Reserve(count);
+    /// <summary>Pools this many idle tweens and sequences in the current scene ahead of play (see <see cref="TweenManager.Reserve"/>).</summary>
+    public static void Reserve(int tweens, int sequences = 0) => manager.Reserve(tweens, sequences);
 
     /// <summary>World position.</summary>
     public static Tweener Move(Transform t, Vec3 end, float duration) => Vector(position, t, end, duration);

@@ -14,6 +14,10 @@ public sealed class TweenManager
     private int holes;
     private int busy;
 
+    // Tweens and sequences ever made: their pools have room for all of them, so giving one back never grows a pool.
+    private int tweensMade;
+    private int sequencesMade;
+
     internal TweenManager(Clock clock) => this.clock = clock;
 
     /// <summary>The clock whose frame deltas drive these tweens.</summary>
@@ -127,19 +131,24 @@ public sealed class TweenManager
         return false;
     }
 
-    /// <summary>Fills the pool to this many idle tweens before play, so a burst of that many running at once makes none.</summary>
-    public void Reserve(int tweens)
+    /// <summary>Fills the pools to this many idle tweens and sequences before play, so a burst of that many running at once makes none.</summary>
+    public void Reserve(int tweens, int sequences = 0)
     {
-        active.EnsureCapacity(tweens);
+        active.EnsureCapacity(tweens + sequences);
         while (tweenPool.Count < tweens)
         {
-            tweenPool.Push(new TweenCore());
+            tweenPool.Push(MakeTween());
+        }
+
+        while (sequencePool.Count < sequences)
+        {
+            sequencePool.Push(MakeSequence());
         }
     }
 
     internal TweenCore NewTween(TweenKind kind, object? target, float duration)
     {
-        var t = tweenPool.Count > 0 ? tweenPool.Pop() : new TweenCore();
+        var t = tweenPool.Count > 0 ? tweenPool.Pop() : MakeTween();
         t.value.kind = kind;
         t.target = target;
         t.duration = MathF.Max(0f, duration);
@@ -150,7 +159,7 @@ public sealed class TweenManager
 
     internal SequenceCore NewSequence()
     {
-        var s = sequencePool.Count > 0 ? sequencePool.Pop() : new SequenceCore();
+        var s = sequencePool.Count > 0 ? sequencePool.Pop() : MakeSequence();
         List(s);
         return s;
     }
@@ -184,6 +193,18 @@ public sealed class TweenManager
 
     /// <summary>A listed tween ended; its slot is closed at the next compaction.</summary>
     internal void NoteRemoved() => holes++;
+
+    private TweenCore MakeTween()
+    {
+        tweenPool.EnsureCapacity(++tweensMade);
+        return new TweenCore();
+    }
+
+    private SequenceCore MakeSequence()
+    {
+        sequencePool.EnsureCapacity(++sequencesMade);
+        return new SequenceCore();
+    }
 
     private void List(TweenBase t)
     {

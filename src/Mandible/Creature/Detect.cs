@@ -5,7 +5,8 @@ namespace Mandible;
 /// <summary>The head's trigger sphere: the damageable things in reach, in order of arrival, without duplicates.</summary>
 public class Detect : Behaviour
 {
-    public readonly List<Entity> entities = [];
+    // Room for a crowded reach, so an arrival does not grow it in play.
+    public readonly List<Entity> entities = new(16);
 
     // One delegate for every subscription, so arrivals allocate nothing.
     private Action<Entity>? remove;

@@ -32,6 +32,33 @@ public class Head : Organ
     }
 
     /// <summary>
+    /// Switches the jaws' hit volumes and trails on together and off again, with the rest of the
+    /// creature in the physics: their solver shapes are made then, and the lists that hold them grown
+    /// for both, and kept for the bites, so the first bite costs what a later one does.
+    /// </summary>
+    protected override void Start()
+    {
+        foreach (var jaw in jaws)
+        {
+            if (jaw.coll.enabled || jaw.trail.enabled)
+            {
+                return;
+            }
+        }
+
+        foreach (var jaw in jaws)
+        {
+            jaw.coll.enabled = true;
+            jaw.trail.enabled = true;
+        }
+
+        foreach (var jaw in jaws)
+        {
+            jaw.Toggle(false);
+        }
+    }
+
+    /// <summary>
     /// Once a frame, after the creature has read the stick and turned the pivot: while the creature is
     /// active the head faces its steering heading, unsmoothed and unswung; while it is off and no bite
     /// runs, the jaws rest.

@@ -10,8 +10,10 @@ namespace Mandible;
 /// </summary>
 public static class Data
 {
-    private static readonly Dictionary<string, int> ints = [];
-    private static readonly Dictionary<string, float> floats = [];
+    // Sized for a whole save's keys: a key read for the first time in play (the first bite's haptic
+    // setting) would otherwise grow the cache in that frame.
+    private static readonly Dictionary<string, int> ints = new(512);
+    private static readonly Dictionary<string, float> floats = new(128);
     private static readonly Dictionary<string, Vec3> vectors = [];
     private static readonly Dictionary<string, string> strings = [];
 

@@ -45,7 +45,14 @@ public class Tutorial : Behaviour
 
     public static Mark? mark => Game.active.info?.targetMark;
 
-    protected override void Awake() => arrowRest = arrow.localPosition;
+    protected override void Awake()
+    {
+        arrowRest = arrow.localPosition;
+
+        // Made now, not at the first step done in play.
+        shrunk = OnShrunk;
+        show = Show;
+    }
 
     protected override void Start()
     {

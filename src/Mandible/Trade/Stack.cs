@@ -94,6 +94,12 @@ public class Stack : Behaviour
         item.StackIn();
         var slot = isStore ? 0 : putCount;
         putCount++;
+        if (!isStore)
+        {
+            // The landing, frames later, then finds room: growing the list there would cost a frame where nothing else happens.
+            items.EnsureCapacity(putCount);
+        }
+
         var target = GetPosition(slot);
 
         var t = item.transform;

@@ -32,6 +32,12 @@ public class World : Behaviour
     /// <summary>Tweens pooled at level build: a sale flies up to sixty items a second, three tweens each for a quarter second, beside the label's punches and the bites' shakes.</summary>
     public const int reservedTweens = 256;
 
+    /// <summary>Trigger overlaps made room for at level build: the reach and the jaws among a tile's resources, the items flying into the body, the store's and the burrow's.</summary>
+    public const int reservedPairs = 64;
+
+    /// <summary>Sequences pooled at level build: a bite's timeline for each creature attacking, the sale's and the interface's.</summary>
+    public const int reservedSequences = 32;
+
     /// <summary>Spare solver shapes made at level build for each kind and size of item: about what one trip to the store carries.</summary>
     public const int reservedShapes = 128;
 
@@ -141,7 +147,7 @@ public class World : Behaviour
 
         Drawer.active?.Reserve(tiles);
         var physics = gameObject.scene.physics;
-        physics.ReserveBodies(reservedBodies);
+        ReservePools(gameObject.scene);
         foreach (var tile in tiles)
         {
             foreach (var resource in tile.resources)
@@ -150,8 +156,14 @@ public class World : Behaviour
                 ReserveShapes(physics, resource.topItems);
             }
         }
+    }
 
-        Tween.Reserve(reservedTweens);
+    /// <summary>What play takes from the scene's pools, made ahead: solver bodies, trigger overlaps, tweens and sequences.</summary>
+    public static void ReservePools(Scene scene)
+    {
+        scene.physics.ReserveBodies(reservedBodies);
+        scene.physics.ReserveTriggerPairs(reservedPairs);
+        scene.tweens.Reserve(reservedTweens, reservedSequences);
     }
 
     private static void ReserveShapes(PhysicsWorld physics, List<Item> items)

@@ -18,7 +18,7 @@ public sealed class HeadTests : IDisposable
     }
 
     /// <summary>An inactive creature whose head has two jaws and a detection sphere of radius 1 ahead of it; damage 2, attack speed 2.</summary>
-    private Mandible.Creature MakeCreature() => scene.Instantiate(Rig.Creature(p =>
+    private Mandible.Creature MakeCreature(Scene? into = null) => (into ?? scene).Instantiate(Rig.Creature(p =>
     {
         p.damage = new Stat(StatType.Damage, [2f], []);
         p.attackSpeed = new Stat(StatType.AttackSpeed, [2f], []);
@@ -98,6 +98,54 @@ public sealed class HeadTests : IDisposable
         Assert.Equal(6, rock.health);
         Assert.Equal(10, other.health);
         Assert.Equal(State.Active, rock.state);
+    }
+
+    [Fact]
+    public void The_first_bite_allocates_no_more_than_the_tenth()
+    {
+        // A bite in a scene of its own first, so what the runtime does once per process (type caches,
+        // static fields) is not counted against this scene's first bite.
+        using (var other = new Scene().MakeCurrent())
+        {
+            Bite(other, MakeCreature(other), TargetRock());
+        }
+
+        scene.MakeCurrent();
+        var creature = MakeCreature();
+        var rock = TargetRock();
+        // What a level build pools for play.
+        Mandible.World.ReservePools(scene);
+        scene.RunFrames(3);
+        var first = Bite(scene, creature, rock);
+        for (var i = 0; i < 8; i++)
+        {
+            Bite(scene, creature, rock);
+        }
+
+        var tenth = Bite(scene, creature, rock);
+        Assert.Equal(10_000 - 40, rock.health);
+        Assert.True(first <= tenth, $"the first bite allocated {first} B, the tenth {tenth} B");
+
+        static Resource TargetRock()
+        {
+            var rock = Thing<Resource>(new Vec3(0f, 0f, 1.2f), 1f);
+            rock.health = rock.healthMax = 10_000;
+            return rock;
+        }
+
+        static long Bite(Scene s, Mandible.Creature creature, Resource rock)
+        {
+            s.RunFrames(1);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var sequence = creature.animating = Tween.Sequence();
+            creature.head.Attack(sequence, 0.5f);
+            while (sequence.IsActive)
+            {
+                s.RunFrames(1);
+            }
+
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
     }
 
     // bite length D in seconds: the hit window is D / 8, shorter than a physics step for the first two

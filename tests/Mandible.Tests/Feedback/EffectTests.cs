@@ -41,6 +41,39 @@ public sealed class EffectTests : IDisposable
     }
 
     [Fact]
+    public void The_first_burst_of_every_material_allocates_nothing()
+    {
+        // Silent and still, so only the bursts count, not this test's recording audio.
+        Data.sound = false;
+        Data.vibro = false;
+        var types = Enum.GetValues<EffectType>();
+        long Round(Effect e)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var type in types)
+            {
+                e.Hit(type, Vec3.Zero, 5);
+            }
+
+            e.Hatch(Vec3.Zero);
+            e.Upgrade(Vec3.Zero);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        // A round in a scene of its own first, so what the runtime does once per process is not counted.
+        using (var other = new Scene().MakeCurrent())
+        {
+            var warm = EffectRig.Build();
+            other.Step(frame);
+            Round(warm);
+        }
+
+        scene.MakeCurrent();
+        Assert.Equal(0, Round(effect));
+        Assert.Equal(5, effect.stone.particleCount);
+    }
+
+    [Fact]
     public void Thirty_coins_within_a_second_sound_at_most_fifteen_times()
     {
         for (var i = 0; i < 30; i++)

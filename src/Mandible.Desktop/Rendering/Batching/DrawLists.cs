@@ -50,6 +50,7 @@ internal sealed class DrawLists
         settledList.Clear();
         transparentList.Clear();
         candidates.Clear();
+        Reserve(registry.renderers.Count);
         receiversMinY = float.MaxValue;
         receiversMaxY = float.MinValue;
         gatherings.BeginFrame();
@@ -87,6 +88,25 @@ internal sealed class DrawLists
 
         opaqueList.Sort(byOrder);
         transparentList.Sort(farFirst);
+    }
+
+    /// <summary>
+    /// Makes room in every list for all the registered renderers. The lists are then sized by the
+    /// scene and grow only in a frame where renderers are added, never in a quiet frame where the
+    /// camera happens to see more of them than it ever has.
+    /// </summary>
+    private void Reserve(int renderers)
+    {
+        if (opaqueList.Capacity >= renderers)
+        {
+            return;
+        }
+
+        opaqueList.EnsureCapacity(renderers);
+        casterList.EnsureCapacity(renderers);
+        settledList.EnsureCapacity(renderers);
+        transparentList.EnsureCapacity(renderers);
+        candidates.EnsureCapacity(renderers);
     }
 
     /// <summary>Files one renderer drawn on its own: in view (opaque or see-through) or not, and as a possible caster.</summary>

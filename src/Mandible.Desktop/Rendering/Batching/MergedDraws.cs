@@ -19,9 +19,11 @@ internal sealed class MergedDraws : IDisposable
     /// <summary>Fewer alike renderers than this draw on their own.</summary>
     public const int minMembers = 2;
 
-    // Kinds are kept from frame to frame and taken again in order, so a frame allocates nothing.
+    // Kinds are kept from frame to frame and taken again in order; the members of all kinds share one
+    // list as long as the pass's, so a frame allocates nothing however the renderers fall into kinds.
     private readonly List<Kind> kinds = [];
     private int kindCount;
+    private readonly List<(int kind, int index, GpuMesh mesh)> members = [];
     private readonly List<Merge> mergeList = [];
     private readonly List<int> singleList = [];
     private readonly WorldMesh copy = new();
@@ -45,6 +47,9 @@ internal sealed class MergedDraws : IDisposable
         kindCount = 0;
         mergeList.Clear();
         singleList.Clear();
+        members.Clear();
+        members.EnsureCapacity(list.Capacity);
+        singleList.EnsureCapacity(list.Capacity);
         uploadedBytes = 0;
         on &= WorldMesh.canDraw;
         for (var i = 0; i < end; i++)
@@ -57,26 +62,36 @@ internal sealed class MergedDraws : IDisposable
                 continue;
             }
 
-            KindOf(e.key, lit).Add((i, gm));
+            var kind = KindOf(e.key, lit);
+            kinds[kind].count++;
+            members.Add((kind, i, gm));
         }
 
         copy.Clear();
         for (var c = 0; c < kindCount; c++)
         {
             var k = kinds[c];
-            if (k.members.Count < minMembers)
+            if (k.count < minMembers)
             {
-                foreach (var (i, _) in k.members)
+                foreach (var (kind, i, _) in members)
                 {
-                    singleList.Add(i);
+                    if (kind == c)
+                    {
+                        singleList.Add(i);
+                    }
                 }
 
                 continue;
             }
 
             var first = copy.indexCount;
-            foreach (var (i, gm) in k.members)
+            foreach (var (kind, i, gm) in members)
             {
+                if (kind != c)
+                {
+                    continue;
+                }
+
                 var r = list[i].renderer;
                 copy.Append(gm, r.localToWorldMatrix, gm.flatShaded ? Matrix4x4.Identity : r.normalMatrix, lit ? r.color : EngineColor.white);
             }
@@ -97,14 +112,14 @@ internal sealed class MergedDraws : IDisposable
 
     public void Dispose() => copy.Dispose();
 
-    private List<(int index, GpuMesh mesh)> KindOf(in DrawKey key, bool lit)
+    private int KindOf(in DrawKey key, bool lit)
     {
         for (var c = 0; c < kindCount; c++)
         {
             var k = kinds[c];
             if (lit ? k.key.DrawsLitLike(key) : k.key.DrawsDepthLike(key))
             {
-                return k.members;
+                return c;
             }
         }
 
@@ -113,10 +128,10 @@ internal sealed class MergedDraws : IDisposable
             kinds.Add(new Kind());
         }
 
-        var kind = kinds[kindCount++];
+        var kind = kinds[kindCount];
         kind.key = key;
-        kind.members.Clear();
-        return kind.members;
+        kind.count = 0;
+        return kindCount++;
     }
 
     /// <summary>One kind's stretch of the index buffer, and the key of its first renderer, whose material and values it draws with.</summary>
@@ -125,8 +140,8 @@ internal sealed class MergedDraws : IDisposable
     /// <summary>Renderers whose draws set the same state (see <see cref="DrawKey"/>).</summary>
     private sealed class Kind
     {
-        /// <summary>Indices into the list, with their uploaded meshes, looked up once.</summary>
-        public readonly List<(int index, GpuMesh mesh)> members = [];
+        /// <summary>Its members this preparation.</summary>
+        public int count;
 
         /// <summary>The first member's key, which the others draw alike to.</summary>
         public DrawKey key;

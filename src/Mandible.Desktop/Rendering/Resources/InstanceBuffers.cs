@@ -72,10 +72,18 @@ internal sealed unsafe class InstanceBuffers : IDisposable
             return 0;
         }
 
-        k ??= spare.Count > 0 ? spare.Pop() : new KeptInstances(NewBuffer(matrixBytes));
+        if (k == null)
+        {
+            k = spare.Count > 0 ? spare.Pop() : new KeptInstances(NewBuffer(matrixBytes));
+            kept[owner] = k;
+
+            // Room for every kept buffer to retire at once: the sweep that retires them, a frame where
+            // nothing new comes, then allocates nothing.
+            spare.EnsureCapacity(kept.Count);
+        }
+
         k.version = version;
         k.lastFrame = frame;
-        kept[owner] = k;
         k.Measure(matrices, mesh);
         instances = k;
         var all = k.matrices;
