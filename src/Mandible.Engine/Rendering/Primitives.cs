@@ -160,13 +160,6 @@ public static class Primitives
         sides = Math.Max(3, sides);
         var b = new Builder(name);
         var up = new Vec3(0f, height, 0f);
-        // The last side ends on the very corner the first starts from, so the surface closes exactly.
-        static Vec3 Rim(int i, int sides)
-        {
-            var a = i % sides * MathF.PI * 2f / sides;
-            return new Vec3(MathF.Sin(a), 0f, MathF.Cos(a));
-        }
-
         for (var i = 0; i < sides; i++)
         {
             var d0 = Rim(i, sides);
@@ -197,6 +190,34 @@ public static class Primitives
         }
 
         return b.Build();
+    }
+
+    /// <summary>
+    /// Two pyramids of <paramref name="sides"/> sides joined rim to rim, their tips at ±radius up
+    /// and down: an octahedron at four sides. It stands in for a ball a few pixels across, where a
+    /// ball's facets would cost more than they show.
+    /// </summary>
+    public static Mesh Bipyramid(float radius = 0.5f, int sides = 4)
+    {
+        sides = Math.Max(3, sides);
+        var b = new Builder("bipyramid");
+        var tip = new Vec3(0f, radius, 0f);
+        for (var i = 0; i < sides; i++)
+        {
+            var d0 = Rim(i, sides) * radius;
+            var d1 = Rim(i + 1, sides) * radius;
+            b.Triangle(d0, d1, tip, d0 + d1 + tip);
+            b.Triangle(d0, d1, -tip, d0 + d1 - tip);
+        }
+
+        return b.Build();
+    }
+
+    // The last side ends on the very corner the first starts from, so the surface closes exactly.
+    private static Vec3 Rim(int i, int sides)
+    {
+        var a = i % sides * MathF.PI * 2f / sides;
+        return new Vec3(MathF.Sin(a), 0f, MathF.Cos(a));
     }
 
     private static Vec3 Axis(int i) => i switch { 0 => Vec3.UnitX, 1 => Vec3.UnitY, _ => Vec3.UnitZ };

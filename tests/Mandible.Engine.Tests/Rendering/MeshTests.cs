@@ -35,9 +35,9 @@ public class MeshTests
     [InlineData(3)]
     [InlineData(5)]
     [InlineData(8)]
-    public void Cylinders_and_cones_are_closed_with_caps_of_n_minus_2_triangles(int sides)
+    public void Cylinders_cones_and_bipyramids_are_closed_with_caps_of_n_minus_2_triangles(int sides)
     {
-        foreach (var (m, faces) in new[] { (Primitives.Cylinder(0.4f, 1f, sides), 4 * (sides - 1)), (Primitives.Cone(0.4f, 1f, sides), (2 * sides) - 2) })
+        foreach (var (m, faces) in new[] { (Primitives.Cylinder(0.4f, 1f, sides), 4 * (sides - 1)), (Primitives.Cone(0.4f, 1f, sides), (2 * sides) - 2), (Primitives.Bipyramid(0.4f, sides), 2 * sides) })
         {
             Assert.Equal(faces, m.triangleCount);
             // Closed: every edge is walked once each way, by the two faces that share it.
@@ -67,6 +67,7 @@ public class MeshTests
     [InlineData("cone")]
     [InlineData("fold")]
     [InlineData("open fold")]
+    [InlineData("bipyramid")]
     public void Primitive_faces_wind_outward(string shape)
     {
         var (m, center) = shape switch
@@ -76,6 +77,7 @@ public class MeshTests
             "cylinder" => (Primitives.Cylinder(), new Vec3(0f, 0.5f, 0f)),
             "fold" => (Primitives.Fold(closed: true), Vec3.Zero),
             "open fold" => (Primitives.Fold(), Vec3.Zero),
+            "bipyramid" => (Primitives.Bipyramid(0.5f, 3), Vec3.Zero),
             _ => (Primitives.Cone(), new Vec3(0f, 0.3f, 0f)),
         };
         Assert.True(m.triangleCount > 0);

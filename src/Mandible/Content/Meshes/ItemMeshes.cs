@@ -59,7 +59,7 @@ public static class ItemMeshes
         .Add(Primitives.Box(new Vec3(0.015f, 0.05f, 0.3f)), 0x1F3B33, new Vec3(0f, 0.05f, 0f)).Build("shell");
 
     public static Mesh Drop() => new MeshKit()
-        .Add(Primitives.Sphere(0.12f, 1), white, Vec3.Zero)
+        .Add(Primitives.Sphere(0.12f, 0), white, Vec3.Zero)
         .Add(Primitives.Cone(0.085f, 0.16f, 6), white, new Vec3(0f, 0.06f, 0f)).Build("drop");
 
     public static Mesh Segment() => new MeshKit()
