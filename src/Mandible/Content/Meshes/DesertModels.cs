@@ -8,9 +8,6 @@ public static class DesertModels
     private static readonly Mesh ball = Primitives.Sphere(0.5f, 1);
     private static readonly Mesh facet = Primitives.Sphere(0.5f, 0);
     private static readonly Mesh rod = Primitives.Cylinder(0.5f, 1f, 6);
-
-    // Stems and legs a few pixels across at the play camera: more sides would not show.
-    private static readonly Mesh stem = Primitives.Cylinder(0.5f, 1f, 3);
     private static readonly Mesh ribbed = Primitives.Cylinder(0.5f, 1f, 8);
     private static readonly Mesh blade = Primitives.Cone(0.5f, 1f, 3);
     private static readonly Mesh point = Primitives.Cone(0.5f, 1f, 5);
@@ -46,7 +43,7 @@ public static class DesertModels
         for (var i = 0; i < 6; i++)
         {
             var yaw = i * 60f;
-            k.Add(stem, i % 2 == 0 ? 0xB89A6AU : 0xCDB285U, Vec3.Zero, new Vec3(35f + (HashNoise.Unit(i, 3) * 20f), yaw, 0f), new Vec3(0.06f, 0.7f, 0.06f));
+            k.Add(Coarse.stem, i % 2 == 0 ? 0xB89A6AU : 0xCDB285U, Vec3.Zero, new Vec3(35f + (HashNoise.Unit(i, 3) * 20f), yaw, 0f), new Vec3(0.06f, 0.7f, 0.06f));
         }
 
         return k.Add(facet, 0xA88B5E, Vec3.Zero, default, new Vec3(0.3f, 0.15f, 0.3f)).Build("dry bush");
@@ -77,14 +74,14 @@ public static class DesertModels
     {
         var k = new MeshKit()
             .Add(ball, 0x1F7F72, new Vec3(0f, 0.22f, -0.05f), default, new Vec3(0.7f, 0.42f, 0.85f))
-            .Add(stem, 0x103F3A, new Vec3(0f, 0.42f, -0.45f), new Vec3(90f, 0f, 0f), new Vec3(0.02f, 0.8f, 0.02f))
+            .Add(Coarse.stem, 0x103F3A, new Vec3(0f, 0.42f, -0.45f), new Vec3(90f, 0f, 0f), new Vec3(0.02f, 0.8f, 0.02f))
             .Add(facet, 0x163F3A, new Vec3(0f, 0.18f, 0.42f), default, new Vec3(0.36f, 0.26f, 0.26f))
             .Add(point, 0x163F3A, new Vec3(0f, 0.2f, 0.5f), new Vec3(70f, 0f, 0f), new Vec3(0.12f, 0.3f, 0.08f));
         for (var s = -1; s <= 1; s += 2)
         {
             for (var i = 0; i < 3; i++)
             {
-                k.Add(stem, 0x103F3A, new Vec3(s * 0.25f, 0.12f, 0.2f - (i * 0.22f)), new Vec3(0f, 0f, s * -70f), new Vec3(0.04f, 0.3f, 0.04f));
+                k.Add(Coarse.stem, 0x103F3A, new Vec3(s * 0.25f, 0.12f, 0.2f - (i * 0.22f)), new Vec3(0f, 0f, s * -70f), new Vec3(0.04f, 0.3f, 0.04f));
             }
         }
 

@@ -11,9 +11,6 @@ public static class JungleModels
     private static readonly Mesh facet = Primitives.Sphere(0.5f, 0);
     private static readonly Mesh frond = Primitives.Fold();
 
-    // Vines a few pixels across at the play camera: more sides would not show.
-    private static readonly Mesh vine = Primitives.Cylinder(0.5f, 1f, 3);
-
     public static Mesh Tree()
     {
         var k = new MeshKit()
@@ -50,7 +47,7 @@ public static class JungleModels
         {
             var tip = VineTip(i);
             var length = 2.5f - tip.Y;
-            k.Add(vine, 0x3E7D2E, tip, default, new Vec3(0.06f, length, 0.06f));
+            k.Add(Coarse.stem, 0x3E7D2E, tip, default, new Vec3(0.06f, length, 0.06f));
             k.Add(frond, 0xA6D94E, tip - new Vec3(0f, 0.05f, 0f), new Vec3(0f, i * 70f, 0f), new Vec3(0.28f, 0.12f, 0.35f));
         }
 

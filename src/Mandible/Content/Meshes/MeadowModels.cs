@@ -11,9 +11,6 @@ public static class MeadowModels
     private static readonly Mesh rod = Primitives.Cylinder(0.5f, 1f, 6);
     private static readonly Mesh spike = Primitives.Cone(0.5f, 1f, 7);
 
-    // Spots a few pixels across at the play camera: a ball's facets would not show.
-    private static readonly Mesh bead = Primitives.Bipyramid(0.5f, 4);
-
     public static Mesh Grass()
     {
         var k = new MeshKit();
@@ -77,10 +74,10 @@ public static class MeadowModels
         for (var i = 0; i < 6; i++)
         {
             var a = i * 1.05f;
-            k.Add(bead, 0xFFFFFF, new Vec3(MathF.Sin(a) * 0.26f, 0.8f - (i % 2 * 0.05f), MathF.Cos(a) * 0.26f), default, new Vec3(0.1f));
+            k.Add(Coarse.bead, 0xFFFFFF, new Vec3(MathF.Sin(a) * 0.26f, 0.8f - (i % 2 * 0.05f), MathF.Cos(a) * 0.26f), default, new Vec3(0.1f));
         }
 
-        return k.Add(bead, 0xFFFFFF, new Vec3(0f, 0.87f, 0f), default, new Vec3(0.12f)).Build("amanita");
+        return k.Add(Coarse.bead, 0xFFFFFF, new Vec3(0f, 0.87f, 0f), default, new Vec3(0.12f)).Build("amanita");
     }
 
     public static Mesh Boulder(uint main, uint side)

@@ -8,10 +8,6 @@ public static class TundraModels
     private static readonly Mesh facet = Primitives.Sphere(0.5f, 0);
     private static readonly Mesh ball = Primitives.Sphere(0.5f, 1);
     private static readonly Mesh rod = Primitives.Cylinder(0.5f, 1f, 6);
-
-    // Lobes and berries a few pixels across at the play camera: a ball's facets would not show.
-    private static readonly Mesh lobe = Primitives.Bipyramid(0.5f, 6);
-    private static readonly Mesh bead = Primitives.Bipyramid(0.5f, 4);
     private static readonly Mesh tier = Primitives.Cone(0.5f, 1f, 7);
     private static readonly Mesh block = Primitives.Box(Vec3.One);
 
@@ -23,7 +19,7 @@ public static class TundraModels
             var a = i * 1.7f;
             var r = 0.08f + (HashNoise.Unit(i, 11) * 0.18f);
             var size = 0.18f + (HashNoise.Unit(i, 12) * 0.12f);
-            k.Add(lobe, i % 3 == 0 ? 0xD08A3CU : 0x8FA86AU, new Vec3(MathF.Sin(a) * r, 0.06f, MathF.Cos(a) * r), new Vec3(0f, i * 40f, 0f), new Vec3(size, size * 0.55f, size));
+            k.Add(Coarse.lobe, i % 3 == 0 ? 0xD08A3CU : 0x8FA86AU, new Vec3(MathF.Sin(a) * r, 0.06f, MathF.Cos(a) * r), new Vec3(0f, i * 40f, 0f), new Vec3(size, size * 0.55f, size));
         }
 
         return k.Build("lichen");
@@ -37,7 +33,7 @@ public static class TundraModels
         for (var i = 0; i < 5; i++)
         {
             var a = (i * 1.26f) + 0.3f;
-            k.Add(bead, 0xB0183A, new Vec3(MathF.Sin(a) * 0.26f, 0.34f, MathF.Cos(a) * 0.24f), default, new Vec3(0.1f));
+            k.Add(Coarse.bead, 0xB0183A, new Vec3(MathF.Sin(a) * 0.26f, 0.34f, MathF.Cos(a) * 0.24f), default, new Vec3(0.1f));
         }
 
         return k.Build("cranberry");

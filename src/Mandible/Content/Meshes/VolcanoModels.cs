@@ -6,9 +6,6 @@ namespace Mandible;
 public static class VolcanoModels
 {
     private static readonly Mesh facet = Primitives.Sphere(0.5f, 0);
-    // Stems and beads a few pixels across at the play camera: more sides would not show.
-    private static readonly Mesh stem = Primitives.Cylinder(0.5f, 1f, 3);
-    private static readonly Mesh bead = Primitives.Bipyramid(0.5f, 4);
     private static readonly Mesh column = Primitives.Cylinder(0.5f, 1f, 6);
     private static readonly Mesh spike = Primitives.Cone(0.5f, 1f, 4);
     private static readonly Mesh petal = Primitives.Cone(0.5f, 1f, 3);
@@ -21,10 +18,10 @@ public static class VolcanoModels
         {
             var yaw = i * 72f;
             var lean = 30f + (HashNoise.Unit(i, 21) * 25f);
-            k.Add(stem, i % 2 == 0 ? 0x2E2826U : 0x3A3230U, Vec3.Zero, new Vec3(lean, yaw, 0f), new Vec3(0.07f, 0.65f, 0.07f));
+            k.Add(Coarse.stem, i % 2 == 0 ? 0x2E2826U : 0x3A3230U, Vec3.Zero, new Vec3(lean, yaw, 0f), new Vec3(0.07f, 0.65f, 0.07f));
             var a = yaw * MathF.PI / 180f;
             var reach = 0.65f * MathF.Sin(lean * MathF.PI / 180f);
-            k.Add(bead, 0xFF7A2A, new Vec3(MathF.Sin(a) * reach, 0.65f * MathF.Cos(lean * MathF.PI / 180f), MathF.Cos(a) * reach), default, new Vec3(0.09f));
+            k.Add(Coarse.bead, 0xFF7A2A, new Vec3(MathF.Sin(a) * reach, 0.65f * MathF.Cos(lean * MathF.PI / 180f), MathF.Cos(a) * reach), default, new Vec3(0.09f));
         }
 
         return k.Add(facet, 0x262120, Vec3.Zero, default, new Vec3(0.3f, 0.14f, 0.3f)).Build("ash bush");
@@ -32,13 +29,13 @@ public static class VolcanoModels
 
     public static Mesh FireLily()
     {
-        var k = new MeshKit().Add(stem, 0x3E5A2A, Vec3.Zero, default, new Vec3(0.05f, 0.45f, 0.05f));
+        var k = new MeshKit().Add(Coarse.stem, 0x3E5A2A, Vec3.Zero, default, new Vec3(0.05f, 0.45f, 0.05f));
         for (var i = 0; i < 5; i++)
         {
             k.Add(petal, i % 2 == 0 ? 0xFF5A1EU : 0xFF8A2AU, new Vec3(0f, 0.42f, 0f), new Vec3(55f, i * 72f, 0f), new Vec3(0.16f, 0.34f, 0.08f));
         }
 
-        return k.Add(bead, 0xFFD23A, new Vec3(0f, 0.47f, 0f), default, new Vec3(0.1f)).Build("fire lily");
+        return k.Add(Coarse.bead, 0xFFD23A, new Vec3(0f, 0.47f, 0f), default, new Vec3(0.1f)).Build("fire lily");
     }
 
     /// <summary>A cluster of hexagonal columns of several heights, their tops catching the light a shade paler.</summary>
