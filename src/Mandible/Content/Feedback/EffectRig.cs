@@ -119,7 +119,7 @@ public static class EffectRig
     {
         Chip.Splinter => splinter ??= Primitives.Box(new Vec3(0.35f, 0.35f, 1.4f)),
         Chip.Flake => flake ??= Primitives.Box(new Vec3(1.2f, 0.2f, 0.9f)),
-        Chip.Drop => drop ??= Primitives.Sphere(0.55f, 0),
+        Chip.Drop => drop ??= new MeshKit().Add(Coarse.ball, 0xFFFFFF, Vec3.Zero, default, new Vec3(1.1f)).Build("drop particle"),
         Chip.Sliver => sliver ??= Primitives.Box(new Vec3(0.18f, 0.18f, 1.6f)),
         _ => pebble ??= Primitives.Sphere(0.5f, 0),
     };

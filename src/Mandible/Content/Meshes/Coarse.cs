@@ -18,4 +18,13 @@ public static class Coarse
 
     /// <summary>A six-sided bipyramid with the surface of an icosahedron of radius 0.5.</summary>
     public static readonly Mesh lobe = Primitives.Bipyramid(0.5f * 1.0983f, 6);
+
+    /// <summary>An icosahedron with the surface of a once-split geodesic ball of radius 0.5.</summary>
+    public static readonly Mesh ball = Primitives.Sphere(0.5f * 1.1038f, 0);
+
+    /// <summary>
+    /// A flat pad (thin along z): an eight-sided bipyramid on its side, with the outline of a
+    /// once-split geodesic ball of radius 0.5 seen face on.
+    /// </summary>
+    public static readonly Mesh pad = new MeshKit().Add(Primitives.Bipyramid(0.5f * 1.0129f, 8), 0xFFFFFF, Vec3.Zero, new Vec3(90f, 0f, 0f)).Build("pad");
 }

@@ -31,9 +31,9 @@ public static class DesertModels
     public static Mesh PricklyPear()
     {
         var k = new MeshKit()
-            .Add(ball, 0x5E9E48, new Vec3(0f, 0.3f, 0f), new Vec3(0f, 0f, 8f), new Vec3(0.6f, 0.6f, 0.16f))
-            .Add(ball, 0x6DB255, new Vec3(0.25f, 0.7f, 0.02f), new Vec3(0f, 10f, -25f), new Vec3(0.45f, 0.45f, 0.13f))
-            .Add(ball, 0x6DB255, new Vec3(-0.25f, 0.62f, -0.03f), new Vec3(0f, -15f, 30f), new Vec3(0.42f, 0.42f, 0.13f));
+            .Add(Coarse.pad, 0x5E9E48, new Vec3(0f, 0.3f, 0f), new Vec3(0f, 0f, 8f), new Vec3(0.6f, 0.6f, 0.16f))
+            .Add(Coarse.pad, 0x6DB255, new Vec3(0.25f, 0.7f, 0.02f), new Vec3(0f, 10f, -25f), new Vec3(0.45f, 0.45f, 0.13f))
+            .Add(Coarse.pad, 0x6DB255, new Vec3(-0.25f, 0.62f, -0.03f), new Vec3(0f, -15f, 30f), new Vec3(0.42f, 0.42f, 0.13f));
         return k.Build("prickly pear");
     }
 

@@ -7,7 +7,7 @@ public static class ItemMeshes
 {
     private const uint white = 0xFFFFFF;
 
-    public static Mesh Berry() => new MeshKit().Add(Primitives.Sphere(0.17f, 0), white, Vec3.Zero)
+    public static Mesh Berry() => new MeshKit().Add(Coarse.lobe, white, Vec3.Zero, default, new Vec3(0.34f))
         .Add(Primitives.Cone(0.05f, 0.08f, 4), 0x3E7A2A, new Vec3(0f, 0.15f, 0f)).Build("berry");
 
     public static Mesh Pebble(float size) => new MeshKit()
@@ -35,7 +35,7 @@ public static class ItemMeshes
         .Add(Primitives.Cylinder(0.1f, 0.31f, 6), 0xE0B27A, new Vec3(0f, 0f, -0.155f), new Vec3(90f, 0f, 0f)).Build("chunk");
 
     public static Mesh Mushroom(uint cap, uint stem) => new MeshKit()
-        .Add(Primitives.Cylinder(0.06f, 0.16f, 5), stem, Vec3.Zero)
+        .Add(Coarse.stem, stem, Vec3.Zero, default, new Vec3(0.12f, 0.16f, 0.12f))
         .Add(Primitives.Sphere(0.5f, 0), cap, new Vec3(0f, 0.16f, 0f), default, new Vec3(0.34f, 0.16f, 0.34f)).Build("mushroom");
 
     public static Mesh SpottedCap() => new MeshKit()
@@ -59,7 +59,7 @@ public static class ItemMeshes
         .Add(Primitives.Box(new Vec3(0.015f, 0.05f, 0.3f)), 0x1F3B33, new Vec3(0f, 0.05f, 0f)).Build("shell");
 
     public static Mesh Drop() => new MeshKit()
-        .Add(Primitives.Sphere(0.12f, 0), white, Vec3.Zero)
+        .Add(Coarse.ball, white, Vec3.Zero, default, new Vec3(0.24f))
         .Add(Primitives.Cone(0.085f, 0.16f, 6), white, new Vec3(0f, 0.06f, 0f)).Build("drop");
 
     public static Mesh Segment() => new MeshKit()

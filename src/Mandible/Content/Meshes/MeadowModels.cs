@@ -61,7 +61,7 @@ public static class MeadowModels
             .Add(rod, 0xF1E6CF, Vec3.Zero, default, new Vec3(0.22f, 0.5f, 0.22f))
             .Add(ball, 0xA8693A, new Vec3(0f, 0.5f, 0f), default, new Vec3(0.85f, 0.4f, 0.85f))
             .Add(rod, 0xF1E6CF, new Vec3(0.32f, 0f, 0.18f), default, new Vec3(0.1f, 0.22f, 0.1f))
-            .Add(ball, 0xC0814A, new Vec3(0.32f, 0.22f, 0.18f), default, new Vec3(0.3f, 0.16f, 0.3f));
+            .Add(Coarse.ball, 0xC0814A, new Vec3(0.32f, 0.22f, 0.18f), default, new Vec3(0.3f, 0.16f, 0.3f));
         return k.Build("mushroom");
     }
 

@@ -28,8 +28,8 @@ public static class TundraModels
     public static Mesh Cranberry()
     {
         var k = new MeshKit()
-            .Add(facet, 0x2E5A3A, new Vec3(0f, 0.2f, 0f), default, new Vec3(0.7f, 0.38f, 0.65f))
-            .Add(facet, 0x3D6E46, new Vec3(0.14f, 0.3f, 0.08f), default, new Vec3(0.4f, 0.28f, 0.4f));
+            .Add(Coarse.ball, 0x2E5A3A, new Vec3(0f, 0.2f, 0f), default, new Vec3(0.7f, 0.38f, 0.65f))
+            .Add(Coarse.ball, 0x3D6E46, new Vec3(0.14f, 0.3f, 0.08f), default, new Vec3(0.4f, 0.28f, 0.4f));
         for (var i = 0; i < 5; i++)
         {
             var a = (i * 1.26f) + 0.3f;
