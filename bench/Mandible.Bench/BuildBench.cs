@@ -28,26 +28,25 @@ public static class BuildBench
         var withGc = new List<double>();
         var withJit = new List<double>();
         var pauses = new List<double>();
+        var allocated = new double[builds];
         var deeper = 0;
         for (var i = 0; i < builds; i++)
         {
-            var gcs = GC.CollectionCount(0);
-            var gen1 = GC.CollectionCount(1);
-            var pause = GC.GetTotalPauseDuration();
-            var jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
-            times[i] = LevelsReport.Measure(level, Clock).buildMs;
-            if (GC.CollectionCount(0) != gcs)
+            // The level report calls the clock as the build begins and as it ends: the window counted here.
+            var window = new BuildWindow();
+            times[i] = LevelsReport.Measure(level, window.Clock).buildMs;
+            allocated[i] = window.allocatedBytes;
+            if (window.gen0 > 0)
             {
                 withGc.Add(times[i]);
-                deeper += GC.CollectionCount(1) != gen1 ? 1 : 0;
-                pauses.Add((GC.GetTotalPauseDuration() - pause).TotalMilliseconds);
+                deeper += window.older > 0 ? 1 : 0;
+                pauses.Add(window.pauseMs);
             }
 
-            if (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) != jitted)
+            if (window.jitted > 0)
             {
                 withJit.Add(times[i]);
             }
-
         }
 
         var median = FrameMeter.Percentile(times, 50);
@@ -56,12 +55,52 @@ public static class BuildBench
             var quiet = times.Where(t => !withGc.Contains(t) && !withJit.Contains(t)).ToArray();
             output.WriteLine(
                 $"build: level {level.number} (its template instantiated in a running play scene, plus the frame after): median {median:0.0} ms, " +
-                $"fastest {times.Min():0.0}, slowest {times.Max():0.0} over {builds} builds after one untimed; " +
+                $"fastest {times.Min():0.0}, slowest {times.Max():0.0} over {builds} builds after one untimed, allocating {FrameMeter.Percentile(allocated, 50) / 1e6:0.0} MB each (median); " +
                 $"{withGc.Count} builds had a garbage collection ({deeper} of them beyond the youngest generation; median {Median(withGc)}, its pauses {Median(pauses)}), " +
                 $"{withJit.Count} compiled code on this thread (median {Median(withJit)}), the other {quiet.Length} median {Median([.. quiet])}");
         }
 
         return median;
+    }
+
+    /// <summary>A clock for <see cref="LevelsReport.Measure"/> that also counts what happened between its first and its last reading.</summary>
+    private sealed class BuildWindow
+    {
+        private int readings;
+        private long bytes;
+        private int gen0Before;
+        private int olderBefore;
+        private TimeSpan pauseBefore;
+        private long jitBefore;
+
+        public long allocatedBytes { get; private set; }
+        public int gen0 { get; private set; }
+        public int older { get; private set; }
+        public double pauseMs { get; private set; }
+        public long jitted { get; private set; }
+
+        public double Clock()
+        {
+            if (readings++ == 0)
+            {
+                bytes = GC.GetAllocatedBytesForCurrentThread();
+                gen0Before = GC.CollectionCount(0);
+                olderBefore = GC.CollectionCount(1);
+                pauseBefore = GC.GetTotalPauseDuration();
+                jitBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+                FrameMarks.log.Begin(0);
+                return BuildBench.Clock();
+            }
+
+            var now = BuildBench.Clock();
+            FrameMarks.log.End(0);
+            allocatedBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            gen0 = GC.CollectionCount(0) - gen0Before;
+            older = GC.CollectionCount(1) - olderBefore;
+            pauseMs = (GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds;
+            jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitBefore;
+            return now;
+        }
     }
 
     public static void Run(bool quick)

@@ -3,7 +3,7 @@ using System.Diagnostics.Tracing;
 namespace Mandible.Bench;
 
 /// <summary>
-/// Marks where each frame of the play-like case begins and ends, for a runtime trace taken of a run
+/// Marks where each frame of the play-like case (or each timed level build) begins and ends, for a runtime trace taken of a run
 /// (its allocation events, with their stacks) to be cut into frames; without a listener it costs a check.
 /// </summary>
 [EventSource(Name = "Mandible-Frames")]

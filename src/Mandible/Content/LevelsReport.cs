@@ -49,6 +49,9 @@ public static class LevelsReport
         scene.Step(frameStep);
         Rng.InitState(level.number);
 
+        // The heap as the game has it when it builds a level: settled after the build before, and what play left collected.
+        Game.SettleHeap();
+
         var start = clockMs();
         var world = scene.Instantiate(level.template);
         scene.Step(frameStep);

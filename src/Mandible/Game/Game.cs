@@ -32,6 +32,9 @@ public class Game : Behaviour
 
     private static Game? cached;
 
+    /// <summary>A level was built this frame: the next one, still black, settles the heap.</summary>
+    private bool settleDue;
+
     /// <summary>Full-screen image covering the view while a level is rebuilt; only its alpha animates.</summary>
     public Image loading = null!;
 
@@ -72,7 +75,22 @@ public class Game : Behaviour
 
     protected override void Start() => Load(0);
 
-    protected override void Update() => frame = MathUtil.RoundToInt(Time.time * frameRate);
+    protected override void Update()
+    {
+        frame = MathUtil.RoundToInt(Time.time * frameRate);
+        if (settleDue)
+        {
+            settleDue = false;
+            SettleHeap();
+        }
+    }
+
+    /// <summary>
+    /// Collects everything, behind the loading image in the frame after a level build: the old level,
+    /// destroyed at the end of the build's frame, goes, and the new one moves to the oldest generation,
+    /// so no collection in play has to copy what the build made (about 8 ms on the largest island).
+    /// </summary>
+    public static void SettleHeap() => GC.Collect();
 
     /// <summary>Changes the level number by delta (0 restarts it) and rebuilds the level behind the loading image.</summary>
     public void Load(int delta)
@@ -200,8 +218,13 @@ public class Game : Behaviour
     {
         // A level change is a natural save point: whatever the last level changed is on disk now.
         Data.Save();
+
+        // What play left in the young generations goes now, so the build starts with room for what it
+        // makes: a collection inside the build would copy everything built so far.
+        GC.Collect(1);
         Clear();
         Create();
+        settleDue = true;
         Fade(0f, blackHold);
     }
 
