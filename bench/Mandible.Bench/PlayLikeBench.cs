@@ -24,6 +24,10 @@ public static class PlayLikeBench
     /// <summary>The opening fade, the camera's move and the dig-out, after which the creature can walk.</summary>
     private const float settleSeconds = 6f;
 
+    /// <summary>With --toggle-shadows, the walking frames at which the shadows go off and come back.</summary>
+    private const int toggleOff = 150;
+    private const int toggleOn = 300;
+
     /// <summary>Seconds each leg of the walking route holds its keys.</summary>
     private const float legSeconds = 2.5f;
 
@@ -108,6 +112,7 @@ public static class PlayLikeBench
             var floorMs = new double[counted];
             var compileMs = new double[counted];
             var programs = 0;
+            var toggledPrograms = 0;
             var submitMs = new double[walkFrames];
             var calls = new double[walkFrames];
             var instanced = new double[walkFrames];
@@ -127,6 +132,11 @@ public static class PlayLikeBench
             for (var i = 0; i < frames; i++)
             {
                 var walk = i - settleFrames;
+                if (o.toggleShadows && scene.rendering.mainLight is { } light && (walk == toggleOff || walk == toggleOn))
+                {
+                    light.shadows = walk == toggleOff ? LightShadows.None : LightShadows.Hard;
+                }
+
                 if (walk >= 0)
                 {
                     var now = (int)(walk * step / legSeconds) % route.Length;
@@ -157,6 +167,7 @@ public static class PlayLikeBench
                     frameMs[i - firstSecond] = ms;
                     compileMs[i - firstSecond] = jitMs;
                     programs += s.programsBuilt;
+                    toggledPrograms += walk >= toggleOff ? s.programsBuilt : 0;
                     if (floor != null)
                     {
                         var floorStart = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -209,7 +220,7 @@ public static class PlayLikeBench
 
             var worst = Array.IndexOf(frameMs, frameMs.Max());
             var details =
-                $" compiling on the main thread: {compileMs.Sum():0.0} ms over the counted frames, {compileMs[worst]:0.0} ms of the worst, {compileMs.Count(static c => c > 1.0)} frames with more than 1 ms; {programs} lit programs compiled in them;" +
+                $" compiling on the main thread: {compileMs.Sum():0.0} ms over the counted frames, {compileMs[worst]:0.0} ms of the worst, {compileMs.Count(static c => c > 1.0)} frames with more than 1 ms; {programs} lit programs compiled in them" + (o.toggleShadows ? $" ({toggledPrograms} from the shadows' switching off at {toggleOff} walking frames and on at {toggleOn})" : "") + ";" +
                 $" walking: submit_cpu_ms {Median(submitMs):0.00}, draw_calls {Median(calls):0}, instanced_calls {Median(instanced):0}, uploaded_bytes {Median(uploaded):0}, alloc_bytes {Median(allocated):0}; " +
                 $"{quiet.Count(static q => q)} quiet frames, most in one {Max(uploaded, quiet):0} B uploaded / {Max(allocated, quiet):0} B allocated; " +
                 $"process cpu {cpuPerFrame:0.0} ms a frame (all threads, floor included); triangles {Median(triangles):0} + {Median(shadowTriangles):0} shadow; " +

@@ -1,6 +1,6 @@
 namespace Mandible.Bench;
 
-/// <summary>How the play-like case runs: `render play [--size WxH] [--quality P] [--runs N] [--no-floor] [--no-shadow] [--no-gather] [--screenshot FILE] [--frames-csv FILE] [--level N] [--triangles]`.</summary>
+/// <summary>How the play-like case runs: `render play [--size WxH] [--quality P] [--runs N] [--no-floor] [--no-shadow] [--no-gather] [--screenshot FILE] [--frames-csv FILE] [--level N] [--triangles] [--toggle-shadows]`.</summary>
 public sealed record PlayLikeOptions
 {
     public bool quick { get; init; }
@@ -25,6 +25,9 @@ public sealed record PlayLikeOptions
     /// <summary>Whether the first run prints the meshes that sent the most triangles through the camera pass.</summary>
     public bool triangles { get; init; }
 
+    /// <summary>Whether the walk switches the shadows off and on again, as the settings do, to count the programs that compiles.</summary>
+    public bool toggleShadows { get; init; }
+
     /// <summary>Whether --record writes the result into the play table; the quick summary's single run does not replace a measured row.</summary>
     public bool record { get; init; } = true;
 
@@ -39,6 +42,7 @@ public sealed record PlayLikeOptions
             screenshot = Value(args, "--screenshot"),
             framesCsv = Value(args, "--frames-csv"),
             triangles = args.Contains("--triangles"),
+            toggleShadows = args.Contains("--toggle-shadows"),
             floor = !args.Contains("--no-floor"),
             shadows = !args.Contains("--no-shadow"),
             gather = !args.Contains("--no-gather"),
