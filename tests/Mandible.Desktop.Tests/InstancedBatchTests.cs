@@ -46,13 +46,15 @@ public class InstancedBatchTests(WindowFixture window)
         host.Frame(scene, frame);
         Assert.Equal(0, host.renderer.stats.uploadedBytes);
 
+        // One that joins sends its own slot, after the others, and its copy in the baked mesh.
         var extra = Stage.Item(scene, new Vec3(2f, 0.5f, 0f), drawer.batches[0].mesh);
         drawer.Add(drawer.batches[0].mesh, extra);
         host.Frame(scene, frame);
-        // The matrices, and the baked world-space copy of the small mesh made from them.
         var stats = host.renderer.stats;
-        Assert.Equal(11 * bytes, stats.uploadedBytes - stats.bakedBytes);
-        Assert.True(stats.bakedBytes > 0);
+        var gm = host.renderer.resources.Get(extra.mesh!);
+        var copyBytes = gm.vertexCount * GpuResources.floatsPerVertex * sizeof(float);
+        Assert.Equal(bytes, stats.uploadedBytes - stats.bakedBytes);
+        Assert.Equal(copyBytes + (gm.indexCount * sizeof(uint)), stats.bakedBytes);
         Assert.Equal(11, stats.instances);
         for (var i = 0; i < 3; i++)
         {
@@ -63,9 +65,8 @@ public class InstancedBatchTests(WindowFixture window)
         // One that leaves sends its own slot, collapsed, and nothing of the others.
         drawer.Remove(extra);
         host.Frame(scene, frame);
-        var gm = host.renderer.resources.Get(extra.mesh!);
         Assert.Equal(bytes, stats.uploadedBytes - stats.bakedBytes);
-        Assert.Equal(gm.vertexCount * GpuResources.floatsPerVertex * sizeof(float), stats.bakedBytes);
+        Assert.Equal(copyBytes, stats.bakedBytes);
         host.Frame(scene, frame);
         Assert.Equal(0, host.renderer.stats.uploadedBytes);
         Assert.Equal(10, host.renderer.stats.instances);
@@ -168,51 +169,73 @@ public class InstancedBatchTests(WindowFixture window)
         ImageCompare.AssertAlike(instanced, baked);
     }
 
-    [SkippableFact]
-    public void Items_leaving_a_baked_batch_send_only_their_slots_and_leave_the_picture_of_the_batch_made_without_them()
+    [SkippableTheory]
+    // Items 0-19 in the batch at first, then frame by frame (|) some leave (-) or join (+): gaps,
+    // joiners after the last slot, joiners filling gaps, and slots out of order after a few changes.
+    [InlineData("-3 -4 -9 -17")]
+    [InlineData("+20 +21 +22 +23")]
+    [InlineData("-5 -11 +20 +21")]
+    [InlineData("-3 -4|+20 +21 -9|+22 -12 -20")]
+    public void Items_coming_and_going_in_a_baked_batch_send_only_their_slots_and_draw_the_batch_made_anew(string changes)
     {
         var mesh = Primitives.Sphere(0.3f, 2);
-        var gone = new HashSet<int> { 3, 4, 9, 17 };
+        var steps = changes.Split('|').Select(static step => step.Split(' ').Select(int.Parse).ToArray()).ToArray();
+        var final = Enumerable.Range(0, 20).ToHashSet();
+        foreach (var step in steps)
+        {
+            foreach (var c in step)
+            {
+                _ = c < 0 ? final.Remove(-c) : final.Add(c);
+            }
+        }
+
         using var host = Stage.Host(window);
         host.renderer.quality = GraphicsQuality.medium;
-        Engine.Texture2D Draw(bool all, string name, out long baked)
+        Engine.Texture2D Draw(bool patch, string name, out long baked)
         {
             using var scene = new Scene().MakeCurrent();
             Stage.Basic(scene);
             var drawer = new GameObject(scene, "drawer").AddComponent<Drawer>();
             var items = new List<MeshRenderer>();
-            for (var i = 0; i < 20; i++)
+            for (var i = 0; i < 24; i++)
             {
-                var r = Stage.Item(scene, new Vec3((i % 5 * 0.7f) - 1.4f, 0.6f + (i % 3 * 0.2f), (i / 5 * 0.7f) - 1f), mesh);
+                var r = Stage.Item(scene, new Vec3((i % 6 * 0.7f) - 1.7f, 0.6f + (i % 3 * 0.2f), (i / 6 * 0.7f) - 1f), mesh);
                 r.transform.localScale = new Vec3(1.3f, 0.7f, 1f);
-                if (all || !gone.Contains(i))
+                items.Add(r);
+                if (patch ? i < 20 : final.Contains(i))
                 {
                     drawer.Add(mesh, r);
                 }
-
-                items.Add(r);
             }
 
             host.Frame(scene, frame);
-            baked = host.renderer.stats.bakedBytes;
-            if (all)
+            baked = 0;
+            foreach (var step in patch ? steps : [])
             {
-                foreach (var i in gone)
+                foreach (var c in step)
                 {
-                    drawer.Remove(items[i]);
+                    if (c < 0)
+                    {
+                        drawer.Remove(items[-c]);
+                    }
+                    else
+                    {
+                        drawer.Add(mesh, items[c]);
+                    }
                 }
 
                 host.Frame(scene, frame);
-                baked = host.renderer.stats.bakedBytes;
+                baked = Math.Max(baked, host.renderer.stats.bakedBytes);
             }
 
+            baked = patch ? baked : host.renderer.stats.bakedBytes;
             return Stage.Shoot(host, scene, name);
         }
 
-        var patched = Draw(all: true, "batch-gaps", out var patchBytes);
-        var fresh = Draw(all: false, "batch-fresh", out var freshBytes);
-        Assert.Equal(16, host.renderer.stats.instances);
-        Assert.True(patchBytes * 3 < freshBytes, $"{patchBytes} B sent for the gaps, {freshBytes} B for the whole batch");
+        var patched = Draw(patch: true, $"batch-patched-{steps.Length}-{final.Count}", out var patchBytes);
+        var fresh = Draw(patch: false, $"batch-fresh-{steps.Length}-{final.Count}", out var freshBytes);
+        Assert.Equal(final.Count, host.renderer.stats.instances);
+        Assert.True(patchBytes > 0 && patchBytes * 3 < freshBytes, $"{patchBytes} B sent for a change, {freshBytes} B for the whole batch");
         Assert.True(Stage.Find(patched, Stage.IsMagenta).count > 1000);
         ImageCompare.AssertAlike(fresh, patched);
     }

@@ -41,9 +41,10 @@ internal sealed class BakedInstances : IDisposable
             return 0;
         }
 
-        if (stamp == k.uploads - 1 && sameMesh && !k.rewritten && slots == k.count)
+        if (stamp == k.uploads - 1 && sameMesh && !k.rewritten && k.count >= slots && copy.Fits(k.count * gm.vertexCount, k.count * indicesPerInstance))
         {
             stamp = k.uploads;
+            slots = k.count;
             return Patch(gm, k);
         }
 
@@ -62,7 +63,7 @@ internal sealed class BakedInstances : IDisposable
         return copy.uploadBytes;
     }
 
-    /// <summary>Writes the changed slots over their vertices, a stretch of neighbours at a time; gaps collapse to a point.</summary>
+    /// <summary>Writes the changed slots over their vertices, a stretch of neighbours at a time (gaps collapse to a point), and the indices of slots past the old last.</summary>
     private int Patch(GpuMesh gm, KeptInstances k)
     {
         var bytes = 0;

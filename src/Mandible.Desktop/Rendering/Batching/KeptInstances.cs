@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Mandible.Engine;
 
 namespace Mandible.Desktop;
@@ -17,12 +19,15 @@ internal sealed class KeptInstances(uint buffer)
 
     // One scratch for every owner: the renderer runs on one thread.
     private static readonly Matrix4x4[] sorted = new Matrix4x4[Engine.Graphics.maxInstances];
+    private static readonly int[] addedScratch = new int[Engine.Graphics.maxInstances];
+    private static readonly Dictionary<Matrix4x4, int> unmatched = new(Engine.Graphics.maxInstances);
 
     private readonly Bounds[] boxes = new Bounds[Engine.Graphics.maxInstances];
     private readonly Matrix4x4[] copy = new Matrix4x4[Engine.Graphics.maxInstances];
     private readonly bool[] gaps = new bool[Engine.Graphics.maxInstances];
     private readonly long[] order = new long[Engine.Graphics.maxInstances];
-    private readonly int[] changedSlots = new int[Engine.Graphics.maxInstances];
+    // Room for each slot twice: emptied, then filled again.
+    private readonly int[] changedSlots = new int[2 * Engine.Graphics.maxInstances];
     private Mesh? mesh;
     private int meshVersion;
 
@@ -83,8 +88,8 @@ internal sealed class KeptInstances(uint buffer)
     /// Keeps a copy of the matrices along a Z-curve over cells of <see cref="cellSize"/> metres, and
     /// the box of each around the mesh's bounds. Drawing order among opaque instances does not show;
     /// in the order they came, things of one kind strewn over the island would break the instances
-    /// in view into many runs, a call each. When the new matrices are the kept ones with some gone,
-    /// or with as many changed in place, only those slots change.
+    /// in view into many runs, a call each. When only a few instances came or went, only their
+    /// slots change (see <see cref="Patch"/>).
     /// </summary>
     public void Measure(ReadOnlySpan<Matrix4x4> next, Mesh m)
     {
@@ -92,8 +97,7 @@ internal sealed class KeptInstances(uint buffer)
         var n = next.Length;
         for (var i = 0; i < n; i++)
         {
-            var t = next[i].Translation;
-            order[i] = ((long)Morton(Cell(t.X), Cell(t.Z)) << 10) | (long)i;
+            order[i] = ((long)Code(next[i]) << 10) | (long)i;
         }
 
         Array.Sort(order, 0, n);
@@ -112,44 +116,73 @@ internal sealed class KeptInstances(uint buffer)
         }
     }
 
-    /// <summary>Applies the new sorted matrices slot by slot if they are the kept ones less some, or as many; false when they are not, or the gaps would outnumber the instances.</summary>
+    /// <summary>
+    /// Applies the new sorted matrices slot by slot: a kept instance not among them becomes a gap, a
+    /// new one fills a gap or goes after the last slot. False, leaving the slots as they were, when
+    /// that would change more than half of them, leave more gaps than instances, or outgrow the buffer.
+    /// </summary>
     private bool Patch(int n, in Bounds meshBounds)
     {
-        var present = count - gapCount;
-        if (count == 0 || n == 0 || n > present)
+        if (count == 0 || n == 0)
         {
             return false;
         }
 
-        // First pass only checks, so a failed patch leaves the slots as they were.
-        var removed = present - n;
-        var differing = 0;
-        var s = 0;
-        for (var j = 0; j < count && s < n; j++)
-        {
-            if (gaps[j])
-            {
-                continue;
-            }
-
-            if (copy[j] == sorted[s])
-            {
-                s++;
-            }
-            else if (removed == 0)
-            {
-                differing++;
-                s++;
-            }
-        }
-
-        if (s < n || gapCount + removed > n || differing + removed > n / 2)
+        var (removed, added) = Walk(n, apply: false);
+        var fill = Math.Min(added, gapCount + removed);
+        if (removed + added > n / 2 || gapCount + removed - fill > n || count + added - fill > Engine.Graphics.maxInstances)
         {
             return false;
         }
 
         changedCount = 0;
-        s = 0;
+        Walk(n, apply: true);
+        var a = 0;
+        for (var j = 0; j < count && a < added; j++)
+        {
+            if (gaps[j])
+            {
+                Put(j, sorted[addedScratch[a++]], meshBounds);
+                gapCount--;
+            }
+        }
+
+        while (a < added)
+        {
+            gaps[count] = false;
+            Put(count++, sorted[addedScratch[a++]], meshBounds);
+        }
+
+        // A slot emptied and filled again in one patch is listed twice.
+        Array.Sort(changedSlots, 0, changedCount);
+        var kept = 0;
+        for (var i = 0; i < changedCount; i++)
+        {
+            if (kept == 0 || changedSlots[kept - 1] != changedSlots[i])
+            {
+                changedSlots[kept++] = changedSlots[i];
+            }
+        }
+
+        changedCount = kept;
+        rewritten = false;
+        return true;
+    }
+
+    /// <summary>
+    /// Matches the kept instances with the new sorted ones by their matrices, whatever their slots'
+    /// order: lists the new ones without a match; with apply, turns the kept ones without a match
+    /// into gaps.
+    /// </summary>
+    private (int removed, int added) Walk(int n, bool apply)
+    {
+        unmatched.Clear();
+        for (var s = 0; s < n; s++)
+        {
+            CollectionsMarshal.GetValueRefOrAddDefault(unmatched, sorted[s], out _)++;
+        }
+
+        int removed = 0, added = 0;
         for (var j = 0; j < count; j++)
         {
             if (gaps[j])
@@ -157,31 +190,48 @@ internal sealed class KeptInstances(uint buffer)
                 continue;
             }
 
-            if (s < n && copy[j] == sorted[s])
+            ref var left = ref CollectionsMarshal.GetValueRefOrNullRef(unmatched, copy[j]);
+            if (!Unsafe.IsNullRef(ref left) && left > 0)
             {
-                s++;
+                left--;
                 continue;
             }
 
-            Change(boxes[j]);
-            changedSlots[changedCount++] = j;
-            if (removed == 0)
+            if (apply)
             {
-                copy[j] = sorted[s++];
-                boxes[j] = Bounds.Transform(meshBounds, copy[j]);
                 Change(boxes[j]);
-            }
-            else
-            {
+                changedSlots[changedCount++] = j;
                 copy[j] = collapsed;
                 gaps[j] = true;
                 gapCount++;
             }
+
+            removed++;
         }
 
-        rewritten = false;
-        return true;
+        for (var s = 0; s < n; s++)
+        {
+            ref var left = ref CollectionsMarshal.GetValueRefOrNullRef(unmatched, sorted[s]);
+            if (left > 0)
+            {
+                left--;
+                addedScratch[added++] = s;
+            }
+        }
+
+        return (removed, added);
     }
+
+    private void Put(int j, in Matrix4x4 m, in Bounds meshBounds)
+    {
+        copy[j] = m;
+        gaps[j] = false;
+        boxes[j] = Bounds.Transform(meshBounds, m);
+        Change(boxes[j]);
+        changedSlots[changedCount++] = j;
+    }
+
+    private static uint Code(in Matrix4x4 m) => Morton(Cell(m.M41), Cell(m.M43));
 
     private void Rewrite(int n, in Bounds meshBounds)
     {

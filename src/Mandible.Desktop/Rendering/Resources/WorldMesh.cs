@@ -64,8 +64,8 @@ internal sealed unsafe class WorldMesh : IDisposable
 
     /// <summary>
     /// Writes copies of an uploaded mesh, placed by worlds (normals by each one's inverse
-    /// transpose), over the uploaded vertices from firstVertex on, and sends only those; the
-    /// indices stay. Returns the bytes sent.
+    /// transpose), over the uploaded vertices from firstVertex on, and sends only those; copies past
+    /// the last one uploaded follow it, with their indices. Returns the bytes sent.
     /// </summary>
     public int Replace(int firstVertex, GpuMesh gm, ReadOnlySpan<Matrix4x4> worlds)
     {
@@ -81,8 +81,41 @@ internal sealed unsafe class WorldMesh : IDisposable
             Rlgl.UpdateVertexBuffer(vbo, p, n * sizeof(float), firstVertex * floats * sizeof(float));
         }
 
-        return n * sizeof(float);
+        var bytes = n * sizeof(float);
+        var end = firstVertex + (worlds.Length * gm.vertexCount);
+        if (end <= vertexCount)
+        {
+            return bytes;
+        }
+
+        var source = gm.indexData!;
+        var copies = (end - vertexCount) / gm.vertexCount;
+        Grow(ref indexData, copies * source.Length);
+        var w = 0;
+        for (var c = 0; c < copies; c++)
+        {
+            var baseVertex = (uint)(vertexCount + (c * gm.vertexCount));
+            foreach (var i in source)
+            {
+                indexData[w++] = baseVertex + i;
+            }
+        }
+
+        // The element buffer binds to whatever vertex array is bound: ours, and none after.
+        Rlgl.EnableVertexArray(vao);
+        fixed (uint* p = indexData)
+        {
+            Rlgl.UpdateVertexBufferElements(ebo, p, w * sizeof(uint), indexCount * sizeof(uint));
+        }
+
+        Rlgl.DisableVertexArray();
+        vertexCount = end;
+        indexCount += w;
+        return bytes + (w * sizeof(uint));
     }
+
+    /// <summary>Whether the buffers as made have room for this many vertices and indices.</summary>
+    public bool Fits(int vertices, int indices) => vao != 0 && vertices * floats <= vertexCapacity && indices <= indexCapacity;
 
     /// <summary>What turns a copy's normals: the inverse transpose of its world matrix; flat meshes and collapsed copies need none.</summary>
     public static Matrix4x4 NormalMatrix(GpuMesh gm, in Matrix4x4 world) =>
