@@ -97,21 +97,17 @@ internal static class Shaders
         out vec4 fragColor;
 
         #ifdef SHADOW
-        float Depth(vec2 p)
-        {
-            return texture(shadowMap, p).r;
-        }
-
         float Lit(vec3 p, vec3 n)
         {
-            vec4 s = shadowViewProj * vec4(p + n * shadowParams.y, 1.0);
-            vec3 c = s.xyz / s.w * 0.5 + 0.5;
+            // The light's projection is orthographic: w is 1, so there is nothing to divide.
+            vec3 c = (shadowViewProj * vec4(p + n * shadowParams.y, 1.0)).xyz * 0.5 + 0.5;
             if (c.z >= 1.0 || c.x <= 0.0 || c.y <= 0.0 || c.x >= 1.0 || c.y >= 1.0)
             {
                 return 1.0;
             }
+            float ref = c.z - shadowParams.z;
         #if SHADOW_KERNEL == 0
-            return c.z - shadowParams.z <= Depth(c.xy) ? 1.0 : 0.0;
+            return ref <= texture(shadowMap, c.xy).r ? 1.0 : 0.0;
         #else
             // The texels around as well, which smooths the stair steps; the edge stays hard.
             float lit = 0.0;
@@ -119,8 +115,7 @@ internal static class Shaders
             {
                 for (int y = -SHADOW_KERNEL; y <= SHADOW_KERNEL; y++)
                 {
-                    float d = Depth(c.xy + vec2(x, y) * shadowParams.x);
-                    lit += c.z - shadowParams.z <= d ? 1.0 : 0.0;
+                    lit += ref <= texture(shadowMap, c.xy + vec2(x, y) * shadowParams.x).r ? 1.0 : 0.0;
                 }
             }
             float side = float(2 * SHADOW_KERNEL + 1);
