@@ -50,9 +50,9 @@ public static class ItemMeshes
         .Add(Primitives.Cone(0.05f, height * 0.9f, 3), white, Vec3.Zero, new Vec3(-12f, 0f, -12f)).Build("tuft");
 
     public static Mesh Grub() => new MeshKit()
-        .Add(Primitives.Sphere(0.1f, 1), white, new Vec3(0f, 0f, -0.12f))
-        .Add(Primitives.Sphere(0.12f, 1), white, Vec3.Zero)
-        .Add(Primitives.Sphere(0.09f, 1), 0xC98F4E, new Vec3(0f, 0.02f, 0.13f)).Build("grub");
+        .Add(Coarse.ball, white, new Vec3(0f, 0f, -0.12f), default, new Vec3(0.2f))
+        .Add(Coarse.ball, white, Vec3.Zero, default, new Vec3(0.24f))
+        .Add(Coarse.ball, 0xC98F4E, new Vec3(0f, 0.02f, 0.13f), default, new Vec3(0.18f)).Build("grub");
 
     public static Mesh Shell() => new MeshKit()
         .Add(Primitives.Sphere(0.5f, 1), white, Vec3.Zero, default, new Vec3(0.26f, 0.14f, 0.34f))

@@ -24,7 +24,7 @@ public static class VolcanoModels
             k.Add(Coarse.bead, 0xFF7A2A, new Vec3(MathF.Sin(a) * reach, 0.65f * MathF.Cos(lean * MathF.PI / 180f), MathF.Cos(a) * reach), default, new Vec3(0.09f));
         }
 
-        return k.Add(facet, 0x262120, Vec3.Zero, default, new Vec3(0.3f, 0.14f, 0.3f)).Build("ash bush");
+        return k.Add(Coarse.lobe, 0x262120, Vec3.Zero, default, new Vec3(0.3f, 0.14f, 0.3f)).Build("ash bush");
     }
 
     public static Mesh FireLily()
