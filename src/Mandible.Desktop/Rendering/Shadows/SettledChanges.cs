@@ -78,6 +78,13 @@ internal sealed class SettledChanges
         e = new Plain(mesh, mesh.version, key.doubleSided, b, frame);
     }
 
+    /// <summary>Forgets every caster, for a map that will be drawn whole.</summary>
+    public void Clear()
+    {
+        kept.Clear();
+        plain.Clear();
+    }
+
     /// <summary>Ends the walk: the casters not noted in it have left.</summary>
     public void End()
     {

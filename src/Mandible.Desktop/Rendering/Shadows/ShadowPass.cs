@@ -58,6 +58,8 @@ internal sealed class ShadowPass(DrawLists lists, KeptDraws kept, GpuResources r
         {
             shadowMap.Dispose();
             shadowMap = null;
+            // A new map is drawn whole; what the old one was drawn from need not be held on to.
+            changes.Clear();
         }
     }
 
