@@ -21,9 +21,15 @@ internal sealed class SettledChanges
     /// <summary>The world box around what changed, when <see cref="any"/>.</summary>
     public Bounds box { get; private set; }
 
-    /// <summary>Starts a walk over the casters as they are now.</summary>
-    public void Begin()
+    /// <summary>
+    /// Starts a walk over the casters as they are now, with room for as many as could be noted: the
+    /// maps then grow in a frame where draws or renderers are added, not in a quiet one where the
+    /// light's volume happens to reach more of them than it ever has.
+    /// </summary>
+    public void Begin(int keptDraws, int plainCasters)
     {
+        kept.EnsureCapacity(keptDraws);
+        plain.EnsureCapacity(plainCasters);
         frame++;
         any = false;
     }

@@ -196,7 +196,7 @@ internal sealed class ShadowPass(DrawLists lists, KeptDraws kept, GpuResources r
     /// <summary>Compares the kept draws and settled plain casters that cast into the volume with those the settled map was drawn from.</summary>
     private void NoteSettled(in Frustum lightFrustum)
     {
-        changes.Begin();
+        changes.Begin(kept.all.Count, lists.settledCasters.Capacity);
         foreach (var k in kept.all)
         {
             if (lists.Casts(k.key) && lightFrustum.Intersects(k.bounds))
