@@ -99,6 +99,7 @@ public static class PlayLikeBench
             using var host = new DesktopHost(new HostOptions { width = o.width, height = o.height, quality = GraphicsQuality.Named(o.preset), unlimitedFrameRate = true, resizable = false });
             host.Open();
             host.renderer.gather = o.gather;
+            host.renderer.partialShadows = !o.wholeSettled;
             using var floor = o.floor ? new FloorFrame(host.quality.shadowMapSize) : null;
             var input = new ScriptedInput();
             host.inputSource = input;

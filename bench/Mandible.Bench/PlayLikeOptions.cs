@@ -1,6 +1,6 @@
 namespace Mandible.Bench;
 
-/// <summary>How the play-like case runs: `render play [--size WxH] [--quality P] [--runs N] [--no-floor] [--no-shadow] [--no-gather] [--screenshot FILE] [--frames-csv FILE] [--level N] [--triangles] [--toggle-shadows]`.</summary>
+/// <summary>How the play-like case runs: `render play [--size WxH] [--quality P] [--runs N] [--no-floor] [--no-shadow] [--no-gather] [--screenshot FILE] [--frames-csv FILE] [--level N] [--triangles] [--toggle-shadows] [--whole-settled]`.</summary>
 public sealed record PlayLikeOptions
 {
     public bool quick { get; init; }
@@ -28,6 +28,9 @@ public sealed record PlayLikeOptions
     /// <summary>Whether the walk switches the shadows off and on again, as the settings do, to count the programs that compiles.</summary>
     public bool toggleShadows { get; init; }
 
+    /// <summary>Whether any change among the unmoving casters draws the settled shadows whole, as before they were drawn again in part: for comparisons.</summary>
+    public bool wholeSettled { get; init; }
+
     /// <summary>Whether --record writes the result into the play table; the quick summary's single run does not replace a measured row.</summary>
     public bool record { get; init; } = true;
 
@@ -43,6 +46,7 @@ public sealed record PlayLikeOptions
             framesCsv = Value(args, "--frames-csv"),
             triangles = args.Contains("--triangles"),
             toggleShadows = args.Contains("--toggle-shadows"),
+            wholeSettled = args.Contains("--whole-settled"),
             floor = !args.Contains("--no-floor"),
             shadows = !args.Contains("--no-shadow"),
             gather = !args.Contains("--no-gather"),
