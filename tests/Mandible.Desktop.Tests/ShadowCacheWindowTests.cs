@@ -175,6 +175,40 @@ public class ShadowCacheWindowTests(WindowFixture window)
     }
 
 
+    [SkippableFact]
+    public void A_caster_throws_the_same_pixels_moving_as_settled_and_leaves_nothing_where_it_moved_from()
+    {
+        using var host = Stage.Host(window);
+        host.renderer.quality = GraphicsQuality.medium;
+        using var scene = new Scene().MakeCurrent();
+        var cam = Stage.Basic(scene);
+        // Their shadows overlap: the moving one's depth is drawn over the settled one's copy.
+        Stage.Solid(scene, Primitives.Cube(0.5f), Color.red, new Vec3(1f, height, 0f));
+        var cube = Stage.Solid(scene, Primitives.Cube(0.5f), Color.red, new Vec3(1.4f, height + 0.3f, 0.2f));
+        var at = cube.transform.position;
+        for (var i = 0; i <= Gatherings.settleFrames; i++)
+        {
+            host.Frame(scene, 1f / 60f);
+        }
+
+        var settled = Stage.Shoot(host, scene, "same-settled");
+        Assert.Equal(0, host.renderer.stats.shadowDrawCalls);
+        var lit = Stage.MeanLuminance(settled, Stage.PixelOf(cam, settled, Shadow(new Vec3(-2f, 0f, 0f))));
+        Assert.True(Shade(settled, cam, 1.4f) < lit - 0.1f, "the cubes cast no shadow");
+
+        // Away and back, moving all the while: the texels it covered on the way are copied back.
+        foreach (var x in (ReadOnlySpan<float>)[4f, 2.5f])
+        {
+            cube.transform.position = new Vec3(x, at.Y, at.Z);
+            Stage.Shoot(host, scene, $"same-away-{x}");
+        }
+
+        cube.transform.position = at;
+        var moving = Stage.Shoot(host, scene, "same-moving");
+        Assert.True(host.renderer.stats.shadowDrawCalls >= 1, "the cube should cast from the moving casters");
+        Assert.Equal(settled.pixels, moving.pixels);
+    }
+
     /// <summary>Where a cube floating above a ground point at x throws its shadow under the test light.</summary>
     private static Vec3 Shadow(Vec3 under) => under + new Vec3(0f, 0f, height / MathF.Tan(60f * MathEx.deg2Rad));
 
