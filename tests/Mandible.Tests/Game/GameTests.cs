@@ -58,6 +58,32 @@ public sealed class GameTests : IDisposable
     }
 
     [Fact]
+    public void A_level_change_collects_the_heap_only_while_the_loading_image_is_black()
+    {
+        var game = MakeGame();
+        scene.Run(2f);
+        game.Load(1);
+        var last = GC.GetGCMemoryInfo(GCKind.FullBlocking).Index;
+        var built = game.world;
+        var settledAfterBuild = false;
+        for (var i = 0; i < 120; i++)
+        {
+            scene.Step(frame);
+            var full = GC.GetGCMemoryInfo(GCKind.FullBlocking).Index;
+            if (full != last)
+            {
+                Assert.Equal(1f, game.loading.color.a);
+                settledAfterBuild |= !ReferenceEquals(game.world, built);
+                last = full;
+            }
+        }
+
+        Assert.Equal("World1", game.world!.name);
+        Assert.True(settledAfterBuild, "no full collection after the level was built");
+        Assert.Equal(0f, game.loading.color.a);
+    }
+
+    [Fact]
     public void A_second_load_during_the_fade_builds_nothing_but_both_change_the_level()
     {
         var game = MakeGame(worlds: 3);
