@@ -53,4 +53,63 @@ public class VisibleWindowTests
         Assert.True(min.X >= lo.X - slack && min.Z >= lo.Z - slack, seen);
         Assert.True(max.X <= hi.X + slack && max.Z <= hi.Z + slack, seen);
     }
+
+    [Theory]
+    // levels counted from 0: the first, and the largest island
+    [InlineData(0)]
+    [InlineData(15)]
+    public void The_tiles_of_the_dig_out_are_shown_behind_the_loading_image(int level)
+    {
+        using var store = new TempStore();
+        Data.world = level;
+        using var scene = new Scene().MakeCurrent();
+        scene.input.screenWidth = 1920;
+        scene.input.screenHeight = 1080;
+        var game = scene.Instantiate(PlayScene.template);
+        var t = 0f;
+        for (; game.world == null && t < 3f; t += frame)
+        {
+            scene.Step(frame);
+        }
+
+        // A few frames into the black hold, the image still opaque and the creature still hidden.
+        for (var i = 0; i < 5; i++)
+        {
+            scene.Step(frame);
+        }
+
+        Assert.Equal(1f, game.loading.drawColor.a);
+        var player = game.player!;
+        Assert.False(player.gameObject.activeSelf);
+        var behind = Shown(game.world!);
+
+        for (; !player.gameObject.activeSelf && t < 5f; t += frame)
+        {
+            scene.Step(frame);
+        }
+
+        // The dig-out has begun; the window's next check has run.
+        for (var i = 0; i < 20; i++)
+        {
+            scene.Step(frame);
+        }
+
+        Assert.True(player.gameObject.activeSelf);
+        Assert.NotEmpty(behind);
+        Assert.Equal(behind, Shown(game.world!));
+    }
+
+    private static List<int> Shown(Mandible.World world)
+    {
+        var shown = new List<int>();
+        for (var i = 0; i < world.tiles.Count; i++)
+        {
+            if (world.tiles[i].gameObject.activeSelf)
+            {
+                shown.Add(i);
+            }
+        }
+
+        return shown;
+    }
 }
