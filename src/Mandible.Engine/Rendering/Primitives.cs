@@ -38,7 +38,12 @@ public static class Primitives
     /// blocks of <see cref="planeBlock"/>² quads: a renderer that culls runs of consecutive
     /// triangles then keeps only the blocks in view of a plane far wider than the view (the sea).
     /// </summary>
-    public static Mesh Plane(float width, float length, int segments = 1)
+    /// <remarks>
+    /// Quads wholly inside <paramref name="hole"/> (x and z, in the plane's own space) are left out:
+    /// a plane that is always covered there (the sea under the land) then costs nothing there, where
+    /// a rasterizer that cannot reject hidden pixels early would shade it all.
+    /// </remarks>
+    public static Mesh Plane(float width, float length, int segments = 1, (Vec2 min, Vec2 max)? hole = null)
     {
         segments = Math.Max(1, segments);
         var b = new Builder("plane");
@@ -54,6 +59,11 @@ public static class Primitives
                         var x1 = (((i + 1) / (float)segments) - 0.5f) * width;
                         var z0 = ((j / (float)segments) - 0.5f) * length;
                         var z1 = (((j + 1) / (float)segments) - 0.5f) * length;
+                        if (hole is var (lo, hi) && x0 >= lo.X && x1 <= hi.X && z0 >= lo.Y && z1 <= hi.Y)
+                        {
+                            continue;
+                        }
+
                         b.Quad(new Vec3(x0, 0f, z0), new Vec3(x1, 0f, z0), new Vec3(x1, 0f, z1), new Vec3(x0, 0f, z1), Vec3.UnitY);
                     }
                 }

@@ -60,6 +60,30 @@ public class MeshTests
     }
 
     [Theory]
+    // A 4 × 4 plane of 1 m quads from −2 to 2: the hole leaves out only the quads wholly inside it.
+    [InlineData(-1f, -1f, 1f, 1f, 12)] // the middle four
+    [InlineData(-0.9f, -1f, 1f, 1f, 14)] // a hole that cuts quads in half keeps them
+    [InlineData(-3f, -3f, 3f, 3f, 0)] // all of it
+    [InlineData(5f, 5f, 6f, 6f, 16)] // off the plane
+    public void A_plane_leaves_out_the_quads_wholly_inside_its_hole(float x0, float z0, float x1, float z1, int quads)
+    {
+        var plane = Primitives.Plane(4f, 4f, 4, (new Vec2(x0, z0), new Vec2(x1, z1)));
+
+        Assert.Equal(quads * 2, plane.triangleCount);
+        var v = plane.vertices;
+        var t = plane.triangles;
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            // The quad a triangle belongs to, from its centre: never one wholly inside the hole.
+            var c = (v[t[i]] + v[t[i + 1]] + v[t[i + 2]]) / 3f;
+            float qx = MathF.Floor(c.X), qz = MathF.Floor(c.Z);
+            Assert.False(qx >= x0 && qx + 1f <= x1 && qz >= z0 && qz + 1f <= z1, $"a triangle at {c} was left in the hole");
+        }
+
+        Assert.Equal(plane.vertexCount, plane.uv!.Length);
+    }
+
+    [Theory]
     // shape: every face of a convex primitive points away from its centre
     [InlineData("cube")]
     [InlineData("sphere")]

@@ -49,12 +49,12 @@ public sealed class Level
     /// <summary>The part of the window's half width that is margin, not view.</summary>
     private const float visibleSpare = 7.5f;
 
-    private static readonly Mesh seaMesh = Primitives.Plane(seaSize, seaSize, seaSegments);
 
     private Texture2D? schemeTexture;
     private Mesh? landing;
     private Material? landingFacets;
     private Mesh? beach;
+    private Mesh? sea;
 
     public Level(int number, Biome biome, int width, int height, float clearings, params Placement[] placements)
     {
@@ -121,6 +121,18 @@ public sealed class Level
     }
 
     /// <summary>
+    /// The sea, open under the land: a tile in from the island's sides and far edge (the landing
+    /// and the tiles are always there over it, the beach slopes into the water at the rim), so the
+    /// water's shading is not paid for under ground that hides it. z0 and z1 are relative to the sea's centre.
+    /// </summary>
+    private static Mesh Sea(float halfWidth, float z0, float z1)
+    {
+        var inset = Tile.size;
+        var hole = (new Vec2(-halfWidth + inset, z0 + inset), new Vec2(halfWidth - inset, z1 - inset));
+        return Primitives.Plane(seaSize, seaSize, seaSegments, hole);
+    }
+
+    /// <summary>
     /// Low walls nobody sees, halfway out over the beach on every side: the creature walks the sand
     /// up to the water and no further, and what it knocks toward the sea falls back onto the island.
     /// </summary>
@@ -163,7 +175,9 @@ public sealed class Level
         beach ??= GroundMeshes.Beach(-x1, landingStart, x1, gridEnd, biome.palette, biome.seed + number);
         Paint.Ground(t, "Landing", landing, landingFacets, new Vec3(0f, 0f, (landingStart + gridStart) * 0.5f));
         Paint.Ground(t, "Beach", beach, biome.groundMaterial, Vec3.Zero);
-        Paint.Solid(t, "Sea", seaMesh, biome.seaMaterial, new Vec3(0f, seaLevel, (landingStart + gridEnd) * 0.5f));
+        var seaCentre = (landingStart + gridEnd) * 0.5f;
+        sea ??= Sea(x1, landingStart - seaCentre, gridEnd - seaCentre);
+        Paint.Solid(t, "Sea", sea, biome.seaMaterial, new Vec3(0f, seaLevel, seaCentre));
 
         Shore(t, -x1, landingStart, x1, gridEnd);
 
