@@ -188,19 +188,6 @@ public class Player : Creature
             .OnComplete(static () => Game.active.Load(1));
     }
 
-    /// <summary>
-    /// Puts the root at the level's island point, where the dig-out starts; a level without one
-    /// leaves it where it is. Done at the level build too, while the creature is still hidden: the
-    /// tiles shown around it are then those of the dig-out, made and uploaded behind the loading image.
-    /// </summary>
-    public void StandAtIsland()
-    {
-        if (world?.island is { } island)
-        {
-            transform.position = island.position;
-        }
-    }
-
     /// <summary>Breaks out of the ground by the burrow (3.5 s of game time) and hands control to the person.</summary>
     public void DigOut()
     {
@@ -212,7 +199,11 @@ public class Player : Creature
         var hole = burrow != null ? burrow.transform.position : Vec3.Zero;
         pivot.position = hole + underground;
         pivot.localEulerAngles = noseUp;
-        StandAtIsland();
+        if (level?.island != null)
+        {
+            transform.position = level.island.position;
+        }
+
         View.active?.SetTarget(transform);
         Tween.Sequence()
             .SetTarget(DigOwner())

@@ -154,7 +154,6 @@ public class Game : Behaviour
         player = created;
         // Built and wired, but out of sight until the dig-out brings it up out of the ground.
         created.gameObject.SetActive(false);
-        created.StandAtIsland();
         Analytics.Play(Data.money);
 
         // The creature emerges once the camera has moved in; a scene without a camera rig has nothing to wait for.

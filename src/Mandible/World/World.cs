@@ -236,7 +236,11 @@ public class World : Behaviour
         }
     }
 
-    /// <summary>Shows the tiles inside the window around the player and hides the rest.</summary>
+    /// <summary>
+    /// Shows the tiles inside the window around the player and hides the rest. While the creature
+    /// is still hidden, before its dig-out, the window is around the island point the dig-out puts
+    /// it at: those tiles are then shown, their items made and uploaded, behind the loading image.
+    /// </summary>
     public void CheckVisible()
     {
         var who = player;
@@ -245,7 +249,7 @@ public class World : Behaviour
             return;
         }
 
-        var p = who.transform.position;
+        var p = !who.gameObject.activeSelf && island != null ? island.position : who.transform.position;
         if (Vec3.Distance(center, p) < visibleStep)
         {
             return;
