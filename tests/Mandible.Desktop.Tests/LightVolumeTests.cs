@@ -49,6 +49,7 @@ public class LightVolumeTests
         var light = Vec3.Normalize(Vector3.Transform(Vec3.UnitZ, MathEx.Euler(50f, 70f, 0f)));
         LightVolume? held = null;
         var replaced = 0;
+        var slid = 0;
         const int steps = 240;
         for (var i = 0; i < steps; i++)
         {
@@ -62,14 +63,17 @@ public class LightVolumeTests
             if (v != held)
             {
                 replaced++;
+                slid += held is { } h && LightVolume.Shift(h, v, out _, out _) ? 1 : 0;
             }
 
             held = v;
             AssertHolds(cam, 0.5625f, light, 60f, v);
         }
 
-        // The first frame, the zoom, and a few times as the walk leaves the slack behind.
+        // The first frame, the zoom, and a few times as the walk leaves the slack behind: those
+        // slide the volume by whole texels at the same size and depth.
         Assert.InRange(replaced, 3, steps / 10);
+        Assert.Equal(replaced - 2, slid);
     }
 
     private static void AssertHolds(Camera cam, float aspect, Vec3 light, float reach, in LightVolume v)

@@ -163,6 +163,81 @@ public class ShadowCacheWindowTests(WindowFixture window)
         Assert.Equal(0, Differing(part, whole));
     }
 
+    [SkippableTheory]
+    [InlineData(1f, 0f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(0.6f, 0.5f)]
+    public void A_slid_light_volume_shifts_the_settled_map_and_draws_what_came_in_as_a_whole_drawing_would(float sx, float sz)
+    {
+        using var host = Stage.Host(window);
+        host.renderer.quality = GraphicsQuality.medium;
+        using var scene = new Scene().MakeCurrent();
+        var cam = Stage.Basic(scene);
+        var cube = Primitives.Cube(0.5f);
+        var shared = new Material { color = Color.red };
+        for (var i = 0; i < 40; i++)
+        {
+            var r = Stage.Solid(scene, cube, Color.red, new Vec3(-20f + (i * 1.1f), height + (i % 3 * 0.4f), (i % 5) - 2f));
+            if (i % 2 == 0)
+            {
+                r.sharedMaterial = shared;
+            }
+        }
+
+        // A plank reaching past every volume, rising along x and z: it never joins or leaves, so only
+        // the strips that came in draw it there, and what lay at the old map's edge is not its depth.
+        var plank = Stage.Solid(scene, cube, Color.green, new Vec3(0f, height, 0f));
+        plank.transform.localScale = new Vec3(800f, 0.4f, 800f);
+        plank.transform.rotation = MathEx.Euler(4f, 0f, 3f);
+
+        for (var i = 0; i <= Gatherings.settleFrames; i++)
+        {
+            host.Frame(scene, frame);
+        }
+
+        var map = host.renderer.shadowMap!;
+        var part = new float[map.size * map.size];
+        var whole = new float[part.Length];
+        var slides = 0;
+        for (var step = 0; step < 30 && slides < 3; step++)
+        {
+            cam.transform.position += new Vec3(sx, 0f, sz) * 0.5f;
+            host.Frame(scene, frame);
+            if (!host.renderer.stats.shadowSettledPartial)
+            {
+                continue;
+            }
+
+            slides++;
+            var partTriangles = host.renderer.stats.shadowSettledTriangles;
+            map.ReadSettled(part);
+            host.renderer.partialShadows = false;
+            map.settledValid = false;
+            host.Frame(scene, frame);
+            host.renderer.partialShadows = true;
+            Assert.False(host.renderer.stats.shadowSettledPartial);
+            Assert.True(partTriangles < host.renderer.stats.shadowSettledTriangles, $"{partTriangles} triangles drawn in part, {host.renderer.stats.shadowSettledTriangles} whole");
+            map.ReadSettled(whole);
+            // Drawn at a shifted origin the rasterizer rounds the interpolated depth afresh: a unit or
+            // two in the last place, far below the depth bias; a texel left out or copied to the wrong
+            // place differs by the depth of a caster.
+            Assert.True(LargestDifference(part, whole) <= 2.5e-7f, $"the slid map differs by {LargestDifference(part, whole)} in {Differing(part, whole)} texels");
+        }
+
+        Assert.True(slides >= 2, $"the volume slid {slides} times");
+    }
+
+    private static float LargestDifference(float[] a, float[] b)
+    {
+        var d = 0f;
+        for (var i = 0; i < a.Length; i++)
+        {
+            d = MathF.Max(d, MathF.Abs(a[i] - b[i]));
+        }
+
+        return d;
+    }
+
     private static int Differing(float[] a, float[] b)
     {
         var n = 0;

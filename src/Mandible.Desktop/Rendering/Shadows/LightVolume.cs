@@ -18,6 +18,12 @@ internal readonly record struct LightVolume(Matrix4x4 viewProj, float texel, flo
     /// </summary>
     public const float holdSlack = 3f;
 
+    /// <summary>
+    /// A held volume's depth reaches this many metres further each way than its fit: a walk along
+    /// the light then slides the volume at the same depth, and depth costs no texels.
+    /// </summary>
+    public const float depthSlack = 8f;
+
     /// <summary>World to the light's view (rotation only).</summary>
     public Matrix4x4 toLight { get; init; }
 
@@ -148,12 +154,38 @@ internal readonly record struct LightVolume(Matrix4x4 viewProj, float texel, flo
             return h;
         }
 
-        return Build(fresh.toLight, fresh.center, fresh.half + new Vector2(holdSlack), fresh.near - holdSlack, fresh.far + holdSlack, size);
+        // Slid along the light's view by whole texels, same size and depth: a drawing of it is the
+        // held one's shifted, but for the strips that came in.
+        if (held is { } g && g.toLight == fresh.toLight && Slides(g.half.X, fresh.half.X) && Slides(g.half.Y, fresh.half.Y) &&
+            fresh.near >= g.near && fresh.far <= g.far)
+        {
+            var slid = Build(g.toLight, fresh.center, g.half, g.near, g.far, size);
+            if (Holds(slid.half.X, fresh.half.X, slid.center.X - fresh.center.X) && Holds(slid.half.Y, fresh.half.Y, slid.center.Y - fresh.center.Y))
+            {
+                return slid;
+            }
+        }
+
+        return Build(fresh.toLight, fresh.center, fresh.half + new Vector2(holdSlack), fresh.near - depthSlack, fresh.far + depthSlack, size);
     }
 
     /// <summary>Whether a held half-extent covers the fresh one offset by shift, and is no wider than a fresh hold would be.</summary>
     private static bool Holds(float held, float fresh, float shift) =>
         MathF.Abs(shift) + fresh <= held && held <= fresh + holdSlack + quantum;
+
+    /// <summary>Whether a held half-extent may slide over the fresh one: no wider than a fresh hold, and with half its slack left, else a fresh hold lasts longer.</summary>
+    private static bool Slides(float held, float fresh) => fresh + (holdSlack * 0.5f) <= held && held <= fresh + holdSlack + quantum;
+
+    /// <summary>
+    /// Whether to is from slid across the light by whole texels, with the same axes, size and depth;
+    /// (dx, dy) is how many texels to's middle lies from from's.
+    /// </summary>
+    public static bool Shift(in LightVolume from, in LightVolume to, out int dx, out int dy)
+    {
+        dx = (int)MathF.Round((to.center.X - from.center.X) / from.texelX);
+        dy = (int)MathF.Round((to.center.Y - from.center.Y) / from.texelY);
+        return from.toLight == to.toLight && from.half == to.half && from.near == to.near && from.far == to.far;
+    }
 
     /// <summary>A half-extent rounded up to whole quanta, with room for a few texels either side for the snap and the lookups.</summary>
     private static float Step(float half, int size) =>

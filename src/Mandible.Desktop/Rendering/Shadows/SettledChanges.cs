@@ -14,6 +14,8 @@ internal sealed class SettledChanges
     private readonly Dictionary<object, Kept> kept = [];
     private readonly Dictionary<MeshRenderer, Plain> plain = [];
     private int frame;
+    private Frustum volume;
+    private Frustum drawn;
 
     /// <summary>Whether any caster changed since the last <see cref="Begin"/>.</summary>
     public bool any { get; private set; }
@@ -26,8 +28,15 @@ internal sealed class SettledChanges
     /// maps then grow in a frame where draws or renderers are added, not in a quiet one where the
     /// light's volume happens to reach more of them than it ever has.
     /// </summary>
-    public void Begin(int keptDraws, int plainCasters)
+    /// <remarks>
+    /// The map holds the drawing of the volume drawn (this frame's, or the one it slid from): a caster
+    /// new to the records that misses it reaches only the strips that came in, drawn anyway, and one
+    /// that left and misses this frame's volume reaches none of the map.
+    /// </remarks>
+    public void Begin(int keptDraws, int plainCasters, in Frustum volume, in Frustum drawn)
     {
+        this.volume = volume;
+        this.drawn = drawn;
         kept.EnsureCapacity(keptDraws);
         plain.EnsureCapacity(plainCasters);
         frame++;
@@ -42,7 +51,7 @@ internal sealed class SettledChanges
         ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(kept, k.owner, out var known);
         if (!known)
         {
-            Add(k.bounds);
+            AddIn(drawn, k.bounds);
         }
         else if (e.instances != i || e.mesh != mesh || e.meshVersion != mesh.version || e.doubleSided != k.key.doubleSided)
         {
@@ -73,7 +82,7 @@ internal sealed class SettledChanges
         ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(plain, r, out var known);
         if (!known)
         {
-            Add(b);
+            AddIn(drawn, b);
         }
         else if (e.mesh != mesh || e.meshVersion != mesh.version || e.doubleSided != key.doubleSided || e.bounds.center != b.center || e.bounds.extents != b.extents)
         {
@@ -98,7 +107,7 @@ internal sealed class SettledChanges
         {
             if (e.frame != frame)
             {
-                Add(e.bounds);
+                AddIn(volume, e.bounds);
                 kept.Remove(owner);
             }
         }
@@ -107,9 +116,17 @@ internal sealed class SettledChanges
         {
             if (e.frame != frame)
             {
-                Add(e.bounds);
+                AddIn(volume, e.bounds);
                 plain.Remove(r);
             }
+        }
+    }
+
+    private void AddIn(in Frustum f, in Bounds b)
+    {
+        if (f.Intersects(b))
+        {
+            Add(b);
         }
     }
 

@@ -62,6 +62,12 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Whether the settled map holds a drawing for the current volume.</summary>
     public bool settledValid;
 
+    /// <summary>Texels the volume slid by since the settled map was drawn, while it holds that drawing shifted; else null.</summary>
+    public (int dx, int dy)? slid;
+
+    /// <summary>The light's view the settled map was last drawn in.</summary>
+    public Matrix4x4 drawnViewProj;
+
     /// <summary>The texels of the moving map where moving casters may have drawn over the copy, empty when none.</summary>
     public TexelRect moved;
 
@@ -77,6 +83,9 @@ internal sealed class ShadowMap : IDisposable
         var v = LightVolume.Hold(LightVolume.Fit(camera, aspect, lightDirection, shadowDistance, minY, maxY, size), held, size);
         if (held != v)
         {
+            // Slides add up until the settled map is drawn again; anything else undoes what it holds.
+            var pending = settledValid ? (0, 0) : slid;
+            slid = pending is var (px, py) && held is { } h && LightVolume.Shift(h, v, out var dx, out var dy) ? (px + dx, py + dy) : null;
             held = v;
             settledValid = false;
         }
@@ -161,6 +170,46 @@ internal sealed class ShadowMap : IDisposable
         blit(r.x0, r.y0, r.x1, r.y1, r.x0, r.y0, r.x1, r.y1, depthBufferBit, nearestFilter);
         Rlgl.BindFramebuffer(readFramebuffer, 0);
         Rlgl.BindFramebuffer(drawFramebuffer, 0);
+        return true;
+    }
+
+    /// <summary>
+    /// Moves the settled drawing by the texels the volume slid (through the moving map, which is
+    /// restored whole after), and gives the strips that came in, each with a margin, to draw again;
+    /// false where GL has no copy between framebuffers or the shift leaves too little.
+    /// </summary>
+    public unsafe bool Slide(int dx, int dy, out TexelRect stripX, out TexelRect stripY)
+    {
+        stripX = stripY = default;
+        var blit = NativeEntryPoints.glBlitFramebuffer;
+        if (blit == null || Math.Abs(dx) >= size / 2 || Math.Abs(dy) >= size / 2)
+        {
+            return false;
+        }
+
+        // A texel of the new drawing is the old one's dx, dy further on.
+        int sx0 = Math.Max(0, dx), sx1 = Math.Min(size, size + dx);
+        int sy0 = Math.Max(0, dy), sy1 = Math.Min(size, size + dy);
+        Rlgl.BindFramebuffer(readFramebuffer, settledFboId);
+        Rlgl.BindFramebuffer(drawFramebuffer, movingFboId);
+        blit(sx0, sy0, sx1, sy1, sx0 - dx, sy0 - dy, sx1 - dx, sy1 - dy, depthBufferBit, nearestFilter);
+        Rlgl.BindFramebuffer(readFramebuffer, movingFboId);
+        Rlgl.BindFramebuffer(drawFramebuffer, settledFboId);
+        blit(0, 0, size, size, 0, 0, size, size, depthBufferBit, nearestFilter);
+        Rlgl.BindFramebuffer(readFramebuffer, 0);
+        Rlgl.BindFramebuffer(drawFramebuffer, 0);
+        moved = new TexelRect(0, 0, size, size);
+        const int m = regionMarginTexels;
+        if (dx != 0)
+        {
+            stripX = dx > 0 ? new TexelRect(Math.Max(0, size - dx - m), 0, size, size) : new TexelRect(0, 0, Math.Min(size, -dx + m), size);
+        }
+
+        if (dy != 0)
+        {
+            stripY = dy > 0 ? new TexelRect(0, Math.Max(0, size - dy - m), size, size) : new TexelRect(0, 0, size, Math.Min(size, -dy + m));
+        }
+
         return true;
     }
 

@@ -83,18 +83,28 @@ internal sealed class ShadowPass(DrawLists lists, KeptDraws kept, GpuResources r
     {
         var map = shadowMap!;
         var lightFrustum = Frustum.From(map.viewProj);
-        NoteSettled(lightFrustum);
+        var whole = !map.settledValid || !ReferenceEquals(quality, drawnQuality);
+        TexelRect stripX = default, stripY = default;
+        var sliding = whole && partialSettled && !map.settledValid && ReferenceEquals(quality, drawnQuality) &&
+            map.slid is var (dx, dy) && map.Slide(dx, dy, out stripX, out stripY);
+        map.slid = null;
+        if (sliding)
+        {
+            whole = false;
+        }
+
+        NoteSettled(lightFrustum, sliding ? Frustum.From(map.drawnViewProj) : lightFrustum);
         Rlgl.Viewport(0, 0, map.size, map.size);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         var redrawn = default(TexelRect);
-        var whole = !map.settledValid || !ReferenceEquals(quality, drawnQuality);
-        if (whole || changes.any)
+
+        if (whole || changes.any || sliding)
         {
             Rlgl.EnableFramebuffer(map.settledFbo);
             var triangles = stats.shadowTriangles;
-            var (x, y, w, h) = whole ? (0, 0, map.size, map.size) : map.Texels(changes.box);
-            if (!whole && (!partialSettled || w * (long)h > map.size * (long)map.size * maxPartShare / 100))
+            var changed = whole || !changes.any ? default : TexelRect.Of(map.Texels(changes.box));
+            if (!whole && (!partialSettled || changed.width * (long)changed.height > map.size * (long)map.size * maxPartShare / 100))
             {
                 whole = true;
             }
@@ -106,22 +116,35 @@ internal sealed class ShadowPass(DrawLists lists, KeptDraws kept, GpuResources r
                 stats.shadowSettledDrawn = true;
                 redrawn = new TexelRect(0, 0, map.size, map.size);
             }
-            else if (w > 0 && h > 0)
+            else
             {
-                // Cleared and drawn within the texels that changed: what reaches them, and nothing
-                // else, lands there as a whole drawing would.
+                // Cleared and drawn within the texels that changed or came in: what reaches them,
+                // and nothing else, lands there as a whole drawing would.
                 Rlgl.EnableScissorTest();
-                Rlgl.Scissor(x, y, w, h);
-                Rlgl.ClearScreenBuffers();
-                SettledCasters(map.Frustum(x, y, w, h));
+                foreach (var r in (ReadOnlySpan<TexelRect>)[changed, stripX, stripY])
+                {
+                    if (!r.isEmpty)
+                    {
+                        Rlgl.Scissor(r.x0, r.y0, r.width, r.height);
+                        Rlgl.ClearScreenBuffers();
+                        SettledCasters(map.Frustum(r.x0, r.y0, r.width, r.height));
+                        redrawn = redrawn.Union(r);
+                    }
+                }
+
                 Rlgl.DisableScissorTest();
                 stats.shadowSettledDrawn = true;
                 stats.shadowSettledPartial = true;
-                redrawn = TexelRect.Of((x, y, w, h));
+                if (sliding)
+                {
+                    // The moving map carried the shifted copy: all of it comes back.
+                    redrawn = new TexelRect(0, 0, map.size, map.size);
+                }
             }
 
             stats.shadowSettledTriangles = stats.shadowTriangles - triangles;
             map.settledValid = true;
+            map.drawnViewProj = map.viewProj;
             drawnQuality = quality;
         }
 
@@ -193,10 +216,10 @@ internal sealed class ShadowPass(DrawLists lists, KeptDraws kept, GpuResources r
         Rlgl.DisableVertexArray();
     }
 
-    /// <summary>Compares the kept draws and settled plain casters that cast into the volume with those the settled map was drawn from.</summary>
-    private void NoteSettled(in Frustum lightFrustum)
+    /// <summary>Compares the kept draws and settled plain casters that cast into the volume with those the settled map was drawn from, in the volume drawnFrustum (this one, or the one it slid from).</summary>
+    private void NoteSettled(in Frustum lightFrustum, in Frustum drawnFrustum)
     {
-        changes.Begin(kept.all.Count, lists.settledCasters.Capacity);
+        changes.Begin(kept.all.Count, lists.settledCasters.Capacity, lightFrustum, drawnFrustum);
         foreach (var k in kept.all)
         {
             if (lists.Casts(k.key) && lightFrustum.Intersects(k.bounds))
